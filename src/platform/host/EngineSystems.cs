@@ -1,0 +1,14 @@
+namespace Bankshot.Platform;
+
+/// <summary>Installs the engine layer's frame systems (particles, physics, UI events) once per process.</summary>
+public static class EngineSystems
+{
+    static bool installed;
+
+    public static void Install()
+    {
+        if (installed) return;
+        installed = true;
+        Engine.AddSystem(new ParticleSimulation());
+    }
+}

@@ -1,0 +1,25 @@
+namespace Bankshot.Platform;
+
+/// <summary>Keyboard keys the game and the engine read.</summary>
+public enum KeyCode
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Return, Tab, Escape, Backspace, Delete,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Print,
+    Count,
+}
+
+/// <summary>Gamepad buttons, in the layout of a common console pad.</summary>
+public enum PadButton
+{
+    South, East, West, North,
+    LeftShoulder, RightShoulder, Back, Start,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    LeftTrigger, RightTrigger,
+    Count,
+}

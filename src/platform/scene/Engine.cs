@@ -1,0 +1,350 @@
+namespace Bankshot.Platform;
+
+/// <summary>
+/// The world of game objects and the frame loop. One frame, in order: input snapshot, UI events, fixed steps
+/// (each: FixedUpdate of all, physics step with its contact and trigger callbacks), Update, delayed calls and
+/// coroutines, LateUpdate, particles, render, then deferred removals and a pending scene load.
+/// </summary>
+public static class Engine
+{
+    static readonly List<Transform> roots = new(64);
+    static readonly List<Behaviour> behaviours = new(256);
+    static readonly List<Behaviour> pendingStarts = new(64);
+    static readonly List<Component> pendingAwake = new(64);
+    static readonly List<EngineObject> endOfFrameRemovals = new(32);
+    static readonly List<(EngineObject obj, double time)> delayedRemovals = new(32);
+    static int buildDepth;
+    static bool behavioursDirty;
+
+    /// <summary>Systems of the engine layer that run at fixed points of the frame (physics, UI, particles, audio).</summary>
+    static readonly List<IFrameSystem> systems = new();
+
+    public static IReadOnlyList<Transform> Roots => roots;
+
+    /// <summary>Draws the frame; null when headless.</summary>
+    public static IRenderer? Renderer { get; set; }
+
+    /// <summary>Where the frame's input comes from.</summary>
+    public static IInputSource? InputSource { get; set; }
+
+    public static void AddSystem(IFrameSystem system)
+    {
+        if (!systems.Contains(system)) systems.Add(system);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public static T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds.</summary>
+    public static void Frame(float realDeltaTime)
+    {
+        Time.BeginFrame(realDeltaTime);
+        Input.BeginFrame(InputSource);
+        foreach (var s in systems) s.BeforeFrame();
+
+        RunStarts();
+        int steps = Time.FixedStepsDue();
+        for (int i = 0; i < steps; i++)
+        {
+            Time.BeginFixedStep();
+            RunStarts();
+            for (int b = 0; b < behaviours.Count; b++)
+            {
+                var beh = behaviours[b];
+                if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.FixedUpdate());
+            }
+            foreach (var s in systems) s.FixedStep(Time.fixedDeltaTime);
+            Time.EndFixedStep();
+        }
+
+        RunStarts();
+        for (int b = 0; b < behaviours.Count; b++)
+        {
+            var beh = behaviours[b];
+            if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.Update());
+        }
+        Scheduler.RunFrame();
+        for (int b = 0; b < behaviours.Count; b++)
+        {
+            var beh = behaviours[b];
+            if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.LateUpdate());
+        }
+        foreach (var s in systems) s.AfterUpdate(Time.deltaTime);
+
+        Renderer?.Render();
+
+        EndOfFrame();
+        Time.EndFrame();
+    }
+
+    static void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void RunStarts()
+    {
+        if (pendingStarts.Count == 0) return;
+        // a Start may add components; they wait for the next pass
+        int count = pendingStarts.Count;
+        for (int i = 0; i < count && i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            if (b.destroyed) { b.startQueued = false; continue; }
+            if (!b.isActiveAndEnabled) continue;
+            b.started = true;
+            b.startQueued = false;
+            Guard(b, static x => x.Start());
+        }
+        pendingStarts.RemoveAll(static b => !b.startQueued);
+    }
+
+    static void EndOfFrame()
+    {
+        for (int i = delayedRemovals.Count - 1; i >= 0; i--)
+        {
+            if (delayedRemovals[i].time <= Time.timeAsDouble)
+            {
+                endOfFrameRemovals.Add(delayedRemovals[i].obj);
+                delayedRemovals.RemoveAt(i);
+            }
+        }
+        for (int i = 0; i < endOfFrameRemovals.Count; i++)
+        {
+            var o = endOfFrameRemovals[i];
+            if (!o.destroyed) DestroyNow(o);
+        }
+        endOfFrameRemovals.Clear();
+        if (behavioursDirty)
+        {
+            behaviours.RemoveAll(static b => b.destroyed);
+            behavioursDirty = false;
+        }
+        if (SceneManager.HasPendingLoad) SceneManager.LoadPendingNow();
+        foreach (var s in systems) s.EndOfFrame();
+        PlayerPrefs.Save();
+    }
+
+    // ---- building ------------------------------------------------------------------------------------------
+
+    /// <summary>While a build is open, Awake waits until the whole tree is built and placed.</summary>
+    internal static BuildScope BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope();
+    }
+
+    internal readonly struct BuildScope : IDisposable
+    {
+        public void Dispose()
+        {
+            if (--buildDepth > 0) return;
+            // awake everything built, in creation order; an Awake may add more
+            for (int i = 0; i < pendingAwake.Count; i++) Activate(pendingAwake[i]);
+            pendingAwake.Clear();
+        }
+    }
+
+    internal static void RegisterObject(GameObject go) => roots.Add(go.transform);
+
+    internal static void AddRoot(Transform t) => roots.Add(t);
+    internal static void RemoveRoot(Transform t) => roots.Remove(t);
+    internal static int RootIndex(Transform t) => roots.IndexOf(t);
+
+    internal static void ComponentAdded(Component c)
+    {
+        if (c is Behaviour b) behaviours.Add(b);
+        if (buildDepth > 0) pendingAwake.Add(c);
+        else Activate(c);
+    }
+
+    static void Activate(Component c)
+    {
+        if (c.destroyed || !c.gameObject.activeInHierarchy) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            try { c.Awake(); } catch (Exception e) { Debug.LogException(e); }
+            if (c.destroyed) return;
+        }
+        if (c is Behaviour b && !b.enabled) return;
+        try { c.OnEnable(); } catch (Exception e) { Debug.LogException(e); }
+        QueueStart(c);
+    }
+
+    static void QueueStart(Component c)
+    {
+        if (c is Behaviour b && !b.started && !b.startQueued)
+        {
+            b.startQueued = true;
+            pendingStarts.Add(b);
+        }
+    }
+
+    internal static void ActiveChanged(GameObject go, bool nowActive)
+    {
+        foreach (var c in go.Components)
+        {
+            if (c.destroyed) continue;
+            if (nowActive) Activate(c);
+            else if (c.awoken && (c is not Behaviour b || b.enabled))
+            {
+                try { c.OnDisable(); } catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        if (!nowActive) Scheduler.StopAllOn(go);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (child.activeSelf) ActiveChanged(child, nowActive);
+        }
+    }
+
+    internal static void EnabledChanged(Behaviour b, bool nowEnabled)
+    {
+        if (nowEnabled) Activate(b);
+        else if (b.awoken)
+        {
+            try { b.OnDisable(); } catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    // ---- lookups -------------------------------------------------------------------------------------------
+
+    internal static GameObject? FindActive(string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindActiveIn(roots[i], name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static GameObject? FindActiveIn(Transform t, string name)
+    {
+        var go = t.gameObject;
+        if (go.destroyed || !go.activeSelf) return null;
+        if (go.name == name) return go;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var found = FindActiveIn(t.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type in the scene, active or not.</summary>
+    public static void FindAll<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++) roots[i].gameObject.GetComponentsInChildren(results, true);
+    }
+
+    // ---- removal -------------------------------------------------------------------------------------------
+
+    internal static void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f) delayedRemovals.Add((obj, Time.timeAsDouble + delay));
+        else if (!endOfFrameRemovals.Contains(obj)) endOfFrameRemovals.Add(obj);
+    }
+
+    internal static void DestroyNow(EngineObject obj) => obj.DestroyInternal();
+
+    internal static void DestroyObjectTree(GameObject go)
+    {
+        if (go.destroyed) return;
+        var t = go.transform;
+        while (t.childCount > 0) DestroyObjectTree(t.GetChild(t.childCount - 1).gameObject);
+        bool wasActive = go.activeInHierarchy;
+        var comps = go.Components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentCore(comps[i], wasActive);
+        Scheduler.StopAllOn(go);
+        go.destroyed = true;
+        if (t.parent != null) t.parent.DetachChild(t);
+        else roots.Remove(t);
+    }
+
+    internal static void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        DestroyComponentCore(c, c.gameObject.activeInHierarchy);
+        c.gameObject.RemoveComponent(c);
+    }
+
+    static void DestroyComponentCore(Component c, bool objectActive)
+    {
+        if (c.destroyed) return;
+        bool wasAwake = c.awoken;
+        if (wasAwake && objectActive && (c is not Behaviour b || b.enabled))
+        {
+            try { c.OnDisable(); } catch (Exception e) { Debug.LogException(e); }
+        }
+        if (wasAwake)
+        {
+            try { c.OnDestroy(); } catch (Exception e) { Debug.LogException(e); }
+        }
+        c.destroyed = true;
+        if (c is Behaviour beh)
+        {
+            Scheduler.StopAll(beh);
+            behavioursDirty = true;
+        }
+    }
+
+    /// <summary>Removes every object of the current scene at once.</summary>
+    internal static void UnloadScene()
+    {
+        while (roots.Count > 0) DestroyObjectTree(roots[^1].gameObject);
+        endOfFrameRemovals.Clear();
+        delayedRemovals.Clear();
+        pendingStarts.Clear();
+        pendingAwake.Clear();
+        behaviours.RemoveAll(static b => b.destroyed);
+        Scheduler.Clear();
+        foreach (var s in systems) s.SceneUnloaded();
+    }
+
+    /// <summary>Puts the engine back to its program-start state (tests and the headless host).</summary>
+    public static void Reset()
+    {
+        UnloadScene();
+        behaviours.Clear();
+        buildDepth = 0;
+        foreach (var s in systems) s.Reset();
+        Time.Reset();
+        Input.Reset();
+        SceneManager.Reset();
+        Rng.Reset();
+        QualitySettings.Reset();
+        Application.ResetQuit();
+        Renderer = null;
+        InputSource = null;
+    }
+
+    public static int BehaviourCount => behaviours.Count;
+}
+
+/// <summary>A part of the engine layer that runs at fixed points of every frame.</summary>
+public interface IFrameSystem
+{
+    /// <summary>Lower runs first.</summary>
+    int Order { get; }
+    void BeforeFrame() { }
+    void FixedStep(float dt) { }
+    void AfterUpdate(float dt) { }
+    void EndOfFrame() { }
+    void SceneUnloaded() { }
+    void Reset() { }
+}
+
+/// <summary>Draws the active scene and its UI.</summary>
+public interface IRenderer
+{
+    void Render();
+}

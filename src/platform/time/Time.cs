@@ -1,0 +1,73 @@
+namespace Bankshot.Platform;
+
+/// <summary>
+/// Game time (scaled), real time and the fixed physics step. At time scale 0 no fixed step runs and game-time
+/// waits stand still. Inside a fixed step, deltaTime is the fixed step.
+/// </summary>
+public static class Time
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>Longest stretch of game time one frame may advance, so a stall cannot pile up physics steps.</summary>
+    public const float maximumDeltaTime = 0.1f;
+
+    static double gameTime, fixedTime, realTime;
+    static float frameDelta, realFrameDelta;
+    static double fixedAccumulator;
+    static bool inFixedStep;
+
+    public static float timeScale { get; set; } = 1f;
+    public static float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    public static int frameCount { get; private set; }
+
+    public static float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
+    public static float unscaledDeltaTime => realFrameDelta;
+    public static float time => (float)timeAsDouble;
+    public static double timeAsDouble => inFixedStep ? fixedTime : gameTime;
+    public static float fixedTimeValue => (float)fixedTime;
+    public static float unscaledTime => (float)realTime;
+    public static double realtimeSinceStartup => realTime;
+    public static bool inFixedTimeStep => inFixedStep;
+
+    internal static void BeginFrame(float realDelta)
+    {
+        realFrameDelta = realDelta;
+        realTime += realDelta;
+        frameDelta = MathF.Min(realDelta, maximumDeltaTime) * timeScale;
+        gameTime += frameDelta;
+        fixedAccumulator += frameDelta;
+    }
+
+    internal static int FixedStepsDue()
+    {
+        if (timeScale <= 0f) return 0;
+        int steps = 0;
+        while (fixedAccumulator >= fixedDeltaTime - 1e-7)
+        {
+            fixedAccumulator -= fixedDeltaTime;
+            steps++;
+        }
+        return steps;
+    }
+
+    internal static void BeginFixedStep()
+    {
+        inFixedStep = true;
+        fixedTime += fixedDeltaTime;
+    }
+
+    internal static void EndFixedStep() => inFixedStep = false;
+
+    internal static void EndFrame() => frameCount++;
+
+    internal static void Reset()
+    {
+        gameTime = fixedTime = realTime = 0;
+        frameDelta = realFrameDelta = 0;
+        fixedAccumulator = 0;
+        inFixedStep = false;
+        timeScale = 1f;
+        fixedDeltaTime = DefaultFixedDeltaTime;
+        frameCount = 0;
+    }
+}

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Bankshot.Platform;
+global using Xunit;
