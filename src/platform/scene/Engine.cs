@@ -323,6 +323,7 @@ public static class Engine
         Rng.Reset();
         QualitySettings.Reset();
         Application.ResetQuit();
+        Localization.Reload();
         Renderer = null;
         InputSource = null;
     }
