@@ -42,34 +42,34 @@ internal readonly struct ColliderShape
         switch (c)
         {
             case BoxCollider box:
-            {
-                var half = box.size * scale * 0.5f;
-                return new ColliderShape(Kind.Box, t.TransformPoint(box.center),
-                    rot.Rotate(new Vector3(half.X, 0, 0)), rot.Rotate(new Vector3(0, half.Y, 0)), rot.Rotate(new Vector3(0, 0, half.Z)),
-                    default, default, 0f);
-            }
+                {
+                    var half = box.size * scale * 0.5f;
+                    return new ColliderShape(Kind.Box, t.TransformPoint(box.center),
+                        rot.Rotate(new Vector3(half.X, 0, 0)), rot.Rotate(new Vector3(0, half.Y, 0)), rot.Rotate(new Vector3(0, 0, half.Z)),
+                        default, default, 0f);
+                }
             case SphereCollider sphere:
-            {
-                var p = t.TransformPoint(sphere.center);
-                return new ColliderShape(Kind.Sphere, p, default, default, default, p, p,
-                    sphere.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
-            }
+                {
+                    var p = t.TransformPoint(sphere.center);
+                    return new ColliderShape(Kind.Sphere, p, default, default, default, p, p,
+                        sphere.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+                }
             case CapsuleCollider capsule:
-            {
-                int d = Math.Clamp(capsule.direction, 0, 2);
-                float along = d == 0 ? scale.X : d == 1 ? scale.Y : scale.Z;
-                float across = d == 0 ? MathF.Max(scale.Y, scale.Z) : d == 1 ? MathF.Max(scale.X, scale.Z) : MathF.Max(scale.X, scale.Y);
-                float r = capsule.radius * across;
-                float core = MathF.Max(0f, capsule.height * along * 0.5f - r);
-                var axis = rot.Rotate(d == 0 ? Vec.Right : d == 1 ? Vec.Up : Vec.Forward) * core;
-                var p = t.TransformPoint(capsule.center);
-                return new ColliderShape(Kind.Capsule, p, default, default, default, p - axis, p + axis, r);
-            }
+                {
+                    int d = Math.Clamp(capsule.direction, 0, 2);
+                    float along = d == 0 ? scale.X : d == 1 ? scale.Y : scale.Z;
+                    float across = d == 0 ? MathF.Max(scale.Y, scale.Z) : d == 1 ? MathF.Max(scale.X, scale.Z) : MathF.Max(scale.X, scale.Y);
+                    float r = capsule.radius * across;
+                    float core = MathF.Max(0f, capsule.height * along * 0.5f - r);
+                    var axis = rot.Rotate(d == 0 ? Vec.Right : d == 1 ? Vec.Up : Vec.Forward) * core;
+                    var p = t.TransformPoint(capsule.center);
+                    return new ColliderShape(Kind.Capsule, p, default, default, default, p - axis, p + axis, r);
+                }
             default:
-            {
-                var p = t.position;
-                return new ColliderShape(Kind.Sphere, p, default, default, default, p, p, 0.5f);
-            }
+                {
+                    var p = t.position;
+                    return new ColliderShape(Kind.Sphere, p, default, default, default, p, p, 0.5f);
+                }
         }
     }
 
