@@ -11,5 +11,6 @@ public static class EngineSystems
         installed = true;
         Engine.AddSystem(new ParticleSimulation());
         Engine.AddSystem(new UiSystem());
+        PathFinder.Install();
     }
 }
