@@ -10,5 +10,6 @@ public static class EngineSystems
         if (installed) return;
         installed = true;
         Engine.AddSystem(new ParticleSimulation());
+        Engine.AddSystem(new PhysicsSystem());
     }
 }
