@@ -11,5 +11,7 @@ public static class EngineSystems
         installed = true;
         Engine.AddSystem(new ParticleSimulation());
         Engine.AddSystem(new PhysicsSystem());
+        Engine.AddSystem(new UiSystem());
+        PathFinder.Install();
     }
 }

@@ -37,7 +37,7 @@ public abstract partial class Collider : Component
     // ---- physics world bookkeeping -------------------------------------------------------------------------
 
     /// <summary>The physics shape while registered.</summary>
-    internal ColliderShape? shape;
+    internal PhysicsShape? shape;
 
     /// <summary>The body the shape is on: null while static.</summary>
     internal Rigidbody? owner;

@@ -14,10 +14,10 @@ internal sealed class PairFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public static readonly PairFilter Instance = new();
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is ColliderShape a && proxyB is ColliderShape b && Collides(a.collider, b.collider);
+        proxyA is PhysicsShape a && proxyB is PhysicsShape b && Collides(a.collider, b.collider);
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
-        shapeA is ColliderShape a && shapeB is ColliderShape b && Collides(a.collider, b.collider);
+        shapeA is PhysicsShape a && shapeB is PhysicsShape b && Collides(a.collider, b.collider);
 
     static bool Collides(Collider a, Collider b)
     {

@@ -38,7 +38,7 @@ internal static class PhysicsQueries
 
     static bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not ColliderShape s) return false;
+        if (proxy is not PhysicsShape s) return false;
         var c = s.collider;
         if ((mask & (1 << c.gameObject.layer)) == 0) return false;
         if (c.isTrigger && !hitTriggers) return false;
@@ -57,7 +57,7 @@ internal static class PhysicsQueries
         bool found = Tree.RayCast(origin.ToJ(), d.ToJ(), Limit(maxDistance), rayPre, rayPost, out var proxy, out var n, out float lambda);
         End();
         if (!found) return false;
-        hit = new RaycastHit { point = origin + d * lambda, normal = n.ToV().Normalized(), distance = lambda, collider = ((ColliderShape)proxy!).collider };
+        hit = new RaycastHit { point = origin + d * lambda, normal = n.ToV().Normalized(), distance = lambda, collider = ((PhysicsShape)proxy!).collider };
         return true;
     }
 
@@ -73,7 +73,7 @@ internal static class PhysicsQueries
             out var proxy, out _, out _, out var n, out float lambda);
         End();
         if (!found) return false;
-        hit = SurfaceHit(((ColliderShape)proxy!).collider, origin + d * lambda, n.ToV(), lambda);
+        hit = SurfaceHit(((PhysicsShape)proxy!).collider, origin + d * lambda, n.ToV(), lambda);
         return true;
     }
 
@@ -115,7 +115,7 @@ internal static class PhysicsQueries
             best = lambda;
             any = true;
             Vector3 normal = (-n.ToV()).Normalized();
-            hit = new RaycastHit { point = pointB.ToV(), normal = normal, distance = lambda, collider = ((ColliderShape)proxy!).collider };
+            hit = new RaycastHit { point = pointB.ToV(), normal = normal, distance = lambda, collider = ((PhysicsShape)proxy!).collider };
         }
         return any;
     }
@@ -133,7 +133,7 @@ internal static class PhysicsQueries
         for (int i = 0; i < candidates.Count; i++)
         {
             if (!Accept(candidates[i])) continue;
-            var c = ((ColliderShape)candidates[i]).collider;
+            var c = ((PhysicsShape)candidates[i]).collider;
             if ((c.ClosestPoint(position) - position).LengthSquared() > r2) continue;
             if (results != null)
             {

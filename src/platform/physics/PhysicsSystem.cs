@@ -9,7 +9,7 @@ public sealed class PhysicsSystem : IFrameSystem
     readonly ContactTracker contacts = new();
     readonly TriggerTracker triggers = new();
 
-    public int Order => 10;
+    public int Order => 20;
 
     public void FixedStep(float dt)
     {

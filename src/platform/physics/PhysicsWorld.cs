@@ -15,7 +15,7 @@ internal static class PhysicsWorld
     static World world = NewWorld();
     static readonly List<Collider> colliders = new(256);
     static readonly List<Rigidbody> bodies = new(64);
-    static readonly Dictionary<ulong, ColliderShape> shapesById = new(256);
+    static readonly Dictionary<ulong, PhysicsShape> shapesById = new(256);
     static readonly List<Collider> rehome = new(8);
 
     public static World World => world;
@@ -30,7 +30,7 @@ internal static class PhysicsWorld
         return w;
     }
 
-    public static bool TryGetShape(ulong shapeId, out ColliderShape shape) => shapesById.TryGetValue(shapeId, out shape!);
+    public static bool TryGetShape(ulong shapeId, out PhysicsShape shape) => shapesById.TryGetValue(shapeId, out shape!);
 
     /// <summary>Empties the world (scene unloaded, engine reset).</summary>
     public static void Clear()
@@ -119,7 +119,7 @@ internal static class PhysicsWorld
         return null;
     }
 
-    static ColliderShape BuildShape(Collider c, Vector3 hostPosition, Quaternion hostRotation)
+    static PhysicsShape BuildShape(Collider c, Vector3 hostPosition, Quaternion hostRotation)
     {
         const float Tiny = 1e-4f;
         var o = c.outline;
@@ -132,7 +132,7 @@ internal static class PhysicsWorld
         Quaternion inv = Quaternion.Conjugate(hostRotation);
         Vector3 offset = Vector3.Transform(o.center - hostPosition, inv);
         Quaternion relative = Quaternion.Normalize(inv * o.rotation);
-        return new ColliderShape(c, baseShape, offset.ToJ(), JMatrix.CreateFromQuaternion(relative.ToJ()));
+        return new PhysicsShape(c, baseShape, offset.ToJ(), JMatrix.CreateFromQuaternion(relative.ToJ()));
     }
 
     // ---- bodies --------------------------------------------------------------------------------------------

@@ -124,14 +124,14 @@ internal static class SweptMotion
             out var proxy, out _, out _, out var n, out lambda);
         self = null;
         selfCollider = null;
-        other = hit ? ((ColliderShape)proxy!).collider : null!;
+        other = hit ? ((PhysicsShape)proxy!).collider : null!;
         normal = n.ToV();
         return hit;
     }
 
     static bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not ColliderShape s) return false;
+        if (proxy is not PhysicsShape s) return false;
         var c = s.collider;
         if (c.isTrigger || c.owner == self) return false;
         if (c.owner != null && c.owner.registeredSwept) return false;
@@ -144,7 +144,7 @@ internal static class SweptMotion
     static bool AcceptHit(DynamicTree.SweepCastResult result)
     {
         if (result.Lambda > 0f) return true;
-        var c = ((ColliderShape)result.Entity!).collider;
+        var c = ((PhysicsShape)result.Entity!).collider;
         Vector3 away = sweepCentre - c.ClosestPoint(sweepCentre);
         return away != Vector3.Zero && Vector3.Dot(away, sweepDir) < 0f;
     }

@@ -40,7 +40,7 @@ internal sealed class TriggerTracker
             tree.Query(candidates, box);
             for (int k = 0; k < candidates.Count; k++)
             {
-                if (candidates[k] is not ColliderShape os) continue;
+                if (candidates[k] is not PhysicsShape os) continue;
                 var other = os.collider;
                 if (other == trigger || os.RigidBody == ts.RigidBody) continue;
                 if (trigger.owner == null && other.owner == null) continue;
@@ -52,7 +52,7 @@ internal sealed class TriggerTracker
         candidates.Clear();
     }
 
-    static bool Overlap(ColliderShape a, ColliderShape b)
+    static bool Overlap(PhysicsShape a, PhysicsShape b)
     {
         var ba = a.RigidBody;
         var bb = b.RigidBody;
