@@ -39,14 +39,17 @@ public sealed class EnemyArena : IDisposable
         foreach (var name in new[] { "Walls", "Enemies", "Bullets", "Players", "ForceFields", "WorldControl" }) _ = new GameObject(name);
     }
 
-    public GameObject Wall(Vector3 centre, Vector3 size)
+    /// <summary>Objects made here are built as a whole, so their colliders join the world fully set up.</summary>
+    static GameObject Built(Func<GameObject> build) => new Template("part", build).BuildInPlace();
+
+    public GameObject Wall(Vector3 centre, Vector3 size) => Built(() =>
     {
         var wall = new GameObject("Wall") { layer = Layers.Walls };
         wall.transform.SetParent(Walls, false);
         wall.transform.position = centre;
         wall.AddComponent<BoxCollider>().size = size;
         return wall;
-    }
+    });
 
     public EnemyBodyControl Enemy(E_ENEMIES kind, Vector3 position, float yaw = 0f) =>
         Enemy(EnemyTemplates.ByKind[(int)kind], position, yaw);
@@ -58,7 +61,7 @@ public sealed class EnemyArena : IDisposable
     }
 
     /// <summary>A tank on the player's layer under "Players" that does nothing: something to aim at.</summary>
-    public Transform Target(Vector3 position, Vector3? colliderOffset = null)
+    public Transform Target(Vector3 position, Vector3? colliderOffset = null) => Built(() =>
     {
         var tank = new GameObject("Target");
         tank.transform.SetParent(Players, false);
@@ -72,8 +75,8 @@ public sealed class EnemyArena : IDisposable
         var box = body.AddComponent<BoxCollider>();
         box.size = new Vector3(2.2f, 2.4f, 2.8f);
         box.center = new Vector3(0f, 0.7f, 0f) + (colliderOffset ?? Vector3.Zero);
-        return body.transform;
-    }
+        return tank;
+    }).transform.GetChild(1);
 
     public void Dispose() => test.Dispose();
 }

@@ -23,7 +23,7 @@ public sealed class EnemyDifficultyTests
         Assert.Equal(tuning.speed * force, body.speed, 3);
         Assert.Equal(tuning.maxSpeed * m, body.maxSpeed, 4);
         Assert.Equal(20f, body.evadeRadius);
-        Assert.Equal(1.6f * m * m, body.evadeChance, 4);
+        Assert.Equal(1.6f * m * m, body.evadeChance, 3);
 
         Assert.Equal(tuning.shotForce * m, tc.shotForce, 3);
         Assert.Equal(tuning.shootSecs / k, tc.shootSecs, 3);

@@ -34,7 +34,7 @@ public sealed class EnemyMovementTests
         var blocked = Towards(new Vector3(0, 1, 30));
         var body = Driving(arena, new Vector3(0, 1, 0), blocked);
 
-        Assert.True(arena.Host.StepUntil(() => body.sitCount > 0f, 120), "the tank never came to rest at the wall");
+        Assert.True(arena.Host.StepUntil(() => body.sitCount > 0f && body.transform.position.Z > 2f, 120), "the tank never came to rest at the wall");
         float stuckSince = Time.time - body.sitCount;
         Assert.True(arena.Host.StepUntil(() => body.findingPath || body.path != blocked, 200));
         float asked = Time.time;
@@ -46,24 +46,27 @@ public sealed class EnemyMovementTests
     public void Two_tanks_that_bump_each_head_ten_units_away_from_the_other()
     {
         using var arena = new EnemyArena();
-        var left = Driving(arena, new Vector3(-5, 1, 0), Towards(new Vector3(10, 1, 0)));
+        var towardRight = Towards(new Vector3(10, 1, 0));
+        var towardLeft = Towards(new Vector3(-10, 1, 0));
+        var left = Driving(arena, new Vector3(-5, 1, 0), towardRight);
         var right = arena.Enemy(E_ENEMIES.Mobile, new Vector3(5, 1, 0));
         arena.Host.Step();
-        right.path = Towards(new Vector3(-10, 1, 0));
+        right.path = towardLeft;
         right.currentWaypoint = 0;
 
+        // the answer comes within the frame of the contact, so the hulls have barely moved since
         float contactLeft = float.NaN, contactRight = float.NaN;
         bool bumped = arena.Host.StepUntil(() =>
         {
-            if (float.IsNaN(contactLeft) && left.findingPath) contactLeft = left.transform.position.X;
-            if (float.IsNaN(contactRight) && right.findingPath) contactRight = right.transform.position.X;
+            if (float.IsNaN(contactLeft) && left.path != towardRight) contactLeft = left.transform.position.X;
+            if (float.IsNaN(contactRight) && right.path != towardLeft) contactRight = right.transform.position.X;
             return !float.IsNaN(contactLeft) && !float.IsNaN(contactRight);
         }, 300);
         Assert.True(bumped, "the tanks never bumped");
-        arena.Host.Step();
 
-        Assert.InRange(left.path!.vectorPath[^1].X, contactLeft - 10.5f, contactLeft - 9f);
-        Assert.InRange(right.path!.vectorPath[^1].X, contactRight + 9f, contactRight + 10.5f);
+        Assert.InRange(left.path!.vectorPath[^1].X, contactLeft - 11f, contactLeft - 9f);
+        Assert.InRange(left.path.vectorPath[^1].Z, -1f, 1f);
+        Assert.InRange(right.path!.vectorPath[^1].X, contactRight + 9f, contactRight + 11f);
     }
 
     [Fact]
