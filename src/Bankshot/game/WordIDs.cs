@@ -31,6 +31,15 @@ public enum WordIDs
     tut13 = 55,
 
     // level play texts (100–199)
+    game_over = 100,
+    play_again = 101,
+    back_to_worlds = 102,
+    turret_single = 103,
+    turret_fast = 104,
+    turret_multi = 105,
+    turret_double = 106,
+    choose_turret = 107,
+    continue_tip = 108,
 
     // menu and settings texts (200–299)
     play = 200,

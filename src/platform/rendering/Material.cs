@@ -43,8 +43,14 @@ public sealed class Material
     {
         var m = new Material
         {
-            name = name, color = color, mainTexture = mainTexture, mainTextureOffset = mainTextureOffset,
-            mainTextureScale = mainTextureScale, blend = blend, unlit = unlit, emission = emission,
+            name = name,
+            color = color,
+            mainTexture = mainTexture,
+            mainTextureOffset = mainTextureOffset,
+            mainTextureScale = mainTextureScale,
+            blend = blend,
+            unlit = unlit,
+            emission = emission,
         };
         foreach (var kv in namedColors) m.namedColors[kv.Key] = kv.Value;
         return m;

@@ -78,7 +78,6 @@ public static class Engine
         Renderer?.Render();
 
         EndOfFrame();
-        Time.EndFrame();
     }
 
     static void Guard(Behaviour b, Action<Behaviour> call)

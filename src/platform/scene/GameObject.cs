@@ -70,7 +70,7 @@ public sealed class GameObject : EngineObject
 
     void Attach(Component c)
     {
-        if (c.gameObject != null) throw new InvalidOperationException("component already attached");
+        if (c.IsAttached) throw new InvalidOperationException("component already attached");
         c.gameObject = this;
         components.Add(c);
         Engine.ComponentAdded(c);

@@ -31,6 +31,7 @@ public static class Time
 
     internal static void BeginFrame(float realDelta)
     {
+        frameCount++;
         realFrameDelta = realDelta;
         realTime += realDelta;
         frameDelta = MathF.Min(realDelta, maximumDeltaTime) * timeScale;
@@ -57,8 +58,6 @@ public static class Time
     }
 
     internal static void EndFixedStep() => inFixedStep = false;
-
-    internal static void EndFrame() => frameCount++;
 
     internal static void Reset()
     {

@@ -15,6 +15,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether pointer input stops at this element.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>Multiplies the colour when drawn; a button sets it on its target graphic by its state.</summary>
+    internal Color tint = Color.White;
+
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? throw new InvalidOperationException(name + " has no RectTransform");
 }
 
@@ -65,6 +68,9 @@ public sealed class Button : Behaviour
 
     public bool interactable = true;
 
+    /// <summary>Whether arrow keys and the D-pad can move focus here; level HUD buttons opt out.</summary>
+    public bool navigable = true;
+
     /// <summary>The image tinted by the button's state (normal, focused, pressed, disabled).</summary>
     public Image? targetGraphic;
 
@@ -75,6 +81,9 @@ public sealed class Button : Behaviour
 
     public bool focused { get; internal set; }
     public bool pressed { get; internal set; }
+
+    /// <summary>The tint of the current state.</summary>
+    public Color stateColor => !interactable ? disabledColor : pressed ? pressedColor : focused ? highlightedColor : normalColor;
 
     public void AddListener(Action onClick) => clickHandlers.Add(onClick);
 
@@ -96,7 +105,21 @@ public sealed class Slider : Behaviour
     public float maxValue = 1f;
     public bool wholeNumbers;
     public bool interactable = true;
+
+    /// <summary>Whether arrow keys and the D-pad can move focus here.</summary>
+    public bool navigable = true;
+
     public bool focused { get; internal set; }
+
+    public Color trackColor = new(0.15f, 0.17f, 0.22f, 0.9f);
+    public Color fillColor = new(0.95f, 0.7f, 0.2f, 1f);
+    public Color handleColor = Color.White;
+
+    /// <summary>Where the value sits between the ends, 0 to 1.</summary>
+    public float normalizedValue => maxValue > minValue ? (current - minValue) / (maxValue - minValue) : 0f;
+
+    /// <summary>One keyboard step: a whole number, or a tenth of the range.</summary>
+    public float step => wholeNumbers ? 1f : (maxValue - minValue) / 10f;
 
     public float value
     {
@@ -127,6 +150,9 @@ public sealed class Joystick : Behaviour
     public int heldBy { get; internal set; } = -1;
 
     internal Vector2 fingerValue;
+
+    public Color ringColor = new(1f, 1f, 1f, 0.35f);
+    public Color knobColor = new(1f, 1f, 1f, 0.7f);
 
     public bool isHeld => heldBy >= 0;
 

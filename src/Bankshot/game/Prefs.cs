@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace Bankshot.Game;
+
+/// <summary>Every stored preference of the game, each key spelled once, with the default it reads as when absent.</summary>
+public static class Prefs
+{
+    public const string FireButtonKey = "fire_button";
+    public const string JoyXKey = "joy_x";
+    public const string JoyYKey = "joy_y";
+    public const string JoySizeKey = "joy_size";
+    public const string GameOpenCounterKey = "gameOpenCounter";
+    public const string DailyNotificationKey = "daily_not";
+    public const string RemindRatingKey = "remindRating";
+    public const string IsAppRatedKey = "isAppRated";
+
+    /// <summary>1 shows the on-screen fire button; any other value hides it.</summary>
+    public static int FireButton
+    {
+        get => PlayerPrefs.GetInt(FireButtonKey, 0);
+        set => PlayerPrefs.SetInt(FireButtonKey, value);
+    }
+
+    /// <summary>Horizontal place of the joystick, as a fraction.</summary>
+    public static float JoyX
+    {
+        get => PlayerPrefs.GetFloat(JoyXKey, 0.25f);
+        set => PlayerPrefs.SetFloat(JoyXKey, value);
+    }
+
+    /// <summary>Vertical place of the joystick, as a fraction.</summary>
+    public static float JoyY
+    {
+        get => PlayerPrefs.GetFloat(JoyYKey, 0.25f);
+        set => PlayerPrefs.SetFloat(JoyYKey, value);
+    }
+
+    public static float JoySize
+    {
+        get => PlayerPrefs.GetFloat(JoySizeKey, 0.33f);
+        set => PlayerPrefs.SetFloat(JoySizeKey, value);
+    }
+
+    /// <summary>Runs of the program in which the rating-prompt start-up ran.</summary>
+    public static int GameOpenCounter
+    {
+        get => PlayerPrefs.GetInt(GameOpenCounterKey, 0);
+        set => PlayerPrefs.SetInt(GameOpenCounterKey, value);
+    }
+
+    /// <summary>State of the daily notification: 0 none, 2 scheduled, 1 cancels it.</summary>
+    public static int DailyNotification
+    {
+        get => PlayerPrefs.GetInt(DailyNotificationKey, 0);
+        set => PlayerPrefs.SetInt(DailyNotificationKey, value);
+    }
+
+    /// <summary>Opening count from which the rating prompt shows; <paramref name="setting"/> when never stored.</summary>
+    public static int GetRemindRating(int setting) => PlayerPrefs.GetInt(RemindRatingKey, setting);
+
+    public static void SetRemindRating(int value) => PlayerPrefs.SetInt(RemindRatingKey, value);
+
+    /// <summary>1 once the rating prompt is finished for good.</summary>
+    public static int IsAppRated
+    {
+        get => PlayerPrefs.GetInt(IsAppRatedKey, 0);
+        set => PlayerPrefs.SetInt(IsAppRatedKey, value);
+    }
+
+    /// <summary>The marker of a daily world cleared: "gen_" + seed + "_" + mode, in plain decimal.</summary>
+    public static string DailyClearedKey(int seed, int mode) =>
+        "gen_" + seed.ToString(CultureInfo.InvariantCulture) + "_" + mode.ToString(CultureInfo.InvariantCulture);
+
+    public static bool IsDailyCleared(int seed, int mode) => PlayerPrefs.HasKey(DailyClearedKey(seed, mode));
+
+    public static void MarkDailyCleared(int seed, int mode) => PlayerPrefs.SetInt(DailyClearedKey(seed, mode), 1);
+}

@@ -1,0 +1,34 @@
+using Path = Bankshot.Platform.Navigation.Path;
+
+namespace Bankshot.Platform;
+
+/// <summary>
+/// The grid path finder: a walkable grid rebuilt from the scene's static colliders, and path requests answered on
+/// the main loop after the frame's updates.
+/// </summary>
+public static class PathFinder
+{
+    /// <summary>Layers whose static colliders block tanks.</summary>
+    public static int blockingLayers = Physics.AllLayers;
+
+    static readonly PathFinderSystem system = new();
+
+    internal static PathFinderSystem System => system;
+
+    /// <summary>The walkable grid as it stands (for tests and previews).</summary>
+    public static NavGrid Grid => system.Grid;
+
+    /// <summary>Rescans the scene's static colliders now.</summary>
+    public static void Rebuild() => system.Rebuild();
+
+    /// <summary>Asks for a path; <paramref name="onComplete"/> is called on the main loop with an error or waypoints.</summary>
+    public static void StartPath(Vector3 from, Vector3 to, Action<Path> onComplete) => system.Enqueue(from, to, onComplete);
+
+    /// <summary>Requests still waiting for an answer.</summary>
+    public static int PendingCount => system.PendingCount;
+
+    internal static void Recycle(Path path) => system.Recycle(path);
+
+    /// <summary>Registers the path finder with the frame loop.</summary>
+    public static void Install() => Engine.AddSystem(system);
+}

@@ -1,0 +1,89 @@
+using Path = Bankshot.Platform.Navigation.Path;
+
+namespace Bankshot.Platform;
+
+/// <summary>
+/// Holds the walkable grid and the queue of path requests; answers them after the frame's updates, a bounded
+/// number per frame so a burst of requests cannot stall one frame.
+/// </summary>
+internal sealed class PathFinderSystem : IFrameSystem
+{
+    const int AnswersPerFrame = 12;
+
+    readonly struct Request
+    {
+        public readonly Vector3 from, to;
+        public readonly Action<Path> onComplete;
+        public Request(Vector3 from, Vector3 to, Action<Path> onComplete) { this.from = from; this.to = to; this.onComplete = onComplete; }
+    }
+
+    readonly NavGrid grid = new();
+    readonly GridSearch search = new();
+    readonly Queue<Request> pending = new(64);
+    readonly Stack<Path> pool = new(64);
+    readonly List<Collider> colliders = new(512);
+    bool gridStale = true;
+
+    public int Order => 500;
+
+    public NavGrid Grid
+    {
+        get
+        {
+            if (gridStale) Rebuild();
+            return grid;
+        }
+    }
+
+    public int PendingCount => pending.Count;
+
+    public void Rebuild()
+    {
+        colliders.Clear();
+        Engine.FindAll(colliders);
+        grid.Rebuild(colliders, PathFinder.blockingLayers);
+        colliders.Clear();
+        gridStale = false;
+    }
+
+    public void Enqueue(Vector3 from, Vector3 to, Action<Path> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        pending.Enqueue(new Request(from, to, onComplete));
+    }
+
+    public void AfterUpdate(float dt)
+    {
+        for (int i = 0; i < AnswersPerFrame && pending.Count > 0; i++)
+        {
+            var request = pending.Dequeue();
+            var path = pool.Count > 0 ? pool.Pop() : new Path();
+            path.pooled = false;
+            path.error = !search.Find(Grid, request.from, request.to, path.vectorPath);
+            try { request.onComplete(path); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    public void Recycle(Path path)
+    {
+        if (path.pooled) return;
+        path.pooled = true;
+        path.vectorPath.Clear();
+        pool.Push(path);
+    }
+
+    // a new scene brings new walls: scan again on first use unless it asks for a rebuild itself
+    public void SceneUnloaded()
+    {
+        pending.Clear();
+        gridStale = true;
+    }
+
+    public void Reset()
+    {
+        pending.Clear();
+        grid.Clear();
+        gridStale = true;
+    }
+}
