@@ -10,7 +10,7 @@ public static partial class MenuScenes
         var (canvasObject, menu) = Frame();
         var canvas = canvasObject.transform;
         Heading(canvas, WordIDs.about);
-        BackButton(canvas, menu);
+        menu.firstFocus = BackButton(canvas, menu);
 
         var panel = Box(canvas, "Panel", new Vector2(0, -40), new Vector2(1500, 760), Panel, 28f).transform;
         var title = Label(panel, "Name", new Vector2(-360, 320), new Vector2(700, 80), 64f, TextAnchor.MiddleLeft);

@@ -17,7 +17,7 @@ public static partial class MenuScenes
         Label(canvas, "Tagline", WordIDs.tagline, new Vector2(-470, 210), new Vector2(900, 70), 42f).color = TextDim;
 
         var size = new Vector2(560, 112);
-        TextButton(canvas, "BtnPlayCamp", WordIDs.play, new Vector2(-470, 60), size, menu.BtnPlayCamp, 58f, primary: true);
+        menu.firstFocus = TextButton(canvas, "BtnPlayCamp", WordIDs.play, new Vector2(-470, 60), size, menu.BtnPlayCamp, 58f, primary: true);
         TextButton(canvas, "BtnSettings", WordIDs.settings, new Vector2(-470, -75), size, menu.BtnSettings);
         TextButton(canvas, "BtnAbout", WordIDs.about, new Vector2(-470, -210), size, menu.BtnAbout);
         TextButton(canvas, "BtnExit", WordIDs.exit, new Vector2(-470, -345), size, menu.BtnExit);

@@ -28,6 +28,7 @@ public static partial class MenuScenes
             float y = 220 - 128 * i;
             var button = TextButton(canvas, "BtnMode" + i, ModeWords[i], new Vector2(x, y), new Vector2(600, 108),
                 () => menu.BtnPlay(mode), 48f);
+            if (i == Math.Clamp(Game.currentMode, 0, MenuControl.ModeCount - 1)) menu.firstFocus = button;
             Box(button.transform, "Stripe", new Vector2(-270, 0), new Vector2(16, 72), ModeColors[i], 8f);
 
             var mark = Box(canvas, "diff" + i, new Vector2(x + 440, y), new Vector2(240, 64), ModeColors[i] * 0.85f, 32f);

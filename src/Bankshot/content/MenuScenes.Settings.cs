@@ -18,7 +18,7 @@ public static partial class MenuScenes
         Heading(canvas, WordIDs.settings);
         BackButton(canvas, menu);
 
-        SliderRow(canvas, 0, WordIDs.look_sens, "LookSens", 0.05f, 1.5f, menu.SldSens, fullValue: 0.5f);
+        menu.firstFocus = SliderRow(canvas, 0, WordIDs.look_sens, "LookSens", 0.05f, 1.5f, menu.SldSens, fullValue: 0.5f);
         SliderRow(canvas, 1, WordIDs.joy_x, "JoyX", 0f, 1f, menu.SldJoyX);
         SliderRow(canvas, 2, WordIDs.joy_y, "JoyY", 0f, 1f, menu.SldJoyY);
         SliderRow(canvas, 3, WordIDs.joy_size, "JoySize", 0.1f, 1f, menu.SldJoySize);
@@ -34,13 +34,14 @@ public static partial class MenuScenes
         version.color = TextDim;
         var toggle = NewButton(canvas, "DevToggle", new Vector2(800, -505), new Vector2(300, 50), menu.SetDebug);
         toggle.normalColor = toggle.highlightedColor = toggle.pressedColor = toggle.disabledColor = Color.Clear;
+        toggle.navigable = false;
     }
 
     static void Caption(Transform canvas, int row, WordIDs word) =>
         Label(canvas, "Caption" + row, word, new Vector2(CaptionX, RowY(row)), new Vector2(760, RowHeight), 40f, TextAnchor.MiddleRight);
 
     /// <summary>A slider with its readout; <paramref name="fullValue"/> is shown as 100 %.</summary>
-    static void SliderRow(Transform canvas, int row, WordIDs caption, string name, float min, float max, Action onChanged,
+    static Slider SliderRow(Transform canvas, int row, WordIDs caption, string name, float min, float max, Action onChanged,
         float fullValue = 1f)
     {
         Caption(canvas, row, caption);
@@ -51,6 +52,7 @@ public static partial class MenuScenes
         readout.slider = slider;
         readout.text = value;
         readout.fullValue = fullValue;
+        return slider;
     }
 
     /// <summary>A wide button whose state text (a canvas child of its own, found by name) sits on top of it.</summary>

@@ -133,6 +133,7 @@ public static partial class MenuScenes
         var slider = go.AddComponent<Slider>();
         slider.minValue = min;
         slider.maxValue = max;
+        slider.fillColor = Accent;
         slider.AddListener(_ => onChanged());
         return slider;
     }
@@ -142,6 +143,6 @@ public static partial class MenuScenes
         Label(canvas, "Title", word, new Vector2(0, 430), new Vector2(1400, 130), 92f, suffix: suffix).bold = true;
 
     /// <summary>The back button in the top-left corner; Escape and the pad's B do the same.</summary>
-    static void BackButton(Transform canvas, MenuControl menu) =>
+    static Button BackButton(Transform canvas, MenuControl menu) =>
         TextButton(canvas, "BtnBack", WordIDs.back, new Vector2(-790, 440), new Vector2(260, 90), menu.BtnSettingsBack, 40f);
 }

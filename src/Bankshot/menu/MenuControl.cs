@@ -34,6 +34,9 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>Set once a launch from the daily notification has been handled.</summary>
     public static bool notFollowed;
 
+    /// <summary>The control that has the keyboard and pad focus when the menu opens.</summary>
+    public Behaviour? firstFocus;
+
     /// <summary>Keeps this run in a window whatever the record says (the play verb's --windowed).</summary>
     public static bool forceWindowed;
 
@@ -67,6 +70,7 @@ public sealed partial class MenuControl : Behaviour
             else BuildModeList();
         }
         if (IsScene(SettingsScene)) FillSettings();
+        UiSystem.Focus(firstFocus);
         ready = true;
     }
 
@@ -149,9 +153,12 @@ public sealed partial class MenuControl : Behaviour
 
     void BuildWorldList()
     {
-        int limit = Game.debug ? Game.totalWorlds : Game.current!.worldsUnlocked;
+        int unlocked = Game.current!.worldsUnlocked;
+        int limit = Game.debug ? Game.totalWorlds : unlocked;
         for (int n = 1; n <= Math.Min(limit, Game.totalWorlds); n++) Control<Button>("BtnWorld" + n).interactable = true;
-        if (Game.debug || Game.current!.worldsUnlocked >= Game.totalWorlds) Control<Button>("BtnDaily").interactable = true;
+        if (Game.debug || unlocked >= Game.totalWorlds) Control<Button>("BtnDaily").interactable = true;
+        // the newest open world is where a returning player most likely goes
+        firstFocus = Control<Button>("BtnWorld" + Math.Clamp(unlocked, 1, Game.totalWorlds));
         ShowWorldTexts();
     }
 

@@ -88,6 +88,22 @@ public sealed class MenuHost : IDisposable
         Host.Step();
     }
 
+    /// <summary>Presses and releases the mouse over a canvas control, as a player clicks it.</summary>
+    public void MouseClick(string control)
+    {
+        var at = Control<RectTransform>(control).rect.center;
+        Host.Input.TouchDown(0, at);
+        Host.Step();
+        Host.Input.TouchUp(0);
+        Host.Step(2);
+    }
+
+    public void PressPad(PadButton button)
+    {
+        Host.Input.PressPad(button);
+        Host.Step(2);
+    }
+
     public void Press(KeyCode key)
     {
         Host.Input.PressKey(key);

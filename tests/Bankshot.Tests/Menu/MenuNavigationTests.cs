@@ -67,6 +67,36 @@ public sealed class MenuNavigationTests
     }
 
     [Fact]
+    public void Keyboard_pad_and_mouse_walk_from_the_main_menu_into_a_level()
+    {
+        using var m = new MenuHost();
+        m.UseRecord(g =>
+        {
+            g.worldsUnlocked = 2;
+            g.tutComplete = true;
+        });
+        m.Open(MenuControl.MainScene);
+        Assert.Same(m.Control<Button>("BtnPlayCamp"), UiSystem.focused);
+
+        m.Press(KeyCode.Return);
+        Assert.Equal(MenuControl.CampaignScene, m.Scene);
+        Assert.Same(m.Control<Button>("BtnWorld2"), UiSystem.focused);
+
+        m.Press(KeyCode.RightArrow);
+        Assert.Same(m.Control<Button>("BtnWorld2"), UiSystem.focused);
+        m.Press(KeyCode.LeftArrow);
+        m.PressPad(PadButton.South);
+        Assert.Equal(MenuControl.ModeScene, m.Scene);
+        Assert.Equal(1, Game.currentWorld);
+
+        m.PressPad(PadButton.DpadDown);
+        Assert.Same(m.Control<Button>("BtnMode1"), UiSystem.focused);
+        m.MouseClick("BtnMode4");
+        Assert.Equal("1.1", m.Scene);
+        Assert.Equal(4, Game.currentMode);
+    }
+
+    [Fact]
     public void Link_buttons_open_the_five_addresses_of_the_links_file()
     {
         using var m = new MenuHost();
