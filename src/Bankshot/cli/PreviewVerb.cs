@@ -82,7 +82,7 @@ public static class PreviewVerb
             switch (option)
             {
                 case "--seed": o.seed = r.Int(option); break;
-                case "--daily": o.seed = DailySeed.At(ParseUtc(r.Value(option))); break;
+                case "--daily": o.seed = Bankshot.Menu.DailySeed.For(ParseUtc(r.Value(option))); break;
                 case "--level": o.level = r.Int(option); break;
                 case "--designed":
                     o.designed = true;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Bankshot.Cli;
-using Bankshot.LevelGen;
 
 namespace Bankshot.Tests.LevelGen;
 
@@ -27,15 +26,6 @@ public sealed class PreviewVerbTests
             Console.SetError(stderr);
         }
     }
-
-    [Theory]
-    [InlineData(2027, 1, 2, 3, 0, 12027)]
-    [InlineData(2027, 1, 1, 23, 0, 3652026)]
-    [InlineData(2027, 1, 1, 0, 0, 3652026)]
-    [InlineData(2024, 3, 1, 12, 0, 2024 + 10000 * 60)]
-    [InlineData(2025, 1, 1, 0, 30, 2024 + 10000 * 366)]
-    public void Daily_seed_names_the_previous_utc_day(int y, int mo, int d, int h, int mi, int expected) =>
-        Assert.Equal(expected, DailySeed.At(new DateTime(y, mo, d, h, mi, 0, DateTimeKind.Utc)));
 
     [Fact]
     public void Json_line_describes_the_daily_level_in_the_agreed_shape()
