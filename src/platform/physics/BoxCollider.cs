@@ -7,5 +7,6 @@ public sealed partial class BoxCollider : Collider
 
     internal override ColliderKind kind => ColliderKind.Box;
     internal override Vector3 LocalCenter => center;
+    internal override Vector4 Measures => new(size, 0f);
     internal override Vector3 WorldSize(Vector3 scale) => Vector3.Abs(size) * scale;
 }

@@ -13,6 +13,7 @@ public sealed partial class CapsuleCollider : Collider
 
     internal override ColliderKind kind => ColliderKind.Capsule;
     internal override Vector3 LocalCenter => center;
+    internal override Vector4 Measures => new(radius, height, direction, 0f);
 
     // the outline's capsule runs along its rotated up axis
     internal override Quaternion LocalRotation => direction switch { 0 => AlongX, 2 => AlongZ, _ => Quaternion.Identity };

@@ -26,6 +26,9 @@ public abstract partial class Collider : Component
         WorldSize(Scale()), WorldRadius(Scale()), WorldHeight(Scale()), isTrigger, gameObject.layer);
 
     internal abstract ColliderKind kind { get; }
+
+    /// <summary>The shape's own measures (size, or radius, height and direction), to notice changes.</summary>
+    internal abstract Vector4 Measures { get; }
     internal abstract Vector3 LocalCenter { get; }
     internal virtual Quaternion LocalRotation => Quaternion.Identity;
     internal virtual Vector3 WorldSize(Vector3 scale) => Vector3.Zero;
@@ -46,6 +49,19 @@ public abstract partial class Collider : Component
     internal Jitter2.Dynamics.RigidBody? host;
 
     internal int registryIndex = -1;
+
+    /// <summary>What the shape was built from; game code may change measures after adding the collider.</summary>
+    internal Vector4 builtMeasures;
+    internal Vector3 builtCenter, builtScale;
+
+    internal void RememberBuild()
+    {
+        builtMeasures = Measures;
+        builtCenter = LocalCenter;
+        builtScale = transform.lossyScale;
+    }
+
+    internal bool BuildOutdated => builtMeasures != Measures || builtCenter != LocalCenter || builtScale != transform.lossyScale;
 
     /// <summary>Pose the static host was last placed at, to notice when game code moves the object.</summary>
     internal Vector3 placedPosition;

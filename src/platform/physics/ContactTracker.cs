@@ -50,6 +50,17 @@ internal sealed class ContactTracker
         if (impacts.Add(key)) events.Add(new ContactEvent(a, b, point, normalTowardA, relativeVelocity));
     }
 
+    static ref ContactData.Contact Slot(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
     /// <summary>Reads the physics library's contacts.</summary>
     public void ScanResolvedContacts()
     {
@@ -57,15 +68,20 @@ internal sealed class ContactTracker
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (cd.UsageMask == 0) continue;
             if (!PhysicsWorld.TryGetShape(cd.Key.Key1, out var sa) || !PhysicsWorld.TryGetShape(cd.Key.Key2, out var sb)) continue;
-            ref ContactData.Contact c = ref cd.Contact0;
-            if ((cd.UsageMask & ContactData.MaskContact0) == 0)
+            // bits 0-3: slots valid now, bits 4-7: slots the solver used; a slot pushing the bodies apart is a touch
+            uint slots = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            int best = -1;
+            float push = 0f;
+            for (int k = 0; k < 4; k++)
             {
-                if ((cd.UsageMask & ContactData.MaskContact1) != 0) c = ref cd.Contact1;
-                else if ((cd.UsageMask & ContactData.MaskContact2) != 0) c = ref cd.Contact2;
-                else c = ref cd.Contact3;
+                if ((slots & (1u << k)) == 0) continue;
+                float impulse = Slot(ref cd, k).Impulse;
+                if (impulse > push) { push = impulse; best = k; }
             }
+            if (best < 0) continue;
+            ref ContactData.Contact c = ref Slot(ref cd, best);
             ref RigidBodyData body1 = ref cd.Body1.Data;
             Vector3 point = (body1.Position + c.RelativePosition1).ToV();
             Vector3 n = c.Normal.ToV();

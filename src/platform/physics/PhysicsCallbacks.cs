@@ -2,7 +2,8 @@ namespace Bankshot.Platform;
 
 /// <summary>
 /// Hands contacts and trigger overlaps to the behaviours on the objects of both sides: the collider's object and,
-/// when different, its body's object. Callbacks may remove objects; a side that is gone is skipped.
+/// when different, its body's object. Callbacks may remove objects: a side already removed hears nothing, and the
+/// other side still hears of the contact that happened.
 /// </summary>
 internal static class PhysicsCallbacks
 {
@@ -37,7 +38,7 @@ internal static class PhysicsCallbacks
 
     static void Collide(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
-        if (self.destroyed || other.destroyed) return;
+        if (self.destroyed) return;
         report.collider = other;
         report.relativeVelocity = relativeVelocity;
         contactPoints[0] = new ContactPoint { point = point, normal = normal, thisCollider = self, otherCollider = other };
@@ -49,7 +50,7 @@ internal static class PhysicsCallbacks
 
     static void Trigger(Collider self, Collider other, bool enter)
     {
-        if (self.destroyed || other.destroyed) return;
+        if (self.destroyed) return;
         var go = self.gameObject;
         Send(go, null, other, enter);
         var bodyObject = self.attachedRigidbody?.gameObject;

@@ -84,6 +84,7 @@ internal static class PhysicsWorld
             host.Position = c.placedPosition.ToJ();
             host.Orientation = c.placedRotation.ToJ();
         }
+        c.RememberBuild();
         var shape = BuildShape(c, host.Position.ToV(), host.Orientation.ToQ());
         host.AddShape(shape, MassInertiaUpdateMode.Preserve);
         if (rb != null && !rb.registeredSwept) host.SetMassInertia(rb.SafeMass);
@@ -211,11 +212,7 @@ internal static class PhysicsWorld
         var host = rb.body!;
         var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (host.MotionType != motion) host.MotionType = motion;
-        if (rb.mass != rb.appliedMass)
-        {
-            host.SetMassInertia(rb.SafeMass);
-            rb.appliedMass = rb.mass;
-        }
+        ApplyMass(rb);
         if (rb.constraints != rb.appliedConstraints)
         {
             host.AllowedMotion = MotionAxesOf(rb.constraints);
@@ -224,6 +221,14 @@ internal static class PhysicsWorld
         host.AffectedByGravity = rb.useGravity;
         host.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
         host.Friction = Math.Max(0f, rb.friction);
+    }
+
+    /// <summary>Hands a changed mass to the physics body before anything uses it.</summary>
+    public static void ApplyMass(Rigidbody rb)
+    {
+        if (rb.mass == rb.appliedMass || rb.body == null || rb.registeredSwept) return;
+        rb.body.SetMassInertia(rb.SafeMass);
+        rb.appliedMass = rb.mass;
     }
 
     static MotionAxes MotionAxesOf(RigidbodyConstraints c)
@@ -279,11 +284,17 @@ internal static class PhysicsWorld
             }
             rb.stepStartVelocity = host.Velocity.ToV();
         }
-        // static colliders follow objects that game code moved
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.owner != null || c.host == null) continue;
+            if (c.host == null) continue;
+            if (c.BuildOutdated)
+            {
+                Detach(c);
+                Attach(c);
+            }
+            // static colliders follow objects that game code moved
+            if (c.owner != null) continue;
             Vector3 p = c.transform.position;
             Quaternion q = c.transform.rotation;
             if (p == c.placedPosition && q == c.placedRotation) continue;
@@ -320,5 +331,8 @@ internal static class PhysicsWorld
         ulong ia = a.shape.ShapeId, ib = b.shape.ShapeId;
         if (ia > ib) (ia, ib) = (ib, ia);
         if (world.GetArbiter(ia, ib, out var arbiter)) world.Remove(arbiter);
+        // a resting body may be asleep on what it now passes through
+        if (a.owner != null && !a.owner.registeredSwept) a.host!.SetActivationState(true);
+        if (b.owner != null && !b.owner.registeredSwept) b.host!.SetActivationState(true);
     }
 }

@@ -105,6 +105,7 @@ public sealed partial class Rigidbody : Component
         if (HasDynamicBody)
         {
             if (isKinematic) return;
+            PhysicsWorld.ApplyMass(this);
             var j = impulse.ToJ();
             body!.ApplyImpulse(j, true);
         }
@@ -120,6 +121,7 @@ public sealed partial class Rigidbody : Component
             return;
         }
         if (isKinematic) return;
+        PhysicsWorld.ApplyMass(this);
         var j = Impulse(force, mode).ToJ();
         var p = position.ToJ();
         body!.ApplyImpulse(j, p, true);

@@ -7,5 +7,6 @@ public sealed partial class SphereCollider : Collider
 
     internal override ColliderKind kind => ColliderKind.Sphere;
     internal override Vector3 LocalCenter => center;
+    internal override Vector4 Measures => new(radius, 0f, 0f, 0f);
     internal override float WorldRadius(Vector3 scale) => MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
 }
