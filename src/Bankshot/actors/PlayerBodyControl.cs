@@ -117,6 +117,8 @@ public sealed class PlayerBodyControl : Behaviour
         if (partExp != null) partExp.transform.SetParent(keeper);
         audioHolder?.SetParent(keeper);
 
+        // the engine falls silent; the explosion plays on where the tank was
+        if (sounds.Length > 0 && sounds[0].loop) sounds[0].Stop();
         if (sounds.Length > 1) sounds[1].Play();
         if (audioHolder != null) Destroy(audioHolder.gameObject, 2f);
         if (partExp != null)

@@ -52,6 +52,7 @@ public sealed class PlayerTurretControl : Behaviour
     Transform? forceFields;
     AudioSource[] sounds = Array.Empty<AudioSource>();
     readonly List<Collider> ignoreScratch = new(8);
+    readonly List<Collider> burstShells = new(8);
 
     protected override void Start()
     {
@@ -279,13 +280,15 @@ public sealed class PlayerTurretControl : Behaviour
             if (before == 1) body.ReleaseUpgrade(E_ITEMS.Rocket);
         }
 
-        IgnoreOwnSide(shellObject.GetComponent<Collider>());
+        var shellCollider = shellObject.GetComponent<Collider>();
+        IgnoreOwnSide(shellCollider);
 
         partSmoke?.Play();
         partExp?.Play();
 
         if (type == E_TYPES.Multi)
         {
+            KeepBurstApart(shellCollider);
             multiShots++;
             cursorAngle += -90f / multiShotLimit;
             multiCanShoot = false;
@@ -317,6 +320,19 @@ public sealed class PlayerTurretControl : Behaviour
             Transform tank = side.GetChild(i);
             if (tank.childCount > 1) IgnoreAll(shellCollider, tank.GetChild(1));
         }
+    }
+
+    /// <summary>
+    /// Shells of one burst leave the muzzle a frame apart, closer than their own size (at a high frame rate, in the
+    /// same spot); they must not burst each other there.
+    /// </summary>
+    void KeepBurstApart(Collider? shellCollider)
+    {
+        if (multiShots == 0) burstShells.Clear();
+        if (shellCollider == null) return;
+        for (int i = 0; i < burstShells.Count; i++)
+            if (burstShells[i].Alive()) Physics.IgnoreCollision(shellCollider, burstShells[i]);
+        burstShells.Add(shellCollider);
     }
 
     void IgnoreAll(Collider shellCollider, Transform other)

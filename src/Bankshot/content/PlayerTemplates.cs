@@ -1,4 +1,5 @@
 using Bankshot.Actors;
+using Bankshot.LevelGen;
 
 namespace Bankshot.Content;
 
@@ -13,7 +14,13 @@ public static class PlayerTemplates
     static readonly Color ShellGlow = new(1f, 0.82f, 0.25f, 1f);
 
     /// <summary>Footprint of the hull: its local scale, which also spreads the debris.</summary>
-    static readonly Vector3 HullSize = new(2.2f, 0.9f, 2.8f);
+    static readonly Vector3 HullSize = new(2.2f, 1f, 2.8f);
+
+    /// <summary>
+    /// Tanks stand with their hull's centre 1 above the floor and fire 1.2 above that; the hit box reaches from just
+    /// over the floor to above every turret's firing height, so shells of any tank meet it.
+    /// </summary>
+    const float HitBottom = -0.9f, HitTop = 1.4f;
 
     const float HullMass = 2f;
     const float ShellRadius = 0.5f;
@@ -46,9 +53,9 @@ public static class PlayerTemplates
         control.lazerRed = PlayerTextures.LazerRed;
         control.colLayer = SightLayers;
 
-        Part(turret, "TurretBlock", PlayerMeshes.Hull, TurretBlue, new(0f, -0.5f, -0.15f), new(1.5f, 0.55f, 1.6f));
-        Part(turret, "Barrel", PlayerMeshes.Barrel, Steel, new(0f, -0.4f, 0.4f), new(0.34f, 0.34f, 2.0f));
-        Part(turret, "Muzzle", PlayerMeshes.Barrel, TrackGrey, new(0f, -0.4f, 2.2f), new(0.46f, 0.46f, 0.3f));
+        Part(turret, "TurretBlock", PlayerMeshes.Hull, TurretBlue, new(0f, -0.45f, -0.15f), new(1.5f, 0.55f, 1.6f));
+        Part(turret, "Barrel", PlayerMeshes.Barrel, Steel, new(0f, -0.3f, 0.4f), new(0.34f, 0.34f, 2.0f));
+        Part(turret, "Muzzle", PlayerMeshes.Barrel, TrackGrey, new(0f, -0.3f, 2.2f), new(0.46f, 0.46f, 0.3f));
 
         var cam = Child(turret, Camera.MainCameraName, new Vector3(0f, 7.5f, -10.5f));
         cam.transform.localRotation = Quat.Euler(27f, 0f, 0f);
@@ -56,10 +63,10 @@ public static class PlayerTemplates
         camera.fieldOfView = 62f;
 
         var rocket = Child(turret, "BarrelRocket", Vector3.Zero);
-        Part(rocket, "Sleeve", PlayerMeshes.Barrel, RocketOrange, new(0f, -0.4f, 0.9f), new(0.6f, 0.6f, 1.1f));
-        Part(rocket, "Warhead", PlayerMeshes.Ball, RocketOrange, new(0f, -0.4f, 2.0f), new(0.5f, 0.5f, 0.5f));
+        Part(rocket, "Sleeve", PlayerMeshes.Barrel, RocketOrange, new(0f, -0.3f, 0.9f), new(0.6f, 0.6f, 1.1f));
+        Part(rocket, "Warhead", PlayerMeshes.Ball, RocketOrange, new(0f, -0.3f, 2.0f), new(0.5f, 0.5f, 0.5f));
 
-        var smoke = Child(turret, "PartSmoke", new Vector3(0f, -0.4f, 2.5f)).AddComponent<ParticleSystem>();
+        var smoke = Child(turret, "PartSmoke", new Vector3(0f, -0.3f, 2.5f)).AddComponent<ParticleSystem>();
         smoke.burstCount = 14;
         smoke.lifetime = 0.9f;
         smoke.speed = 3.5f;
@@ -69,7 +76,7 @@ public static class PlayerTemplates
         smoke.endColor = new Color(0.4f, 0.4f, 0.4f, 0f);
         smoke.blend = BlendMode.Transparent;
 
-        var flash = Child(turret, "PartExp", new Vector3(0f, -0.4f, 2.4f)).AddComponent<ParticleSystem>();
+        var flash = Child(turret, "PartExp", new Vector3(0f, -0.3f, 2.4f)).AddComponent<ParticleSystem>();
         flash.burstCount = 18;
         flash.lifetime = 0.18f;
         flash.speed = 9f;
@@ -88,7 +95,9 @@ public static class PlayerTemplates
         rb.drag = 0f;
         rb.angularDrag = 0f;
         rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
-        body.AddComponent<BoxCollider>();
+        var hitBox = body.AddComponent<BoxCollider>();
+        hitBox.size = new Vector3(1f, (HitTop - HitBottom) / HullSize.Y, 1f);
+        hitBox.center = new Vector3(0f, (HitTop + HitBottom) / 2f / HullSize.Y, 0f);
         var hull = body.AddComponent<MeshRenderer>();
         hull.sharedMesh = PlayerMeshes.Hull;
         hull.material = new Material(HullBlue);
@@ -102,9 +111,9 @@ public static class PlayerTemplates
         foreach (float side in new[] { -1f, 1f })
         {
             var track = Part(body, side < 0 ? "TrackL" : "TrackR", PlayerMeshes.UnitBox, TrackGrey,
-                new(side * 0.38f, -0.2f, 0f), new(0.25f, 0.62f, 1.04f));
+                new(side * 0.38f, -0.55f, 0f), new(0.25f, 0.9f, 1.04f));
             for (int i = 0; i < 4; i++)
-                Part(track, "Wheel", PlayerMeshes.Barrel, Steel, new(side * 0.5f, -0.05f, -0.36f + i * 0.24f), new(0.12f, 0.62f, 0.16f))
+                Part(track, "Wheel", PlayerMeshes.Barrel, Steel, new(side * 0.5f, -0.1f, -0.36f + i * 0.24f), new(0.12f, 0.45f, 0.16f))
                     .transform.localRotation = Quat.Euler(0f, side * 90f, 0f);
         }
         Part(body, "Stripe", PlayerMeshes.UnitBox, new Color(1f, 0.85f, 0.2f, 1f), new(0f, 0.46f, -0.1f), new(0.5f, 0.04f, 0.12f));
@@ -128,7 +137,7 @@ public static class PlayerTemplates
         var shieldColor = new Color(0.25f, 0.75f, 1f, 1f);
         var bubble = Part(shield, "Bubble", PlayerMeshes.Ball, shieldColor, new(0f, 0.25f, 0f), new(1.5f, 2.6f, 1.4f));
         bubble.GetComponent<MeshRenderer>()!.material.blend = BlendMode.Additive;
-        var ring = Part(bubble, "Ring", PlayerMeshes.Barrel, shieldColor, new(0f, -0.22f, 0f), new(1.04f, 1.04f, 0.02f));
+        var ring = Part(bubble, "Ring", PlayerMeshes.Barrel, shieldColor, new(0f, -0.45f, 0f), new(1.04f, 1.04f, 0.02f));
         ring.transform.localRotation = Quat.Euler(-90f, 0f, 0f);
         ring.GetComponent<MeshRenderer>()!.material.blend = BlendMode.Additive;
     }
@@ -138,7 +147,7 @@ public static class PlayerTemplates
     {
         foreach (float side in new[] { -1f, 1f })
         {
-            var flame = Child(trails, "Flame", new Vector3(side * 0.38f, -0.1f, -0.54f));
+            var flame = Child(trails, "Flame", new Vector3(side * 0.38f, -0.6f, -0.54f));
             flame.transform.localRotation = Quat.Euler(0f, 180f, 0f);
             var ps = flame.AddComponent<ParticleSystem>();
             ps.looping = true;
@@ -156,7 +165,9 @@ public static class PlayerTemplates
 
     static void BuildTankAudio(GameObject audio)
     {
-        AddSound(audio, PlayerSounds.Engine, 0.3f).loop = true;
+        var engine = AddSound(audio, PlayerSounds.Engine, 0.12f);
+        engine.loop = true;
+        engine.playOnAwake = true;
         AddSound(audio, PlayerSounds.Explosion, 1f);
         AddSound(audio, PlayerSounds.Shot, 0.8f);
         AddSound(audio, PlayerSounds.Pickup, 0.8f);
@@ -217,6 +228,7 @@ public static class PlayerTemplates
         var look = piece.AddComponent<MeshRenderer>();
         look.sharedMesh = PlayerMeshes.UnitBox;
         look.material = new Material(HullBlue, BlendMode.Transparent);
+        piece.AddComponent<ShardControl>();
         return piece;
     }
 
