@@ -1,0 +1,37 @@
+namespace Bankshot.Content;
+
+using Bankshot.Game;
+
+/// <summary>The main menu: the title, the way into the campaign, the settings, the about screen and the links.</summary>
+public static partial class MenuScenes
+{
+    static void BuildMain()
+    {
+        var (canvasObject, menu) = Frame();
+        var canvas = canvasObject.transform;
+
+        var title = Label(canvas, "Title", new Vector2(-470, 330), new Vector2(900, 190), 168f);
+        title.text = "BANKSHOT";
+        title.bold = true;
+        title.color = Accent;
+        Label(canvas, "Tagline", WordIDs.tagline, new Vector2(-470, 210), new Vector2(900, 70), 42f).color = TextDim;
+
+        var size = new Vector2(560, 112);
+        menu.firstFocus = TextButton(canvas, "BtnPlayCamp", WordIDs.play, new Vector2(-470, 60), size, menu.BtnPlayCamp, 58f, primary: true);
+        TextButton(canvas, "BtnSettings", WordIDs.settings, new Vector2(-470, -75), size, menu.BtnSettings);
+        TextButton(canvas, "BtnAbout", WordIDs.about, new Vector2(-470, -210), size, menu.BtnAbout);
+        TextButton(canvas, "BtnExit", WordIDs.exit, new Vector2(-470, -345), size, menu.BtnExit);
+
+        Label(canvas, "Follow", WordIDs.follow, new Vector2(0, -440), new Vector2(1600, 50), 32f).color = TextDim;
+        (string name, WordIDs word, Action open)[] links =
+        [
+            ("BtnFacebook", WordIDs.social, menu.Facebook),
+            ("BtnDiscord", WordIDs.chat, menu.Discord),
+            ("BtnFeedback", WordIDs.feedback, menu.Feedback),
+            ("BtnGooglePlay", WordIDs.android_store, menu.GooglePlay),
+            ("BtnApple", WordIDs.ios_store, menu.Apple),
+        ];
+        for (int i = 0; i < links.Length; i++)
+            TextButton(canvas, links[i].name, links[i].word, new Vector2(-720 + 360 * i, -500), new Vector2(340, 70), links[i].open, 30f);
+    }
+}

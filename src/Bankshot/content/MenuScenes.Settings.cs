@@ -1,0 +1,77 @@
+using Bankshot.Menu;
+
+namespace Bankshot.Content;
+
+using Bankshot.Game;
+
+/// <summary>The settings screen: one row per setting, its caption on the left and its control on the right.</summary>
+public static partial class MenuScenes
+{
+    const float CaptionX = -400f, ControlX = 330f, ControlWidth = 460f, RowHeight = 70f;
+
+    static float RowY(int row) => 322f - 82f * row;
+
+    static void BuildSettings()
+    {
+        var (canvasObject, menu) = Frame();
+        var canvas = canvasObject.transform;
+        Heading(canvas, WordIDs.settings);
+        BackButton(canvas, menu);
+
+        menu.firstFocus = SliderRow(canvas, 0, WordIDs.look_sens, "LookSens", 0.05f, 1.5f, menu.SldSens, fullValue: 0.5f);
+        SliderRow(canvas, 1, WordIDs.joy_x, "JoyX", 0f, 1f, menu.SldJoyX);
+        SliderRow(canvas, 2, WordIDs.joy_y, "JoyY", 0f, 1f, menu.SldJoyY);
+        SliderRow(canvas, 3, WordIDs.joy_size, "JoySize", 0.1f, 1f, menu.SldJoySize);
+        ToggleRow(canvas, 4, WordIDs.fire_button, "BtnFire", "FireText", menu.BtnToggleFire);
+        StepperRow(canvas, 5, WordIDs.quality, "Quality", "QualityText", menu.ChangeQuality);
+        StepperRow(canvas, 6, WordIDs.resolution, "Resolution", "ResolutionText", menu.ChangeResolution);
+        ToggleRow(canvas, 7, WordIDs.full_screen, "BtnFullScreen", "FullScreenText", menu.SetFullScreen);
+        ToggleRow(canvas, 8, WordIDs.language, "BtnLanguage", "LanguageText", menu.BtnNextLanguage);
+
+        // the developer toggle hides behind the version line
+        var version = Label(canvas, "Version", new Vector2(800, -505), new Vector2(300, 50), 26f, TextAnchor.MiddleRight);
+        version.text = "Bankshot " + typeof(MenuScenes).Assembly.GetName().Version?.ToString(3);
+        version.color = TextDim;
+        var toggle = NewButton(canvas, "DevToggle", new Vector2(800, -505), new Vector2(300, 50), menu.SetDebug);
+        toggle.normalColor = toggle.highlightedColor = toggle.pressedColor = toggle.disabledColor = Color.Clear;
+        toggle.navigable = false;
+    }
+
+    static void Caption(Transform canvas, int row, WordIDs word) =>
+        Label(canvas, "Caption" + row, word, new Vector2(CaptionX, RowY(row)), new Vector2(760, RowHeight), 40f, TextAnchor.MiddleRight);
+
+    /// <summary>A slider with its readout; <paramref name="fullValue"/> is shown as 100 %.</summary>
+    static Slider SliderRow(Transform canvas, int row, WordIDs caption, string name, float min, float max, Action onChanged,
+        float fullValue = 1f)
+    {
+        Caption(canvas, row, caption);
+        var slider = NewSlider(canvas, name, new Vector2(ControlX - 60, RowY(row)), new Vector2(ControlWidth - 120, 40), min, max, onChanged);
+        var value = Label(canvas, name + "Value", new Vector2(ControlX + ControlWidth / 2 - 50, RowY(row)), new Vector2(130, RowHeight), 36f,
+            TextAnchor.MiddleRight);
+        var readout = value.gameObject.AddComponent<SliderReadout>();
+        readout.slider = slider;
+        readout.text = value;
+        readout.fullValue = fullValue;
+        return slider;
+    }
+
+    /// <summary>A wide button whose state text (a canvas child of its own, found by name) sits on top of it.</summary>
+    static void ToggleRow(Transform canvas, int row, WordIDs caption, string buttonName, string textName, Action onClick)
+    {
+        Caption(canvas, row, caption);
+        var at = new Vector2(ControlX, RowY(row));
+        NewButton(canvas, buttonName, at, new Vector2(ControlWidth, RowHeight), onClick);
+        Label(canvas, textName, at, new Vector2(ControlWidth - 20, RowHeight), 40f).bold = true;
+    }
+
+    /// <summary>A value between a step-down and a step-up button.</summary>
+    static void StepperRow(Transform canvas, int row, WordIDs caption, string name, string textName, Action<bool> step)
+    {
+        Caption(canvas, row, caption);
+        float y = RowY(row);
+        var arrow = new Vector2(RowHeight + 10, RowHeight);
+        SymbolButton(canvas, name + "Down", "<", new Vector2(ControlX - ControlWidth / 2 + arrow.X / 2, y), arrow, () => step(false));
+        Label(canvas, textName, new Vector2(ControlX, y), new Vector2(ControlWidth - 2 * arrow.X - 20, RowHeight), 40f).bold = true;
+        SymbolButton(canvas, name + "Up", ">", new Vector2(ControlX + ControlWidth / 2 - arrow.X / 2, y), arrow, () => step(true));
+    }
+}

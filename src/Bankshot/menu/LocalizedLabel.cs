@@ -1,0 +1,24 @@
+namespace Bankshot.Menu;
+
+using Bankshot.Game;
+
+/// <summary>A label showing one localized text (with an optional fixed ending), refreshed when the language changes.</summary>
+public sealed class LocalizedLabel : Behaviour
+{
+    public WordIDs word;
+    public string suffix = "";
+
+    protected override void OnEnable()
+    {
+        Localization.LanguageChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable() => Localization.LanguageChanged -= Refresh;
+
+    void Refresh()
+    {
+        var label = GetComponent<Text>();
+        if (label != null && Localization.Languages.Count > 0) label.text = Texts.Get(word) + suffix;
+    }
+}

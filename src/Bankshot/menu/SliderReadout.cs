@@ -1,0 +1,22 @@
+namespace Bankshot.Menu;
+
+/// <summary>Shows a slider's value as a whole percentage next to it, rewritten only when the value changes.</summary>
+public sealed class SliderReadout : Behaviour
+{
+    public Slider? slider;
+    public Text? text;
+
+    /// <summary>The slider value shown as 100 %.</summary>
+    public float fullValue = 1f;
+
+    int shown = int.MinValue;
+
+    protected override void LateUpdate()
+    {
+        if (slider == null || text == null) return;
+        int percent = (int)MathF.Round(slider.value / fullValue * 100f);
+        if (percent == shown) return;
+        shown = percent;
+        text.text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+    }
+}

@@ -1,0 +1,173 @@
+using Bankshot.Menu;
+
+namespace Bankshot.Tests.Menu;
+
+using Bankshot.Game;
+
+[Collection(Serial.Name)]
+public sealed class MenuNavigationTests
+{
+    [Theory]
+    [InlineData(MenuControl.MainScene, MenuControl.MainScene)]
+    [InlineData(MenuControl.CampaignScene, MenuControl.MainScene)]
+    [InlineData(MenuControl.ModeScene, MenuControl.CampaignScene)]
+    [InlineData(MenuControl.SettingsScene, MenuControl.MainScene)]
+    [InlineData(MenuControl.AboutScene, MenuControl.MainScene)]
+    public void Escape_and_the_back_button_go_up_one_menu(string scene, string up)
+    {
+        using var m = new MenuHost();
+        Game.currentWorld = 2;
+        m.Open(scene);
+        var first = m.Menu;
+
+        m.Press(KeyCode.Escape);
+        Assert.Equal(up, m.Scene);
+        Assert.NotSame(first, m.Menu);
+
+        if (scene == MenuControl.MainScene) return;
+        m.Open(scene);
+        m.Click("BtnBack");
+        Assert.Equal(up, m.Scene);
+    }
+
+    [Fact]
+    public void Leaving_the_settings_saves_the_record_but_other_menus_do_not()
+    {
+        using var m = new MenuHost();
+        m.Open(MenuControl.SettingsScene);
+        m.Control<Slider>("LookSens").value = 1.2f;
+        Assert.Equal(0.5f, m.Saved()!.lookSensitivity);
+
+        m.Press(KeyCode.Escape);
+        Assert.Equal(1.2f, m.Saved()!.lookSensitivity);
+
+        Game.current!.lookSensitivity = 0.7f;
+        m.Open(MenuControl.AboutScene);
+        m.Press(KeyCode.Escape);
+        Assert.Equal(1.2f, m.Saved()!.lookSensitivity);
+    }
+
+    [Fact]
+    public void Main_menu_buttons_lead_to_their_screens()
+    {
+        using var m = new MenuHost();
+        foreach (var (button, scene) in new[]
+        {
+            ("BtnPlayCamp", MenuControl.CampaignScene), ("BtnSettings", MenuControl.SettingsScene), ("BtnAbout", MenuControl.AboutScene),
+        })
+        {
+            m.Open(MenuControl.MainScene);
+            m.Click(button);
+            Assert.Equal(scene, m.Scene);
+        }
+
+        m.Open(MenuControl.MainScene);
+        m.Click("BtnExit");
+        Assert.True(Application.quitRequested);
+    }
+
+    [Fact]
+    public void Keyboard_pad_and_mouse_walk_from_the_main_menu_into_a_level()
+    {
+        using var m = new MenuHost();
+        m.UseRecord(g =>
+        {
+            g.worldsUnlocked = 2;
+            g.tutComplete = true;
+        });
+        m.Open(MenuControl.MainScene);
+        Assert.Same(m.Control<Button>("BtnPlayCamp"), UiSystem.focused);
+
+        m.Press(KeyCode.Return);
+        Assert.Equal(MenuControl.CampaignScene, m.Scene);
+        Assert.Same(m.Control<Button>("BtnWorld2"), UiSystem.focused);
+
+        m.Press(KeyCode.RightArrow);
+        Assert.Same(m.Control<Button>("BtnWorld2"), UiSystem.focused);
+        m.Press(KeyCode.LeftArrow);
+        m.PressPad(PadButton.South);
+        Assert.Equal(MenuControl.ModeScene, m.Scene);
+        Assert.Equal(1, Game.currentWorld);
+
+        m.PressPad(PadButton.DpadDown);
+        Assert.Same(m.Control<Button>("BtnMode1"), UiSystem.focused);
+        m.MouseClick("BtnMode4");
+        Assert.Equal("1.1", m.Scene);
+        Assert.Equal(4, Game.currentMode);
+    }
+
+    [Fact]
+    public void Link_buttons_open_the_five_addresses_of_the_links_file()
+    {
+        using var m = new MenuHost();
+        m.Open(MenuControl.MainScene);
+        string[] links = [Links.Facebook, Links.Discord, Links.Feedback, Links.GooglePlay, Links.Apple];
+
+        foreach (var link in links) m.Click("Btn" + link);
+
+        var expected = links.Select(l => Links.Get(l)!).ToArray();
+        Assert.Equal(expected, m.Host.System.Opened);
+        Assert.All(expected, url => Assert.StartsWith("https://", url));
+        Assert.Equal(5, expected.Distinct().Count());
+    }
+
+    [Fact]
+    public void Key_R_resets_progress_to_a_saved_fresh_record_for_a_developer()
+    {
+        using var m = new MenuHost();
+        m.UseRecord(g =>
+        {
+            g.worldsUnlocked = 9;
+            g.tutComplete = true;
+            g.isQuibex = true;
+        });
+        SaveLoad.Save();
+        m.Open(MenuControl.CampaignScene);
+
+        m.Press(KeyCode.R);
+
+        Assert.Equal(1, Game.current!.worldsUnlocked);
+        Assert.False(m.Control<Button>("BtnWorld2").interactable);
+        m.Restart();
+        m.Open(MenuControl.CampaignScene);
+        Assert.Equal(1, Game.current!.worldsUnlocked);
+        Assert.False(Game.current.tutComplete);
+    }
+
+    [Fact]
+    public void Key_R_leaves_a_players_progress_alone()
+    {
+        using var m = new MenuHost();
+        m.UseRecord(g => g.worldsUnlocked = 9);
+        SaveLoad.Save();
+        m.Open(MenuControl.CampaignScene);
+
+        m.Press(KeyCode.R);
+
+        Assert.Equal(9, Game.current!.worldsUnlocked);
+        Assert.Equal(9, m.Saved()!.worldsUnlocked);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    public void First_start_puts_the_window_at_the_saved_size(bool savedFullScreen, bool windowedRun, bool fullScreen)
+    {
+        using var m = new MenuHost();
+        m.UseRecord(g =>
+        {
+            g.curWidth = 1280;
+            g.curHeight = 720;
+            g.fullScreen = savedFullScreen;
+        });
+        SaveLoad.Save();
+        m.Restart();
+        MenuControl.forceWindowed = windowedRun;
+
+        m.Open(MenuControl.MainScene);
+
+        Assert.Equal(new Resolution(1280, 720), m.Host.Display.Current);
+        Assert.Equal(fullScreen, m.Host.Display.FullScreen);
+    }
+}

@@ -1,0 +1,215 @@
+using Bankshot.Menu;
+
+namespace Bankshot.Tests.Menu;
+
+using Bankshot.Game;
+
+[Collection(Serial.Name)]
+public sealed class SettingsTests
+{
+    [Theory]
+    [InlineData(2340, 1080, "1040x480 1560x720 2340x1080")]
+    [InlineData(3200, 1440, "1066x480 1600x720 2400x1080 3200x1440")]
+    [InlineData(1280, 720, "853x480 1280x720 1920x1080")]
+    [InlineData(1920, 1080, "853x480 1280x720 1920x1080")]
+    public void Resolution_steps_keep_the_native_shape(int natWidth, int natHeight, string steps)
+    {
+        var list = ResolutionSteps.For(natWidth, natHeight);
+        Assert.Equal(steps, string.Join(" ", list.Select(r => r.width + "x" + r.height)));
+    }
+
+    /// <summary>A 2340×1080 display showing the settings at the given window size.</summary>
+    static MenuHost OnWideDisplay(int width, int height)
+    {
+        var m = new MenuHost();
+        m.Host.Display.Native = new Resolution(2340, 1080);
+        m.UseRecord(g =>
+        {
+            g.curWidth = width;
+            g.curHeight = height;
+        });
+        m.Host.Display.Current = new Resolution(width, height);
+        m.Open(MenuControl.SettingsScene);
+        return m;
+    }
+
+    [Theory]
+    [InlineData(2340, 1080, false, 1560, 720)]
+    [InlineData(2340, 1080, true, 2340, 1080)]
+    [InlineData(1040, 480, false, 1040, 480)]
+    [InlineData(1200, 1000, true, 1040, 480)]
+    [InlineData(1200, 1000, false, 1200, 1000)]
+    public void A_resolution_step_takes_effect_and_is_saved_three_frames_later(int width, int height, bool up, int newWidth, int newHeight)
+    {
+        using var m = OnWideDisplay(width, height);
+        m.Host.Display.FullScreen = false;
+
+        m.Control<Button>(up ? "ResolutionUp" : "ResolutionDown").Click();
+
+        Assert.Equal(new Resolution(newWidth, newHeight), m.Host.Display.Current);
+        Assert.Equal("Changing", m.TextOf("ResolutionText"));
+        Assert.True(m.Host.Logged("Resolution changing"));
+        m.Host.Step(2);
+        Assert.Equal((width, height), (Game.current!.curWidth, Game.current.curHeight));
+        Assert.Null(m.Saved());
+
+        m.Host.Step();
+        var saved = m.Saved()!;
+        Assert.Equal((newWidth, newHeight), (saved.curWidth, saved.curHeight));
+        Assert.Equal(newHeight + "x" + newWidth, m.TextOf("ResolutionText"));
+    }
+
+    [Fact]
+    public void Leaving_during_a_resolution_change_skips_its_save()
+    {
+        using var m = OnWideDisplay(2340, 1080);
+        m.Control<Button>("ResolutionDown").Click();
+        m.Press(KeyCode.Escape);
+        m.Host.Step(5);
+
+        Assert.Equal(1080, m.Saved()!.curHeight);
+    }
+
+    [Fact]
+    public void Screen_fills_from_the_record_and_the_stored_preferences()
+    {
+        using var m = new MenuHost();
+        PlayerPrefs.SetFloat(Prefs.JoyXKey, 0.6f);
+        PlayerPrefs.SetInt(Prefs.FireButtonKey, 1);
+        m.UseRecord(g => g.lookSensitivity = 0.8f);
+        m.Open(MenuControl.SettingsScene);
+
+        Assert.Equal(0.8f, m.Control<Slider>("LookSens").value);
+        Assert.Equal(0.6f, m.Control<Slider>("JoyX").value);
+        Assert.Equal(0.25f, m.Control<Slider>("JoyY").value);
+        Assert.Equal(0.33f, m.Control<Slider>("JoySize").value);
+        Assert.False(PlayerPrefs.HasKey(Prefs.JoyYKey));
+        Assert.Equal("On", m.TextOf("FireText"));
+        Assert.Equal("1080x1920", m.TextOf("ResolutionText"));
+        Assert.Equal("High", m.TextOf("QualityText"));
+        Assert.Equal("60 %", m.TextOf("JoyXValue"));
+    }
+
+    [Fact]
+    public void Sliders_store_their_preferences_at_once_and_the_sensitivity_in_the_record()
+    {
+        using var m = new MenuHost();
+        m.Open(MenuControl.SettingsScene);
+
+        m.Control<Slider>("JoyX").value = 0.1f;
+        m.Control<Slider>("JoyY").value = 0.9f;
+        m.Control<Slider>("JoySize").value = 0.5f;
+        m.Control<Slider>("LookSens").value = 1f;
+
+        Assert.Equal((0.1f, 0.9f, 0.5f), (Prefs.JoyX, Prefs.JoyY, Prefs.JoySize));
+        Assert.Equal(1f, Game.current!.lookSensitivity);
+    }
+
+    [Fact]
+    public void Fire_toggle_turns_any_stored_value_but_zero_off()
+    {
+        using var m = new MenuHost();
+        PlayerPrefs.SetInt(Prefs.FireButtonKey, 5);
+        m.Open(MenuControl.SettingsScene);
+        Assert.Equal("Off", m.TextOf("FireText"));
+
+        m.Click("BtnFire");
+        Assert.Equal((0, "Off"), (Prefs.FireButton, m.TextOf("FireText")));
+
+        m.Click("BtnFire");
+        Assert.Equal((1, "On"), (Prefs.FireButton, m.TextOf("FireText")));
+    }
+
+    [Fact]
+    public void Quality_steps_within_the_levels_and_lands_in_the_record()
+    {
+        using var m = new MenuHost();
+        m.Open(MenuControl.SettingsScene);
+        int top = QualitySettings.names.Count - 1;
+
+        for (int i = 0; i <= top; i++) m.Click("QualityUp");
+        Assert.Equal((top, "Ultra"), (Game.current!.quality, m.TextOf("QualityText")));
+
+        m.Click("QualityDown");
+        Assert.Equal((top - 1, "High"), (Game.current.quality, m.TextOf("QualityText")));
+        Assert.True(m.Host.Logged("Quality changed"));
+    }
+
+    [Fact]
+    public void Full_screen_toggle_switches_the_window_and_the_record()
+    {
+        using var m = new MenuHost();
+        m.Host.Display.FullScreen = false;
+        m.UseRecord(g => g.fullScreen = false);
+        m.Open(MenuControl.SettingsScene);
+        Assert.Equal("Off", m.TextOf("FullScreenText"));
+
+        m.Click("BtnFullScreen");
+        Assert.True(m.Host.Display.FullScreen);
+        Assert.True(Game.current!.fullScreen);
+        Assert.Equal("On", m.TextOf("FullScreenText"));
+
+        m.Click("BtnFullScreen");
+        Assert.False(m.Host.Display.FullScreen);
+        Assert.False(Game.current.fullScreen);
+    }
+
+    [Fact]
+    public void Developer_toggle_flips_the_saved_flag_at_six_taps_and_opens_debug_at_eleven()
+    {
+        using var m = new MenuHost();
+        m.Open(MenuControl.SettingsScene);
+        var toggle = m.Control<Button>("DevToggle");
+
+        for (int i = 0; i < 5; i++) toggle.Click();
+        Assert.False(m.Saved()!.isQuibex);
+        toggle.Click();
+        Assert.True(Game.current!.isQuibex);
+        Assert.True(m.Saved()!.isQuibex);
+
+        for (int i = 0; i < 5; i++) toggle.Click();
+        Assert.False(Game.current.isQuibex);
+        Assert.True(Game.debug);
+        Assert.Equal(15, Game.current.worldsUnlocked);
+        Assert.Equal(0, m.Menu.counts);
+        Assert.True(m.Saved()!.isQuibex);
+
+        m.Press(KeyCode.Escape);
+        var saved = m.Saved()!;
+        Assert.Equal((15, false), (saved.worldsUnlocked, saved.isQuibex));
+    }
+
+    [Fact]
+    public void Language_button_wraps_around_and_its_choice_survives_a_restart()
+    {
+        using var m = new MenuHost();
+        Localization.SetLanguage((int)SupportedLanguages.Spanish);
+        m.Open(MenuControl.SettingsScene);
+        Assert.Equal("Ajustes", GameObject.Find("Title")!.GetComponent<Text>()!.text);
+
+        m.Click("BtnLanguage");
+        Assert.Equal((int)SupportedLanguages.English, Localization.CurrentLanguage.Code);
+        Assert.Equal("Settings", GameObject.Find("Title")!.GetComponent<Text>()!.text);
+        Assert.Equal("English", m.TextOf("LanguageText"));
+        Assert.True(m.Host.Logged("English"));
+
+        m.Restart();
+        m.Open(MenuControl.MainScene);
+        Assert.Equal((int)SupportedLanguages.English, Localization.CurrentLanguage.Code);
+    }
+
+    [Fact]
+    public void Key_L_switches_the_language_for_this_run_only()
+    {
+        using var m = new MenuHost();
+        m.Open(MenuControl.CampaignScene);
+
+        m.Press(KeyCode.L);
+        Assert.Equal((int)SupportedLanguages.Polish, Localization.CurrentLanguage.Code);
+        Assert.Equal("Świat 1", m.Child("BtnWorld1").transform.GetChild(0).gameObject.GetComponent<Text>()!.text);
+
+        m.Restart();
+        m.Open(MenuControl.MainScene);
+        Assert.Equal((int)SupportedLanguages.English, Localization.CurrentLanguage.Code);
+    }
+}
