@@ -25,6 +25,9 @@ public sealed class CampaignTests
             Assert.Equal(level.count, LevelPlay.Container("Enemies").childCount);
             Assert.True(generator.lastReport!.clockStopped, where);
             Assert.Equal(level.variety - 1, generator.lastReport.kinds[0]);
+            foreach (var p in generator.lastReport.panels)
+                for (int n = 0; n < p.length; n++)
+                    Assert.False(p.x + n * p.dx <= 4 && p.y + n * p.dy <= 4, where + ": a boost panel crosses the start corner");
         }
     }
 
