@@ -28,12 +28,6 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>Taps on the hidden developer toggle since the scene loaded.</summary>
     public int counts;
 
-    /// <summary>The video ad network's game id, set at the first menu start.</summary>
-    public static string? initID;
-
-    /// <summary>Set once a launch from the daily notification has been handled.</summary>
-    public static bool notFollowed;
-
     /// <summary>The control that has the keyboard and pad focus when the menu opens.</summary>
     public Behaviour? firstFocus;
 
