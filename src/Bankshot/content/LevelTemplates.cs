@@ -108,7 +108,9 @@ public static class LevelTemplates
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.sharedMesh = cylinderMesh;
         renderer.sharedMaterial = pillarMaterial;
-        go.AddComponent<BoxCollider>();
+        // tall enough that its rounded ends lie outside the wall's height: round all the way up
+        var round = go.AddComponent<CapsuleCollider>();
+        round.height = 3f;
         go.AddComponent<WallRoundTiler>();
         return go;
     }
@@ -139,6 +141,7 @@ public static class LevelTemplates
         trigger.isTrigger = true;
         trigger.center = new Vector3(0, 0.5f, 0);
         trigger.size = new Vector3(10, 1, 10);
+        go.AddComponent<BoostPanelControl>();
         return go;
     }
 

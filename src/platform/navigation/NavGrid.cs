@@ -42,23 +42,29 @@ public sealed class NavGrid
             if (c.destroyed || c.isTrigger || !c.gameObject.activeInHierarchy) continue;
             if ((layers & (1 << c.gameObject.layer)) == 0) continue;
             if (c.attachedRigidbody != null) continue;
-            var shape = ColliderShape.Of(c);
-            if (shape.BoundsMax.Y < BandBottom || shape.BoundsMin.Y > BandTop) continue;
-            Stamp(shape);
+            var outline = c.outline;
+            var bounds = outline.Bounds;
+            if (bounds.max.Y < BandBottom || bounds.min.Y > BandTop) continue;
+            Stamp(outline, bounds);
         }
     }
 
-    void Stamp(in ColliderShape shape)
+    void Stamp(in ColliderOutline outline, in Bounds bounds)
     {
-        int x0 = Math.Max(0, CellX(shape.BoundsMin.X - Clearance)), x1 = Math.Min(Size - 1, CellX(shape.BoundsMax.X + Clearance));
-        int z0 = Math.Max(0, CellX(shape.BoundsMin.Z - Clearance)), z1 = Math.Min(Size - 1, CellX(shape.BoundsMax.Z + Clearance));
+        Vector3 min = bounds.min, max = bounds.max;
+        int x0 = Math.Max(0, CellX(min.X - Clearance)), x1 = Math.Min(Size - 1, CellX(max.X + Clearance));
+        int z0 = Math.Max(0, CellX(min.Z - Clearance)), z1 = Math.Min(Size - 1, CellX(max.Z + Clearance));
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
                 int cell = x + z * Size;
                 if (blocked[cell]) continue;
-                if (shape.HorizontalDistance(CellCentre(x, z, 0f)) < Clearance) blocked[cell] = true;
+                // measured at the shape's own height, so only the ground-plane distance counts
+                Vector3 p = CellCentre(x, z, outline.center.Y);
+                Vector3 q = outline.ClosestPoint(p);
+                float dx = q.X - p.X, dz = q.Z - p.Z;
+                if (dx * dx + dz * dz < Clearance * Clearance) blocked[cell] = true;
             }
         }
     }

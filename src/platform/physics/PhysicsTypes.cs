@@ -43,6 +43,7 @@ public struct RaycastHit
     public readonly Rigidbody? rigidbody => collider.attachedRigidbody;
 }
 
+/// <summary>Where two colliders touch; the normal points away from the other collider, toward this one.</summary>
 public struct ContactPoint
 {
     public Vector3 point;
@@ -51,14 +52,18 @@ public struct ContactPoint
     public Collider otherCollider;
 }
 
-/// <summary>What a first contact reports to each side.</summary>
+/// <summary>What a first contact reports to each side. The engine reuses it: read it during the callback.</summary>
 public sealed class Collision
 {
-    public required Collider collider { get; init; }
+    /// <summary>The other side's collider.</summary>
+    public Collider collider { get; internal set; } = null!;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
     public Rigidbody? rigidbody => collider.attachedRigidbody;
-    public required ContactPoint[] contacts { get; init; }
-    public Vector3 relativeVelocity { get; init; }
+    public ContactPoint[] contacts { get; internal init; } = Array.Empty<ContactPoint>();
+    public int contactCount => contacts.Length;
+
+    /// <summary>This side's velocity relative to the other's when they met.</summary>
+    public Vector3 relativeVelocity { get; internal set; }
     public ContactPoint GetContact(int i) => contacts[i];
 }

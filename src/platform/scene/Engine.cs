@@ -33,6 +33,8 @@ public static class Engine
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    public static void RemoveSystem(IFrameSystem system) => systems.Remove(system);
+
     public static T? GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in systems) if (s is T t) return t;

@@ -37,6 +37,9 @@ public sealed class Text : Graphic
     /// <summary>A dark outline makes text readable over the 3D scene.</summary>
     public bool outline;
 
+    /// <summary>The last layout of this text, kept by the renderer until the text or its box changes.</summary>
+    internal RichTextLayout? layout;
+
     public Text() => raycastTarget = false;
 }
 

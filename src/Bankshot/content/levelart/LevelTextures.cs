@@ -3,22 +3,25 @@ namespace Bankshot.Content;
 /// <summary>Textures of the level's walls and fixtures, painted in code once and shared.</summary>
 public static class LevelTextures
 {
-    /// <summary>Four offset courses of stone blocks with dark joints and a little grain.</summary>
+    /// <summary>Two offset courses of large stone blocks with dark joints and a little grain.</summary>
     public static Texture2D Blocks(Color stone, Color joint, int seed)
     {
-        const int n = 64;
+        const int n = 64, courseHeight = 32, blockWidth = 32;
         var t = new Texture2D(n, n) { name = "blocks" };
         var noise = new Random(seed);
         for (int y = 0; y < n; y++)
         {
-            int course = y / 16;
-            int shift = course % 2 == 0 ? 0 : 16;
+            int course = y / courseHeight;
+            int shift = course % 2 == 0 ? 0 : blockWidth / 2;
             for (int x = 0; x < n; x++)
             {
-                bool isJoint = y % 16 < 2 || (x + shift) % 32 < 2;
-                float grain = 0.9f + 0.2f * (float)noise.NextDouble();
-                float shade = 1f - 0.06f * ((x + shift) / 32 + course) % 2;
-                t.SetPixel(x, y, isJoint ? joint : Scale(stone, grain * shade));
+                int block = (x + shift) / blockWidth;
+                bool isJoint = y % courseHeight < 2 || (x + shift) % blockWidth < 2;
+                float grain = 0.92f + 0.16f * (float)noise.NextDouble();
+                float shade = 1f - 0.07f * ((block + course) % 2);
+                // a lighter top edge on each block gives it some depth
+                float bevel = y % courseHeight == 2 ? 1.12f : 1f;
+                t.SetPixel(x, y, isJoint ? joint : Scale(stone, grain * shade * bevel));
             }
         }
         t.Apply();

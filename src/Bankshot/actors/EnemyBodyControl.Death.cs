@@ -1,0 +1,83 @@
+using Bankshot.Game;
+using Bankshot.Play;
+
+namespace Bankshot.Actors;
+
+/// <summary>The burst of a destroyed enemy tank: effect, sound, debris and, for the exploding kind, the chain.</summary>
+public sealed partial class EnemyBodyControl
+{
+    const int ShardCount = 20;
+    const float ChainOffset = 2f;
+
+    bool dead;
+
+    /// <summary>Destroyed by something that carries no direction (the developer key): debris flies up.</summary>
+    public void Death(Vector3 bulletPos) => Death(bulletPos, Vec.Up, 30f);
+
+    public void Death(Vector3 bulletPos, Vector3 bulletDir, float bulletSpeed)
+    {
+        // two hits in one step destroy the tank once
+        if (dead) return;
+        dead = true;
+
+        Transform? world = GameObject.Find("WorldControl")?.transform;
+        if (partExp != null) partExp.transform.SetParent(world);
+        audioHolder?.SetParent(world);
+        if (sounds.Length > 1) sounds[1].Play();
+        if (audioHolder != null) Destroy(audioHolder.gameObject, 2f);
+        if (partExp != null)
+        {
+            Destroy(partExp.gameObject, 2f);
+            partExp.Play();
+        }
+
+        Color hull = Color.White;
+        Texture2D? texture = null;
+        if (rend != null)
+        {
+            hull = rend.material.color.WithAlpha(1f);
+            rend.material.color = hull;
+            texture = rend.material.mainTexture;
+        }
+        SpawnShards(bulletPos, bulletDir * (expForce + bulletSpeed), hull, texture, world);
+
+        if (type == E_ENEMIES.Expo && expoRecursion < expoMaxRecursion) SpawnChain(world);
+
+        Destroy(node.parent!.gameObject);
+    }
+
+    void SpawnShards(Vector3 bulletPos, Vector3 force, Color hull, Texture2D? texture, Transform? world)
+    {
+        if (shards == null) return;
+        Vector3 size = node.localScale;
+        Vector3 pos = node.position;
+        Quaternion rot = node.rotation;
+        Vector3 forward = node.forward, up = node.up, right = node.right;
+        Vector3 pushPoint = new(bulletPos.X, pos.Y, bulletPos.Z);
+        for (int i = 0; i < ShardCount; i++)
+        {
+            float kf = Rng.Range(-size.Z / 2f, size.Z / 2f);
+            float ku = Rng.Range(-size.Y / 2f, size.Y / 2f);
+            float kr = Rng.Range(-size.X / 2f, size.X / 2f);
+            var piece = Instantiate(shards, pos + forward * kf + up * ku + right * kr, rot, world);
+            piece.GetComponent<Rigidbody>()?.AddForceAtPosition(force, pushPoint);
+            var pieceRenderer = piece.GetComponent<MeshRenderer>();
+            if (pieceRenderer == null) continue;
+            var material = pieceRenderer.material;
+            material.color = hull;
+            material.mainTexture = texture;
+        }
+    }
+
+    /// <summary>Two new exploding tanks 2 units ahead and behind, turned 90° to the right.</summary>
+    void SpawnChain(Transform? world)
+    {
+        var controller = world?.gameObject.GetComponent<WorldControl>();
+        if (controller == null) return;
+        Vector3 forward = node.forward;
+        Vector3 pos = node.position;
+        Quaternion turned = node.rotation * Quat.AngleAxis(90f, Vec.Up);
+        controller.SpawnExpo(pos + forward * ChainOffset, turned, expoRecursion, startPos + forward * ChainOffset);
+        controller.SpawnExpo(pos - forward * ChainOffset, turned, expoRecursion, startPos - forward * ChainOffset);
+    }
+}

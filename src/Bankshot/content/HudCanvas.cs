@@ -1,0 +1,151 @@
+namespace Bankshot.Content;
+
+using Bankshot.Game;
+using Bankshot.Play;
+
+/// <summary>
+/// The level HUD on a 1920 × 1080 canvas: lives, the message line, the daily clock, the turret chooser, the
+/// game-over panel, the crosshair, the joystick and the fire and choose buttons.
+/// </summary>
+public static class HudCanvas
+{
+    public const int ChooserTypes = 4;
+
+    static readonly Color panel = new(0.06f, 0.07f, 0.1f, 0.82f);
+    static readonly Color messageColor = Color.FromHex(0xFFE9A8);
+
+    public static GameObject Build(WorldControl world)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        var root = canvas.transform;
+
+        var lives = Image(Node("Lives", root, new(0, 1), new(40, -30), new(110, 110)), HudArt.Heart);
+        lives.raycastTarget = false;
+        Label(Node("Count", lives.transform, new(1, 0.5f), new(20, 0), new(200, 110), pivot: new(0, 0.5f)), "10", 84, TextAnchor.MiddleLeft);
+
+        Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1600, 130)), "", 70, TextAnchor.MiddleCenter).color = messageColor;
+        Label(Node("txtTime", root, new(1, 1), new(-40, -35), new(340, 100)), "00:00:0", 72, TextAnchor.MiddleRight);
+        Label(Node("TextChoose", root, new(0.5f, 0.5f), new(0, 190), new(900, 80)), Texts.Get(WordIDs.choose_turret), 48, TextAnchor.MiddleCenter);
+
+        BuildChooser(root, world);
+
+        var crosshair = Image(Node("Crosshair", root, new(0.5f, 0.5f), Vector2.Zero, new(150, 150)), HudArt.Crosshair);
+        crosshair.raycastTarget = false;
+
+        var joystick = Node("Joystick", root, new(0, 0), new(175, 175), new(300, 300), pivot: new(0.5f, 0.5f));
+        joystick.AddComponent<Joystick>();
+
+        var fire = Image(Node("FireButton", root, new(1, 0), new(-190, 210), new(230, 230), pivot: new(0.5f, 0.5f)), HudArt.FireIcon);
+        HudButton(fire, WorldControl.Firebutton);
+
+        var choose = Image(Node("ChooseButton", root, new(1, 0), new(-90, 57.5f), new(100, 100), pivot: new(0.5f, 0.5f)), HudArt.TurretIcon(E_TYPES.Multi));
+        choose.color = new Color(1f, 1f, 1f, 0.85f);
+        HudButton(choose, world.EmulateEnter);
+
+        BuildGameOver(root, world);
+        return canvas;
+    }
+
+    /// <summary>Icons 0–3 by turret type, the frame at 4, lock overlays of types 1–3 at 5–7.</summary>
+    static void BuildChooser(Transform root, WorldControl world)
+    {
+        var chooser = Image(Node("ImagesChoose", root, new(0.5f, 0.5f), new(0, 0), new(820, 300)), null);
+        chooser.color = panel;
+        chooser.cornerRadius = 24;
+        var at = chooser.transform;
+        for (int type = 0; type < ChooserTypes; type++)
+        {
+            var icon = Image(Node("Type" + type, at, new(0.5f, 0.5f), IconPosition(type), new(160, 160)), HudArt.TurretIcon((E_TYPES)type));
+            int chosen = type;
+            var button = icon.gameObject.AddComponent<Button>();
+            button.targetGraphic = icon;
+            button.navigable = false;
+            button.AddListener(() => world.SelectClass(chosen));
+            Label(Node("Name", icon.transform, new(0.5f, 0), new(0, -30), new(200, 50)), Texts.Get(TypeName(type)), 34, TextAnchor.MiddleCenter);
+        }
+        var frame = Image(Node("Frame", at, new(0.5f, 0.5f), IconPosition(0), new(184, 184)), HudArt.ChooserFrame);
+        frame.raycastTarget = false;
+        for (int type = 1; type < ChooserTypes; type++)
+        {
+            // the lock takes the click, so a locked type cannot be picked by pointer
+            Image(Node("Lock" + type, at, new(0.5f, 0.5f), IconPosition(type), new(160, 160)), HudArt.Lock);
+        }
+    }
+
+    static Vector2 IconPosition(int type) => new((type - 1.5f) * 190f, 20f);
+
+    static WordIDs TypeName(int type) => type switch
+    {
+        0 => WordIDs.turret_single,
+        1 => WordIDs.turret_fast,
+        2 => WordIDs.turret_multi,
+        _ => WordIDs.turret_double,
+    };
+
+    static void BuildGameOver(Transform root, WorldControl world)
+    {
+        var dim = Image(Node("AdPanel", root, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), null);
+        dim.gameObject.GetComponent<RectTransform>()!.Stretch();
+        dim.color = new Color(0f, 0f, 0f, 0.6f);
+        var box = Image(Node("Panel", dim.transform, new(0.5f, 0.5f), Vector2.Zero, new(900, 520)), null);
+        box.color = panel;
+        box.cornerRadius = 28;
+        Label(Node("Title", box.transform, new(0.5f, 1), new(0, -110), new(800, 120)), Texts.Get(WordIDs.game_over), 96, TextAnchor.MiddleCenter)
+            .color = Color.FromHex(0xFF8A7A);
+        PanelButton(box.transform, "Restart", new(0, -10), Texts.Get(WordIDs.play_again), world.RestartLevel, Color.FromHex(0x3F9D5A));
+        PanelButton(box.transform, "Back", new(0, -150), Texts.Get(WordIDs.back_to_worlds), world.RestartGame, Color.FromHex(0x4A5468));
+    }
+
+    static void PanelButton(Transform parent, string name, Vector2 position, string text, Action onClick, Color color)
+    {
+        var image = Image(Node(name, parent, new(0.5f, 0.5f), position, new(620, 110)), null);
+        image.color = color;
+        image.cornerRadius = 20;
+        var button = image.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.AddListener(onClick);
+        Label(Node("Text", image.transform, new(0.5f, 0.5f), Vector2.Zero, new(600, 100)), text, 52, TextAnchor.MiddleCenter).outline = false;
+    }
+
+    /// <summary>An on-screen control of the level: clicked by pointer only, so the keys stay with the game.</summary>
+    static void HudButton(Image image, Action onClick)
+    {
+        var button = image.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.navigable = false;
+        button.AddListener(onClick);
+    }
+
+    /// <summary>A UI element placed at an anchor of its parent; the pivot is the anchor unless given.</summary>
+    public static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>().Anchor(anchor.X, anchor.Y);
+        rt.pivot = pivot ?? anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return go;
+    }
+
+    public static Image Image(GameObject node, Texture2D? sprite)
+    {
+        var image = node.AddComponent<Image>();
+        image.sprite = sprite;
+        image.preserveAspect = sprite != null;
+        return image;
+    }
+
+    public static Text Label(GameObject node, string text, float size, TextAnchor alignment)
+    {
+        var label = node.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = alignment;
+        label.bold = true;
+        label.outline = true;
+        return label;
+    }
+}

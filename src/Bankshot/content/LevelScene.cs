@@ -1,0 +1,65 @@
+namespace Bankshot.Content;
+
+using Bankshot.LevelGen;
+using Bankshot.Play;
+
+/// <summary>
+/// The level scenes: the controller, the containers the generator and the tanks fill, the arena, the player tank
+/// in its start corner, the exit, the optional bonus and the HUD. Campaign levels carry a designed generator; the
+/// daily scene's generator takes the shared seed.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>The start corner is never walled: the tank starts there and the exit and bonus wait there.</summary>
+    public static readonly Vector3 PlayerStart = new(-44f, 1f, -46f);
+    public static readonly Vector3 ExitPosition = new(-44f, 0f, -38f);
+    public static readonly Vector3 BonusPosition = new(-44f, 2f, -42f);
+
+    public static Action Campaign(CampaignLevel level) => () =>
+    {
+        var scene = BuildCommon(ExitPosition);
+        var generator = AddGenerator(scene);
+        generator.creationMode = true;
+        generator.cr_seed = level.seed;
+        generator.cr_e_variety = level.variety;
+        generator.cr_e_count = level.count;
+        if (level.bonus) AddBonus();
+    };
+
+    /// <summary>The daily world: one scene, generated from the shared seed for each of its four levels.</summary>
+    public static void Daily() => AddGenerator(BuildCommon(ExitPosition));
+
+    /// <summary>The parts every level scene has; returns the "Walls" and "ForceFields" containers.</summary>
+    public static (Transform walls, Transform forceFields) BuildCommon(Vector3 exitPosition)
+    {
+        var controller = new GameObject("WorldControl");
+        var world = controller.AddComponent<WorldControl>();
+        world.player = PlayerTemplates.Player;
+        world.expo = EnemyTemplates.Expo;
+
+        var players = new GameObject("Players");
+        var tank = PlayerTemplates.Player.BuildInPlace(players.transform);
+        tank.transform.position = PlayerStart;
+
+        new GameObject("Enemies");
+        new GameObject("Bullets");
+        var walls = new GameObject("Walls").transform;
+        var forceFields = new GameObject("ForceFields").transform;
+        new GameObject("BoostPanels");
+        new GameObject("Items");
+
+        LevelSceneArena.Build(walls);
+        LevelSceneArena.BuildExit(exitPosition);
+        HudCanvas.Build(world);
+        return (walls, forceFields);
+    }
+
+    static GenControl AddGenerator((Transform walls, Transform forceFields) scene)
+    {
+        var generator = new GameObject("GenControl").AddComponent<GenControl>();
+        LevelTemplates.ConfigureGenerator(generator, EnemyTemplates.ByKind, scene.walls, scene.forceFields);
+        return generator;
+    }
+
+    static void AddBonus() => LevelTemplates.Bonus.BuildInPlace().transform.position = BonusPosition;
+}

@@ -1,0 +1,59 @@
+namespace Bankshot.Play;
+
+using Bankshot.Game;
+using Bankshot.LevelGen;
+
+public sealed partial class WorldControl
+{
+    /// <summary>The player's hull reached the open exit.</summary>
+    void LeaveLevel()
+    {
+        Debug.Log("Endgame hit");
+        if (Game.currentLevel == levelsInWorld)
+        {
+            ClearWorld();
+            return;
+        }
+        // the daily world replays its one scene with the next level number
+        SceneManager.LoadScene(thisScene.buildIndex + (Game.currentWorld == dailyWorld ? 0 : 1));
+        Game.currentLevel += 1;
+    }
+
+    void ClearWorld()
+    {
+        var record = Game.current!;
+        Game.currentLevel = 1;
+        if (record.worldsUnlocked == Game.currentWorld && Game.currentWorld < Game.totalWorlds) record.worldsUnlocked += 1;
+        if (Game.currentWorld == dailyWorld)
+        {
+            Prefs.MarkDailyCleared(GenControl.seed, Game.currentMode);
+            Debug.Log("Level time: " + DailyTimeMillis(Time.timeAsDouble, start_time));
+        }
+        else record.modesCleared[Game.currentWorld - 1, Game.currentMode] = true;
+        SaveLoad.Save();
+        BackToWorlds();
+    }
+
+    /// <summary>The daily world's time in whole milliseconds.</summary>
+    public static long DailyTimeMillis(double now, double startTime) => (long)((now - startTime) * 1000.0);
+
+    /// <summary>Leaves the level for the world menu (the "Exit" input).</summary>
+    public void Quit() => BackToWorlds();
+
+    /// <summary>Plays the level again with the lives it began with.</summary>
+    public void RestartLevel()
+    {
+        lives = beginLives;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+
+    /// <summary>Gives up the attempt and returns to the world menu.</summary>
+    public void RestartGame() => BackToWorlds();
+
+    /// <summary>The turret choice belongs to one world: the next world starts from its own type.</summary>
+    static void BackToWorlds()
+    {
+        playerType = E_TYPES.Null;
+        SceneManager.LoadScene(WorldMenuScene);
+    }
+}

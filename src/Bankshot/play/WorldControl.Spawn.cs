@@ -1,0 +1,64 @@
+namespace Bankshot.Play;
+
+using Bankshot.Actors;
+
+public sealed partial class WorldControl
+{
+    public const float RespawnDelay = 3f;
+
+    /// <summary>Called by the player's hull when it is destroyed.</summary>
+    public void PlayerDied() => Invoke(nameof(SpawnPlayer), RespawnDelay);
+
+    /// <summary>Brings in a new tank for one life and resets the level around it, or ends the attempt.</summary>
+    public void SpawnPlayer()
+    {
+        if (choosingType)
+        {
+            Invoke(nameof(SpawnPlayer), 1f);
+            return;
+        }
+        SetLives(-1);
+        if (lives == 0)
+        {
+            imagesChoose.SetActive(false);
+            AdRoutine();
+            return;
+        }
+
+        for (int i = transform.childCount - 1; i >= 0; i--)
+        {
+            var child = transform.GetChild(i);
+            if (child.name == "Shard(Clone)") Destroy(child.gameObject);
+        }
+        // at once, so the new tank's camera is the only one left this frame
+        DestroyImmediate(transform.Find(Camera.MainCameraName)?.gameObject);
+
+        var tank = Instantiate(player, playerStartPos, Quaternion.Identity, players.transform);
+        var turret = tank.transform.GetChild(0).gameObject.GetComponent<PlayerTurretControl>()
+            ?? throw new InvalidOperationException("the player template has no turret");
+        turret.type = playerType;
+        imagesChoose.SetActive(false);
+
+        var shells = bullets.transform;
+        for (int i = shells.childCount - 1; i >= 0; i--) shells.GetChild(i).gameObject.GetComponent<BulletControl>()?.Death();
+        var tanks = enemies.transform;
+        for (int i = 0; i < tanks.childCount; i++) tanks.GetChild(i).GetChild(1).gameObject.GetComponent<EnemyBodyControl>()?.Reset();
+        for (int i = 0; i < restarts.Count; i++)
+        {
+            restarts[i].transform.rotation = Quaternion.Identity;
+            restarts[i].transform.position = restarts_v3[i];
+        }
+    }
+
+    /// <summary>The game-over panel: play the level again or go back to the worlds.</summary>
+    void AdRoutine()
+    {
+        // the panel's buttons need a free pointer
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
+        adPanel.SetActive(true);
+    }
+
+    /// <summary>The on-screen fire button.</summary>
+    public static void Firebutton() => PlayerTurretControl.fireButtonDown = true;
+}

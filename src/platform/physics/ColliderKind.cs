@@ -1,0 +1,3 @@
+namespace Bankshot.Platform;
+
+public enum ColliderKind { Box, Sphere, Capsule }

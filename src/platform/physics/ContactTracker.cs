@@ -1,0 +1,96 @@
+using Jitter2.Dynamics;
+
+namespace Bankshot.Platform;
+
+/// <summary>
+/// Which collider pairs touch this step, and which of them touch for the first time. Bodies the physics library
+/// resolves report while they stay in contact; a swept body's bounce is a contact of its own each time.
+/// </summary>
+internal sealed class ContactTracker
+{
+    HashSet<long> previous = new(256);
+    HashSet<long> current = new(256);
+    readonly HashSet<long> impacts = new(64);
+    public readonly List<ContactEvent> events = new(64);
+
+    public static long Key(Collider a, Collider b)
+    {
+        int x = a.instanceId, y = b.instanceId;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    public void BeginStep()
+    {
+        (previous, current) = (current, previous);
+        current.Clear();
+        impacts.Clear();
+        events.Clear();
+    }
+
+    public void Clear()
+    {
+        previous.Clear();
+        current.Clear();
+        impacts.Clear();
+        events.Clear();
+    }
+
+    /// <summary>The pair touches now; reported when it did not touch in the previous step.</summary>
+    public void Touch(Collider a, Collider b, Vector3 point, Vector3 normalTowardA, Vector3 relativeVelocity)
+    {
+        long key = Key(a, b);
+        if (current.Add(key) && !previous.Contains(key)) events.Add(new ContactEvent(a, b, point, normalTowardA, relativeVelocity));
+    }
+
+    /// <summary>A swept body bounced off a collider: reported once per step and pair.</summary>
+    public void Impact(Collider a, Collider b, Vector3 point, Vector3 normalTowardA, Vector3 relativeVelocity)
+    {
+        long key = Key(a, b);
+        current.Add(key);
+        if (impacts.Add(key)) events.Add(new ContactEvent(a, b, point, normalTowardA, relativeVelocity));
+    }
+
+    static ref ContactData.Contact Slot(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    /// <summary>Reads the physics library's contacts.</summary>
+    public void ScanResolvedContacts()
+    {
+        var contacts = PhysicsWorld.World.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData cd = ref contacts[i];
+            if (cd.UsageMask == 0) continue;
+            if (!PhysicsWorld.TryGetShape(cd.Key.Key1, out var sa) || !PhysicsWorld.TryGetShape(cd.Key.Key2, out var sb)) continue;
+            // bits 0-3: slots valid now, bits 4-7: slots the solver used; a slot pushing the bodies apart is a touch
+            uint slots = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            int best = -1;
+            float push = 0f;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((slots & (1u << k)) == 0) continue;
+                float impulse = Slot(ref cd, k).Impulse;
+                if (impulse > push) { push = impulse; best = k; }
+            }
+            if (best < 0) continue;
+            ref ContactData.Contact c = ref Slot(ref cd, best);
+            ref RigidBodyData body1 = ref cd.Body1.Data;
+            Vector3 point = (body1.Position + c.RelativePosition1).ToV();
+            Vector3 n = c.Normal.ToV();
+            Collider a = sa.collider, b = sb.collider;
+            bool aFirst = sa.RigidBody.Handle == cd.Body1;
+            Vector3 towardA = aFirst ? -n : n;
+            Vector3 va = a.owner?.stepStartVelocity ?? Vector3.Zero;
+            Vector3 vb = b.owner?.stepStartVelocity ?? Vector3.Zero;
+            Touch(a, b, point, towardA, va - vb);
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Bankshot.Platform;
+
+/// <summary>
+/// Ray, sphere and body sweeps and sphere overlaps against the world's tree. Colliders a query starts inside are
+/// not hits. Main thread only: the filters read the query being run from these fields.
+/// </summary>
+internal static class PhysicsQueries
+{
+    static int mask;
+    static bool hitTriggers;
+    static Rigidbody? ignoreBody;
+    static Collider? ignorePartner;
+
+    static readonly DynamicTree.RayCastFilterPre rayPre = Accept;
+    static readonly DynamicTree.RayCastFilterPost rayPost = static r => r.Lambda > 0f;
+    static readonly DynamicTree.SweepCastFilterPre sweepPre = Accept;
+    static readonly DynamicTree.SweepCastFilterPost sweepPost = static r => r.Lambda > 0f;
+    static readonly List<IDynamicTreeProxy> candidates = new(64);
+
+    static DynamicTree Tree => PhysicsWorld.World.DynamicTree;
+
+    static void Begin(int layerMask, QueryTriggerInteraction q, Rigidbody? body = null, Collider? partner = null)
+    {
+        mask = layerMask;
+        hitTriggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
+        ignoreBody = body;
+        ignorePartner = partner;
+    }
+
+    static void End()
+    {
+        ignoreBody = null;
+        ignorePartner = null;
+    }
+
+    static bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not PhysicsShape s) return false;
+        var c = s.collider;
+        if ((mask & (1 << c.gameObject.layer)) == 0) return false;
+        if (c.isTrigger && !hitTriggers) return false;
+        if (ignoreBody != null && c.owner == ignoreBody) return false;
+        return ignorePartner == null || !IgnoredPairs.Contains(ignorePartner, c);
+    }
+
+    static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? MathF.Max(0f, maxDistance) : float.MaxValue;
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        Vector3 d = direction.Normalized();
+        if (d == Vector3.Zero) return false;
+        Begin(layerMask, q);
+        bool found = Tree.RayCast(origin.ToJ(), d.ToJ(), Limit(maxDistance), rayPre, rayPost, out var proxy, out var n, out float lambda);
+        End();
+        if (!found) return false;
+        hit = new RaycastHit { point = origin + d * lambda, normal = n.ToV().Normalized(), distance = lambda, collider = ((PhysicsShape)proxy!).collider };
+        return true;
+    }
+
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        hit = default;
+        Vector3 d = direction.Normalized();
+        if (d == Vector3.Zero) return false;
+        Begin(layerMask, q);
+        var o = origin.ToJ();
+        var dj = d.ToJ();
+        bool found = Tree.SweepCastSphere(MathF.Max(radius, 1e-5f), o, dj, Limit(maxDistance), sweepPre, sweepPost,
+            out var proxy, out _, out _, out var n, out float lambda);
+        End();
+        if (!found) return false;
+        hit = SurfaceHit(((PhysicsShape)proxy!).collider, origin + d * lambda, n.ToV(), lambda);
+        return true;
+    }
+
+    /// <summary>The hit of a swept shape whose centre stopped at <paramref name="centre"/>: its nearest surface point and normal.</summary>
+    static RaycastHit SurfaceHit(Collider c, Vector3 centre, Vector3 sweepNormal, float distance)
+    {
+        Vector3 point = c.ClosestPoint(centre);
+        Vector3 normal = (centre - point).Normalized();
+        if (normal == Vector3.Zero) normal = (-sweepNormal).Normalized();
+        return new RaycastHit { point = point, normal = normal, distance = distance, collider = c };
+    }
+
+    public static bool SweepBody(Rigidbody rb, Vector3 direction, out RaycastHit hit, float maxDistance, QueryTriggerInteraction q)
+    {
+        hit = default;
+        Vector3 d = direction.Normalized();
+        if (d == Vector3.Zero) return false;
+        bool any = false;
+        float best = Limit(maxDistance);
+        var dj = d.ToJ();
+        foreach (var c in rb.colliders)
+        {
+            if (c.shape == null || c.isTrigger) continue;
+            var o = c.outline;
+            var pos = o.center.ToJ();
+            var rot = o.rotation.ToJ();
+            Begin(Physics.AllLayers, q, rb, c);
+            IDynamicTreeProxy? proxy;
+            JVector pointB, n;
+            float lambda;
+            bool found = o.kind switch
+            {
+                ColliderKind.Box => Tree.SweepCastBox((o.size * 0.5f).ToJ(), rot, pos, dj, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda),
+                ColliderKind.Sphere => Tree.SweepCastSphere(o.radius, pos, dj, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda),
+                _ => Tree.SweepCastCapsule(o.radius, MathF.Max(o.height * 0.5f - o.radius, 0f), rot, pos, dj, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda),
+            };
+            End();
+            if (!found || lambda >= best) continue;
+            best = lambda;
+            any = true;
+            Vector3 normal = (-n.ToV()).Normalized();
+            hit = new RaycastHit { point = pointB.ToV(), normal = normal, distance = lambda, collider = ((PhysicsShape)proxy!).collider };
+        }
+        return any;
+    }
+
+    /// <summary>Every collider of the mask that a sphere overlaps, handed to <paramref name="found"/> until it returns false.</summary>
+    public static int OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, Collider[]? results, List<Collider>? list, bool firstOnly)
+    {
+        Begin(layerMask, q);
+        candidates.Clear();
+        var r = new Vector3(MathF.Max(radius, 0f));
+        var box = new JBoundingBox((position - r).ToJ(), (position + r).ToJ());
+        Tree.Query(candidates, box);
+        int count = 0;
+        float r2 = radius * radius;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (!Accept(candidates[i])) continue;
+            var c = ((PhysicsShape)candidates[i]).collider;
+            if ((c.ClosestPoint(position) - position).LengthSquared() > r2) continue;
+            if (results != null)
+            {
+                if (count == results.Length) break;
+                results[count] = c;
+            }
+            list?.Add(c);
+            count++;
+            if (firstOnly) break;
+        }
+        candidates.Clear();
+        End();
+        return count;
+    }
+}

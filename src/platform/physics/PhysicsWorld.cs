@@ -1,0 +1,338 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bankshot.Platform;
+
+/// <summary>
+/// The physics world of the active scene: which colliders and bodies are in it, on which physics body each shape
+/// sits, and keeping bodies and transforms in step with each other.
+/// </summary>
+internal static class PhysicsWorld
+{
+    static World world = NewWorld();
+    static readonly List<Collider> colliders = new(256);
+    static readonly List<Rigidbody> bodies = new(64);
+    static readonly Dictionary<ulong, PhysicsShape> shapesById = new(256);
+    static readonly List<Collider> rehome = new(8);
+
+    public static World World => world;
+    public static IReadOnlyList<Collider> Colliders => colliders;
+    public static IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    static World NewWorld()
+    {
+        var w = new World();
+        w.BroadPhaseFilter = PairFilter.Instance;
+        w.NarrowPhaseFilter = PairFilter.Instance;
+        return w;
+    }
+
+    public static bool TryGetShape(ulong shapeId, out PhysicsShape shape) => shapesById.TryGetValue(shapeId, out shape!);
+
+    /// <summary>Empties the world (scene unloaded, engine reset).</summary>
+    public static void Clear()
+    {
+        foreach (var c in colliders) { c.shape = null; c.host = null; c.owner = null; c.registryIndex = -1; }
+        foreach (var rb in bodies) { rb.body = null; rb.registryIndex = -1; rb.colliders.Clear(); }
+        colliders.Clear();
+        bodies.Clear();
+        shapesById.Clear();
+        world.Dispose();
+        world = NewWorld();
+    }
+
+    // ---- colliders -----------------------------------------------------------------------------------------
+
+    public static void AddCollider(Collider c)
+    {
+        if (c.registryIndex >= 0) return;
+        c.registryIndex = colliders.Count;
+        colliders.Add(c);
+        Attach(c);
+    }
+
+    public static void RemoveCollider(Collider c)
+    {
+        if (c.registryIndex < 0) return;
+        if (c.shape != null) Detach(c);
+        int i = c.registryIndex, last = colliders.Count - 1;
+        colliders[i] = colliders[last];
+        colliders[i].registryIndex = i;
+        colliders.RemoveAt(last);
+        c.registryIndex = -1;
+    }
+
+    static void Attach(Collider c)
+    {
+        Rigidbody? rb = FindOwner(c);
+        JBody host;
+        if (rb != null)
+        {
+            host = rb.body!;
+            c.owner = rb;
+            rb.colliders.Add(c);
+        }
+        else
+        {
+            host = world.CreateRigidBody();
+            host.MotionType = MotionType.Static;
+            c.placedPosition = c.transform.position;
+            c.placedRotation = c.transform.rotation;
+            host.Position = c.placedPosition.ToJ();
+            host.Orientation = c.placedRotation.ToJ();
+        }
+        c.RememberBuild();
+        var shape = BuildShape(c, host.Position.ToV(), host.Orientation.ToQ());
+        host.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (rb != null && !rb.registeredSwept) host.SetMassInertia(rb.SafeMass);
+        c.shape = shape;
+        c.host = host;
+        shapesById[shape.ShapeId] = shape;
+    }
+
+    static void Detach(Collider c)
+    {
+        var shape = c.shape!;
+        shapesById.Remove(shape.ShapeId);
+        if (c.owner != null)
+        {
+            c.host!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            c.owner.colliders.Remove(c);
+            if (!c.owner.registeredSwept) c.host.SetMassInertia(c.owner.SafeMass);
+        }
+        else world.Remove(c.host!);
+        c.shape = null;
+        c.host = null;
+        c.owner = null;
+    }
+
+    /// <summary>The nearest body up the hierarchy that is in the world.</summary>
+    static Rigidbody? FindOwner(Collider c)
+    {
+        for (Transform? t = c.transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    static PhysicsShape BuildShape(Collider c, Vector3 hostPosition, Quaternion hostRotation)
+    {
+        const float Tiny = 1e-4f;
+        var o = c.outline;
+        RigidBodyShape baseShape = o.kind switch
+        {
+            ColliderKind.Box => new BoxShape(Vector3.Max(o.size, new Vector3(Tiny)).ToJ()),
+            ColliderKind.Sphere => new SphereShape(MathF.Max(o.radius, Tiny)),
+            _ => new CapsuleShape(MathF.Max(o.radius, Tiny), MathF.Max(o.height - 2f * o.radius, Tiny)),
+        };
+        Quaternion inv = Quaternion.Conjugate(hostRotation);
+        Vector3 offset = Vector3.Transform(o.center - hostPosition, inv);
+        Quaternion relative = Quaternion.Normalize(inv * o.rotation);
+        return new PhysicsShape(c, baseShape, offset.ToJ(), JMatrix.CreateFromQuaternion(relative.ToJ()));
+    }
+
+    // ---- bodies --------------------------------------------------------------------------------------------
+
+    public static void AddBody(Rigidbody rb)
+    {
+        if (rb.registryIndex >= 0) return;
+        var host = world.CreateRigidBody();
+        rb.body = host;
+        rb.registeredSwept = rb.swept;
+        rb.syncedPosition = rb.transform.position;
+        rb.syncedRotation = rb.transform.rotation;
+        host.Position = rb.syncedPosition.ToJ();
+        host.Orientation = rb.syncedRotation.ToJ();
+        if (rb.swept)
+        {
+            host.MotionType = MotionType.Static;
+            rb.path ??= new SweptPath();
+        }
+        else
+        {
+            rb.appliedMass = -1f;
+            rb.appliedConstraints = (RigidbodyConstraints)(-1);
+            ApplySettings(rb, Time.fixedDeltaTime);
+            host.Velocity = rb.ownVelocity.ToJ();
+            host.AngularVelocity = rb.ownAngularVelocity.ToJ();
+        }
+        rb.registryIndex = bodies.Count;
+        bodies.Add(rb);
+
+        // colliders already in the world that now belong to this body move onto it
+        rehome.Clear();
+        rb.gameObject.GetComponentsInChildren(rehome);
+        foreach (var c in rehome)
+        {
+            if (c.shape == null || c.owner == rb || FindOwner(c) != rb) continue;
+            Detach(c);
+            Attach(c);
+        }
+        rehome.Clear();
+    }
+
+    public static void RemoveBody(Rigidbody rb)
+    {
+        if (rb.registryIndex < 0) return;
+        if (!rb.registeredSwept) rb.ownVelocity = rb.body!.Velocity.ToV();
+        rehome.Clear();
+        rehome.AddRange(rb.colliders);
+        foreach (var c in rehome) Detach(c);
+        world.Remove(rb.body!);
+        rb.body = null;
+        int i = rb.registryIndex, last = bodies.Count - 1;
+        bodies[i] = bodies[last];
+        bodies[i].registryIndex = i;
+        bodies.RemoveAt(last);
+        rb.registryIndex = -1;
+        // colliders that stay active fall back to a body further up, or become static
+        foreach (var c in rehome)
+            if (c.registryIndex >= 0 && c.isActiveAndEnabled) Attach(c);
+        rehome.Clear();
+    }
+
+    /// <summary>Moves the physics body to its object's pose at once (game code placed it).</summary>
+    public static void PlaceBody(Rigidbody rb)
+    {
+        if (rb.body == null) return;
+        rb.syncedPosition = rb.transform.position;
+        rb.syncedRotation = rb.transform.rotation;
+        rb.body.Position = rb.syncedPosition.ToJ();
+        rb.body.Orientation = rb.syncedRotation.ToJ();
+        if (!rb.registeredSwept) rb.body.SetActivationState(true);
+    }
+
+    static void ApplySettings(Rigidbody rb, float dt)
+    {
+        var host = rb.body!;
+        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (host.MotionType != motion) host.MotionType = motion;
+        ApplyMass(rb);
+        if (rb.constraints != rb.appliedConstraints)
+        {
+            host.AllowedMotion = MotionAxesOf(rb.constraints);
+            rb.appliedConstraints = rb.constraints;
+        }
+        host.AffectedByGravity = rb.useGravity;
+        host.Damping = (Math.Clamp(rb.drag * dt, 0f, 1f), Math.Clamp(rb.angularDrag * dt, 0f, 1f));
+        host.Friction = Math.Max(0f, rb.friction);
+    }
+
+    /// <summary>Hands a changed mass to the physics body before anything uses it.</summary>
+    public static void ApplyMass(Rigidbody rb)
+    {
+        if (rb.mass == rb.appliedMass || rb.body == null || rb.registeredSwept) return;
+        rb.body.SetMassInertia(rb.SafeMass);
+        rb.appliedMass = rb.mass;
+    }
+
+    static MotionAxes MotionAxesOf(RigidbodyConstraints c)
+    {
+        MotionAxes m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    // ---- stepping ------------------------------------------------------------------------------------------
+
+    /// <summary>Brings the physics world up to what game code did to bodies and transforms since the last step.</summary>
+    public static void BeforeStep(float dt)
+    {
+        // a body switched between swept and dynamic is rebuilt as the other kind
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.swept == rb.registeredSwept) continue;
+            RemoveBody(rb);
+            AddBody(rb);
+            i = -1;
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var host = rb.body!;
+            Vector3 p = rb.transform.position;
+            Quaternion q = rb.transform.rotation;
+            if (rb.registeredSwept)
+            {
+                if (p != rb.syncedPosition || q != rb.syncedRotation) PlaceBody(rb);
+                rb.stepStartVelocity = rb.ownVelocity;
+                continue;
+            }
+            ApplySettings(rb, dt);
+            if (p != rb.syncedPosition)
+            {
+                host.Position = p.ToJ();
+                rb.syncedPosition = p;
+                host.SetActivationState(true);
+            }
+            if (q != rb.syncedRotation)
+            {
+                host.Orientation = q.ToJ();
+                rb.syncedRotation = q;
+                host.SetActivationState(true);
+            }
+            rb.stepStartVelocity = host.Velocity.ToV();
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.host == null) continue;
+            if (c.BuildOutdated)
+            {
+                Detach(c);
+                Attach(c);
+            }
+            // static colliders follow objects that game code moved
+            if (c.owner != null) continue;
+            Vector3 p = c.transform.position;
+            Quaternion q = c.transform.rotation;
+            if (p == c.placedPosition && q == c.placedRotation) continue;
+            c.placedPosition = p;
+            c.placedRotation = q;
+            c.host.Position = p.ToJ();
+            c.host.Orientation = q.ToJ();
+        }
+        world.Gravity = Physics.gravity.ToJ();
+    }
+
+    public static void Step(float dt) => world.Step(dt, false);
+
+    /// <summary>Objects follow their dynamic bodies.</summary>
+    public static void AfterStep()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.registeredSwept) continue;
+            var host = rb.body!;
+            if (!host.IsActive) continue;
+            var t = rb.transform;
+            t.SetPositionAndRotation(host.Position.ToV(), host.Orientation.ToQ());
+            rb.syncedPosition = t.position;
+            rb.syncedRotation = t.rotation;
+        }
+    }
+
+    /// <summary>Removes a live contact between two colliders, so an ignore takes effect while they touch.</summary>
+    public static void DropContact(Collider a, Collider b)
+    {
+        if (a.shape == null || b.shape == null) return;
+        ulong ia = a.shape.ShapeId, ib = b.shape.ShapeId;
+        if (ia > ib) (ia, ib) = (ib, ia);
+        if (world.GetArbiter(ia, ib, out var arbiter)) world.Remove(arbiter);
+        // a resting body may be asleep on what it now passes through
+        if (a.owner != null && !a.owner.registeredSwept) a.host!.SetActivationState(true);
+        if (b.owner != null && !b.owner.registeredSwept) b.host!.SetActivationState(true);
+    }
+}

@@ -1,0 +1,196 @@
+using Jitter2.Collision;
+
+namespace Bankshot.Platform;
+
+/// <summary>
+/// Moves swept bodies (shells) along their velocity by sphere sweeps. A solid collider in the way reflects the
+/// velocity like a mirror about the surface normal (centre minus closest point, exact at box edges) and the body
+/// goes on for the rest of the step, so no speed is lost and nothing is passed through. Two swept bodies whose
+/// paths meet within the step both get a contact; they fly on.
+/// </summary>
+internal static class SweptMotion
+{
+    const float Skin = 1e-3f;
+    const int MaxSkips = 4;
+
+    static readonly List<Rigidbody> swept = new(32);
+
+    // the sweep being done now, read by the filters
+    static Rigidbody? self;
+    static Collider? selfCollider;
+    static Vector3 sweepCentre, sweepDir;
+    static readonly Collider?[] skipped = new Collider?[MaxSkips];
+    static int skipCount;
+
+    static readonly DynamicTree.SweepCastFilterPre pre = Accept;
+    static readonly DynamicTree.SweepCastFilterPost post = AcceptHit;
+
+    public static void MoveAll(IReadOnlyList<Rigidbody> bodies, float dt, ContactTracker contacts)
+    {
+        swept.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].registeredSwept) swept.Add(bodies[i]);
+        for (int i = 0; i < swept.Count; i++) Move(swept[i], dt, contacts);
+        for (int i = 0; i < swept.Count; i++)
+            for (int j = i + 1; j < swept.Count; j++) Meet(swept[i], swept[j], dt, contacts);
+        swept.Clear();
+    }
+
+    static void Move(Rigidbody rb, float dt, ContactTracker contacts)
+    {
+        var path = rb.path!;
+        Collider? col = SweptCollider(rb);
+        var t = rb.transform;
+        Vector3 v = rb.ownVelocity;
+        if (rb.useGravity) v += Physics.gravity * dt;
+        if (rb.drag > 0f) v *= Math.Clamp(1f - rb.drag * dt, 0f, 1f);
+
+        float r = 0f;
+        Vector3 centre = t.position, offset = Vector3.Zero;
+        if (col != null)
+        {
+            var o = col.outline;
+            r = o.kind == ColliderKind.Box ? MathF.Min(o.size.X, MathF.Min(o.size.Y, o.size.Z)) * 0.5f : o.radius;
+            centre = o.center;
+            offset = centre - t.position;
+        }
+        path.Begin(col, r, centre, v);
+
+        float time = 0f;
+        skipCount = 0;
+        int bounces = 0;
+        while (time < dt && bounces < SweptPath.MaxLegs - 1)
+        {
+            float speed = v.Length();
+            if (speed < 1e-6f) break;
+            Vector3 dir = v / speed;
+            float travel = speed * (dt - time);
+            if (col == null || !Sweep(rb, col, r, centre, dir, travel, out var other, out float lambda, out var hitNormal))
+            {
+                centre += dir * travel;
+                break;
+            }
+            Vector3 atHit = centre + dir * lambda;
+            Vector3 closest = other.ClosestPoint(atHit);
+            Vector3 n = (atHit - closest).Normalized();
+            if (n == Vector3.Zero) n = (-hitNormal).Normalized();
+            if (n == Vector3.Zero) n = -dir;
+            if (Vector3.Dot(dir, n) > -1e-6f)
+            {
+                // grazing or leaving: this collider is not in the way
+                if (skipCount == MaxSkips) { centre = atHit; break; }
+                skipped[skipCount++] = other;
+                continue;
+            }
+            centre = closest + n * (r + Skin);
+            time += lambda / speed;
+            Vector3 before = v;
+            v -= 2f * Vector3.Dot(v, n) * n;
+            bounces++;
+            skipCount = 0;
+            path.Add(MathF.Min(time, dt), centre, v);
+            Vector3 otherVelocity = other.owner?.stepStartVelocity ?? Vector3.Zero;
+            contacts.Impact(col, other, closest, n, before - otherVelocity);
+        }
+        Array.Clear(skipped);
+
+        rb.ownVelocity = v;
+        t.position = centre - offset;
+        PhysicsWorld.PlaceBody(rb);
+    }
+
+    static Collider? SweptCollider(Rigidbody rb)
+    {
+        Collider? found = null;
+        foreach (var c in rb.colliders)
+        {
+            if (c.isTrigger || c.shape == null) continue;
+            if (c.kind == ColliderKind.Sphere) return c;
+            found ??= c;
+        }
+        return found;
+    }
+
+    static bool Sweep(Rigidbody rb, Collider col, float r, Vector3 centre, Vector3 dir, float travel,
+        out Collider other, out float lambda, out Vector3 normal)
+    {
+        self = rb;
+        selfCollider = col;
+        sweepCentre = centre;
+        sweepDir = dir;
+        var c = centre.ToJ();
+        var d = dir.ToJ();
+        bool hit = PhysicsWorld.World.DynamicTree.SweepCastSphere(r, c, d, travel, pre, post,
+            out var proxy, out _, out _, out var n, out lambda);
+        self = null;
+        selfCollider = null;
+        other = hit ? ((PhysicsShape)proxy!).collider : null!;
+        normal = n.ToV();
+        return hit;
+    }
+
+    static bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not PhysicsShape s) return false;
+        var c = s.collider;
+        if (c.isTrigger || c.owner == self) return false;
+        if (c.owner != null && c.owner.registeredSwept) return false;
+        for (int i = 0; i < skipCount; i++)
+            if (skipped[i] == c) return false;
+        return !IgnoredPairs.Contains(selfCollider!, c);
+    }
+
+    /// <summary>A collider the sphere already touches at the start only counts when the sphere moves into it.</summary>
+    static bool AcceptHit(DynamicTree.SweepCastResult result)
+    {
+        if (result.Lambda > 0f) return true;
+        var c = ((PhysicsShape)result.Entity!).collider;
+        Vector3 away = sweepCentre - c.ClosestPoint(sweepCentre);
+        return away != Vector3.Zero && Vector3.Dot(away, sweepDir) < 0f;
+    }
+
+    /// <summary>Finds the first moment two swept bodies' paths come within touching distance during the step.</summary>
+    static void Meet(Rigidbody a, Rigidbody b, float dt, ContactTracker contacts)
+    {
+        SweptPath pa = a.path!, pb = b.path!;
+        if (pa.collider == null || pb.collider == null || IgnoredPairs.Contains(pa.collider, pb.collider)) return;
+        float reach = pa.radius + pb.radius;
+        float t0 = 0f;
+        while (t0 < dt)
+        {
+            int la = pa.LegAt(t0), lb = pb.LegAt(t0);
+            float t1 = dt;
+            if (la + 1 < pa.legs) t1 = MathF.Min(t1, pa.startTime[la + 1]);
+            if (lb + 1 < pb.legs) t1 = MathF.Min(t1, pb.startTime[lb + 1]);
+            Vector3 p = pa.PositionAt(la, t0) - pb.PositionAt(lb, t0);
+            Vector3 w = pa.velocity[la] - pb.velocity[lb];
+            if (FirstTouch(p, w, reach, t1 - t0, out float s))
+            {
+                float at = t0 + s;
+                Vector3 ca = pa.PositionAt(la, at), cb = pb.PositionAt(lb, at);
+                Vector3 n = (ca - cb).Normalized();
+                if (n == Vector3.Zero) n = -pa.velocity[la].Normalized();
+                Vector3 point = cb + n * pb.radius;
+                contacts.Touch(pa.collider, pb.collider, point, n, pa.velocity[la] - pb.velocity[lb]);
+                return;
+            }
+            if (t1 <= t0) break;
+            t0 = t1;
+        }
+    }
+
+    /// <summary>Smallest s in [0, span] with |p + w s| ≤ reach.</summary>
+    static bool FirstTouch(Vector3 p, Vector3 w, float reach, float span, out float s)
+    {
+        float c = p.LengthSquared() - reach * reach;
+        s = 0f;
+        if (c <= 0f) return true;
+        float a = w.LengthSquared();
+        float b = Vector3.Dot(p, w);
+        if (a < 1e-12f || b >= 0f) return false;
+        float disc = b * b - a * c;
+        if (disc < 0f) return false;
+        s = (-b - MathF.Sqrt(disc)) / a;
+        return s <= span;
+    }
+}

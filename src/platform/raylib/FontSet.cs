@@ -1,0 +1,100 @@
+using RL = Raylib_cs;
+
+namespace Bankshot.Platform.Raylib;
+
+/// <summary>
+/// The UI font in regular and bold, loaded with every glyph the game's languages need (ASCII, Latin-1, Latin
+/// Extended-A with the Polish letters, basic Cyrillic, common punctuation and arrows). Characters the font lacks
+/// are drawn as '?'. When a font file fails to load, raylib's built-in font stands in.
+/// </summary>
+internal sealed class FontSet : IGlyphMetrics, IDisposable
+{
+    public const int BaseSize = 72;
+
+    sealed class Face
+    {
+        public RL.Font font;
+        public bool owned;
+        public readonly Dictionary<int, float> advance = new(700);
+    }
+
+    readonly Face regular, bold;
+
+    public FontSet(string folder)
+    {
+        regular = Load(Path.Combine(folder, "DejaVuSans.ttf"));
+        bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"));
+    }
+
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0xFF);
+        Range(0x100, 0x17F);
+        Range(0x400, 0x45F);
+        Range(0x2010, 0x2027);
+        Range(0x2030, 0x203A);
+        Range(0x2190, 0x2193);
+        list.AddRange([0x20AC, 0x2122, 0x2212, 0x221E, 0x2605, 0x2606, 0x2713, 0x2714, 0x2716, 0x25B6, 0x25C0, 0x25CF]);
+        return list.ToArray();
+    }
+
+    static Face Load(string path)
+    {
+        var face = new Face();
+        int[] cps = Codepoints();
+        if (File.Exists(path))
+        {
+            face.font = RL.Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            face.owned = RL.Raylib.IsFontValid(face.font);
+        }
+        if (!face.owned)
+        {
+            Debug.LogError("Font " + path + " did not load; using the built-in font");
+            face.font = RL.Raylib.GetFontDefault();
+        }
+        else
+        {
+            RL.Raylib.GenTextureMipmaps(ref face.font.Texture);
+            RL.Raylib.SetTextureFilter(face.font.Texture, RL.TextureFilter.Trilinear);
+        }
+        Measure(face, cps);
+        return face;
+    }
+
+    static unsafe void Measure(Face face, int[] cps)
+    {
+        var f = face.font;
+        float size = f.BaseSize;
+        foreach (int cp in cps)
+        {
+            int gi = RL.Raylib.GetGlyphIndex(f, cp);
+            if (gi < 0 || gi >= f.GlyphCount || f.Glyphs[gi].Value != cp) continue;
+            float adv = f.Glyphs[gi].AdvanceX != 0 ? f.Glyphs[gi].AdvanceX : f.Recs[gi].Width;
+            face.advance[cp] = adv / size;
+        }
+    }
+
+    Face FaceFor(bool isBold) => isBold ? bold : regular;
+
+    public float Advance(int codepoint, bool isBold)
+    {
+        var face = FaceFor(isBold);
+        return face.advance.TryGetValue(codepoint, out float a) ? a : face.advance.GetValueOrDefault('?', 0.5f);
+    }
+
+    public void DrawGlyph(int codepoint, Vector2 topLeft, float size, bool isBold, RL.Color color)
+    {
+        var face = FaceFor(isBold);
+        if (!face.advance.ContainsKey(codepoint)) codepoint = '?';
+        RL.Raylib.DrawTextCodepoint(face.font, codepoint, topLeft, size, color);
+    }
+
+    public void Dispose()
+    {
+        if (regular.owned) RL.Raylib.UnloadFont(regular.font);
+        if (bold.owned) RL.Raylib.UnloadFont(bold.font);
+    }
+}

@@ -1,0 +1,109 @@
+using RL = Raylib_cs;
+
+namespace Bankshot.Platform.Raylib;
+
+/// <summary>
+/// The surface shader: one directional sun with a soft specular, hemispheric ambient, emission, texture offset and
+/// scale, and an unlit switch. Lighting is worked out in world space, so the view's mirroring does not touch it.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texTransform;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragUv = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emissionColor;
+        uniform vec3 cameraPosition;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUv) * colDiffuse;
+            vec3 rgb = albedo.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 toSun = -normalize(sunDirection);
+                float diffuse = max(dot(n, toSun), 0.0);
+                float hemi = 0.8 + 0.2 * n.y;
+                vec3 toEye = normalize(cameraPosition - fragWorld);
+                float spec = pow(max(dot(n, normalize(toSun + toEye)), 0.0), 32.0) * 0.18 * step(0.0, diffuse);
+                rgb = albedo.rgb * (ambientColor * hemi + sunColor * diffuse) + sunColor * spec;
+            }
+            finalColor = vec4(rgb + emissionColor, albedo.a);
+        }
+        """;
+
+    public readonly RL.Shader shader;
+    readonly int texTransform, sunDirection, sunColor, ambientColor, emissionColor, cameraPosition, unlit;
+    public RL.Material material;
+
+    public unsafe LitShader()
+    {
+        shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(shader, "matNormal");
+        texTransform = RL.Raylib.GetShaderLocation(shader, "texTransform");
+        sunDirection = RL.Raylib.GetShaderLocation(shader, "sunDirection");
+        sunColor = RL.Raylib.GetShaderLocation(shader, "sunColor");
+        ambientColor = RL.Raylib.GetShaderLocation(shader, "ambientColor");
+        emissionColor = RL.Raylib.GetShaderLocation(shader, "emissionColor");
+        cameraPosition = RL.Raylib.GetShaderLocation(shader, "cameraPosition");
+        unlit = RL.Raylib.GetShaderLocation(shader, "unlit");
+        material = RL.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public bool IsValid => shader.Id != 0 && RL.Raylib.IsShaderValid(shader);
+
+    public void SetScene(Vector3 camera)
+    {
+        Set3(sunDirection, RenderSettings.sunDirection);
+        Set3(sunColor, Rgb(RenderSettings.sunColor));
+        Set3(ambientColor, Rgb(RenderSettings.ambientLight));
+        Set3(cameraPosition, camera);
+    }
+
+    public unsafe void SetSurface(Material m, RL.Texture2D texture)
+    {
+        material.Maps[(int)RL.MaterialMapIndex.Diffuse].Texture = texture;
+        material.Maps[(int)RL.MaterialMapIndex.Diffuse].Color = m.color.ToRl();
+        RL.Raylib.SetShaderValue(shader, texTransform,
+            new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y), RL.ShaderUniformDataType.Vec4);
+        Set3(emissionColor, Rgb(m.emission) * m.emission.a);
+        RL.Raylib.SetShaderValue(shader, unlit, m.unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
+    }
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    void Set3(int loc, Vector3 v) => RL.Raylib.SetShaderValue(shader, loc, v, RL.ShaderUniformDataType.Vec3);
+
+    public void Dispose() => RL.Raylib.UnloadShader(shader);
+}

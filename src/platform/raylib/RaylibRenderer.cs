@@ -1,0 +1,107 @@
+using RL = Raylib_cs;
+
+namespace Bankshot.Platform.Raylib;
+
+/// <summary>
+/// Draws each frame in the window: the scene from the "Main Camera", then the UI on top. The quality level sets the
+/// scene's render scale (Low and Medium draw the 3D view smaller and stretch it; Ultra draws it larger and shrinks
+/// it, smoothing edges). A requested screenshot is drawn once more into a texture of the asked size and saved as
+/// an RGB PNG. F3 shows the colliders.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    static readonly float[] RenderScaleByQuality = [0.5f, 0.75f, 1f, 1.5f];
+
+    readonly RaylibDisplay display;
+    readonly GpuResources gpu;
+    readonly LitShader lit;
+    readonly FontSet fonts;
+    readonly SceneRenderer scene;
+    readonly UiRenderer ui;
+    RL.RenderTexture2D sceneTarget;
+
+    /// <summary>Outlines every collider over the scene.</summary>
+    public bool showColliders;
+
+    public RaylibRenderer(RaylibDisplay display, string fontFolder)
+    {
+        this.display = display;
+        gpu = new GpuResources();
+        lit = new LitShader();
+        if (!lit.IsValid) Debug.LogError("The surface shader did not compile; surfaces draw unlit");
+        fonts = new FontSet(fontFolder);
+        scene = new SceneRenderer(gpu, lit);
+        ui = new UiRenderer(gpu, fonts);
+    }
+
+    /// <summary>Drawing in the 3D pass after the scene (for the collider outlines).</summary>
+    public Action? Overlay { set => scene.drawOverlay = value; }
+
+    public void Render()
+    {
+        if (Input.GetKeyDown(KeyCode.F3)) showColliders = !showColliders;
+        gpu.BeginFrame();
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        var camera = Camera.main;
+        RL.Raylib.BeginDrawing();
+        if (display.pendingCapture is { } capture)
+        {
+            display.pendingCapture = null;
+            Capture(camera, w, h, capture.path, capture.scale);
+        }
+        DrawScene(camera, w, h);
+        ui.Draw(w, h, 1f);
+        RL.Raylib.EndDrawing();
+    }
+
+    void DrawScene(Camera? camera, int w, int h)
+    {
+        float renderScale = RenderScaleByQuality[Math.Clamp(QualitySettings.GetQualityLevel(), 0, RenderScaleByQuality.Length - 1)];
+        if (renderScale == 1f)
+        {
+            scene.Draw(camera, w, h);
+            return;
+        }
+        int sw = Math.Max(1, (int)(w * renderScale)), sh = Math.Max(1, (int)(h * renderScale));
+        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != sw || sceneTarget.Texture.Height != sh)
+        {
+            if (sceneTarget.Id != 0) RL.Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTarget = RL.Raylib.LoadRenderTexture(sw, sh);
+            RL.Raylib.SetTextureFilter(sceneTarget.Texture, RL.TextureFilter.Bilinear);
+        }
+        RL.Raylib.BeginTextureMode(sceneTarget);
+        scene.Draw(camera, sw, sh);
+        RL.Raylib.EndTextureMode();
+        RL.Raylib.DrawTexturePro(sceneTarget.Texture, new RL.Rectangle(0, 0, sw, -sh), new RL.Rectangle(0, 0, w, h),
+            Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+    }
+
+    void Capture(Camera? camera, int w, int h, string path, int scale)
+    {
+        int cw = w * scale, ch = h * scale;
+        var target = RL.Raylib.LoadRenderTexture(cw, ch);
+        RL.Raylib.BeginTextureMode(target);
+        scene.Draw(camera, cw, ch);
+        ui.Draw(w, h, scale);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Raylib.EndTextureMode();
+        var image = RL.Raylib.LoadImageFromTexture(target.Texture);
+        RL.Raylib.ImageFlipVertical(ref image);
+        RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null) Directory.CreateDirectory(folder);
+        bool ok = RL.Raylib.ExportImage(image, path);
+        RL.Raylib.UnloadImage(image);
+        RL.Raylib.UnloadRenderTexture(target);
+        if (ok) Debug.Log("Screenshot " + path + " (" + cw + "x" + ch + ")");
+        else Debug.LogError("Could not write the screenshot " + path);
+    }
+
+    public void Dispose()
+    {
+        if (sceneTarget.Id != 0) RL.Raylib.UnloadRenderTexture(sceneTarget);
+        fonts.Dispose();
+        lit.Dispose();
+        gpu.Dispose();
+    }
+}

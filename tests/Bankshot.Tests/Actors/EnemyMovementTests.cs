@@ -1,0 +1,109 @@
+using Bankshot.Actors;
+using Bankshot.Game;
+using Path = Bankshot.Platform.Navigation.Path;
+
+namespace Bankshot.Tests.Actors;
+
+[Collection(Serial.Name)]
+public sealed class EnemyMovementTests
+{
+    static Path Towards(params Vector3[] waypoints)
+    {
+        var p = new Path();
+        p.vectorPath.AddRange(waypoints);
+        return p;
+    }
+
+    /// <summary>A mobile tank whose first path has arrived and been replaced by <paramref name="path"/>.</summary>
+    static EnemyBodyControl Driving(EnemyArena arena, Vector3 at, Path path)
+    {
+        var body = arena.Enemy(E_ENEMIES.Mobile, at);
+        arena.Host.Step();
+        Assert.False(body.findingPath);
+        body.path = path;
+        body.currentWaypoint = 0;
+        return body;
+    }
+
+    [Fact]
+    public void A_tank_pushed_against_a_wall_asks_for_a_new_destination_just_after_one_second()
+    {
+        using var arena = new EnemyArena();
+        arena.Wall(new Vector3(0, 1.5f, 5), new Vector3(12, 3, 2));
+        PathFinder.Rebuild();
+        var blocked = Towards(new Vector3(0, 1, 30));
+        var body = Driving(arena, new Vector3(0, 1, 0), blocked);
+
+        Assert.True(arena.Host.StepUntil(() => body.sitCount > 0f && body.transform.position.Z > 2f, 120), "the tank never came to rest at the wall");
+        float stuckSince = Time.time - body.sitCount;
+        Assert.True(arena.Host.StepUntil(() => body.findingPath || body.path != blocked, 200));
+        float asked = Time.time;
+        Assert.InRange(asked - stuckSince, 1.0f, 1.1f);
+        Assert.True(body.transform.position.Z < 3f);
+    }
+
+    [Fact]
+    public void Two_tanks_that_bump_each_head_ten_units_away_from_the_other()
+    {
+        using var arena = new EnemyArena();
+        var towardRight = Towards(new Vector3(10, 1, 0));
+        var towardLeft = Towards(new Vector3(-10, 1, 0));
+        var left = Driving(arena, new Vector3(-5, 1, 0), towardRight);
+        var right = arena.Enemy(E_ENEMIES.Mobile, new Vector3(5, 1, 0));
+        arena.Host.Step();
+        right.path = towardLeft;
+        right.currentWaypoint = 0;
+
+        // the answer comes within the frame of the contact, so the hulls have barely moved since
+        float contactLeft = float.NaN, contactRight = float.NaN;
+        bool bumped = arena.Host.StepUntil(() =>
+        {
+            if (float.IsNaN(contactLeft) && left.path != towardRight) contactLeft = left.transform.position.X;
+            if (float.IsNaN(contactRight) && right.path != towardLeft) contactRight = right.transform.position.X;
+            return !float.IsNaN(contactLeft) && !float.IsNaN(contactRight);
+        }, 300);
+        Assert.True(bumped, "the tanks never bumped");
+
+        Assert.InRange(left.path!.vectorPath[^1].X, contactLeft - 11f, contactLeft - 9f);
+        Assert.InRange(left.path.vectorPath[^1].Z, -1f, 1f);
+        Assert.InRange(right.path!.vectorPath[^1].X, contactRight + 9f, contactRight + 11f);
+    }
+
+    [Fact]
+    public void A_failed_path_answer_no_longer_freezes_the_tank()
+    {
+        using var arena = new EnemyArena();
+        var body = arena.Enemy(E_ENEMIES.Mobile, new Vector3(0, 1, 0));
+        arena.Host.Step();
+        Assert.False(body.findingPath);
+        body.path = null;
+
+        body.SetPath(new Vector3(500, 1, 500));
+        Assert.True(body.findingPath);
+        arena.Host.Step();
+        Assert.False(body.findingPath);
+        Assert.Null(body.path);
+
+        // the unsticking rule asks again within a second, and this time the tank drives off
+        var start = body.transform.position;
+        arena.Host.StepSeconds(3f);
+        Assert.NotNull(body.path);
+        Assert.True(Vector3.Distance(start, body.transform.position) > 3f);
+    }
+
+    [Fact]
+    public void Reset_puts_a_wandering_tank_back_at_its_start_with_the_respawn_speeds()
+    {
+        using var arena = new EnemyArena(mode: 4);
+        var body = arena.Enemy(E_ENEMIES.Fast, new Vector3(-20, 1, -20));
+        arena.Host.Step();
+        arena.Host.StepSeconds(2f);
+        Assert.True(Vector3.Distance(body.transform.position, body.startPos) > 2f);
+
+        body.Reset();
+        Assert.Equal(body.startPos, body.transform.position);
+        Assert.Equal(1.3f * 80f, body.speed, 3);
+        Assert.Equal(1.3f * 20f, body.maxSpeed, 3);
+        Assert.Equal(Vector3.Zero, body.tc.dir);
+    }
+}

@@ -1,0 +1,94 @@
+using static Bankshot.Tests.Physics.PhysicsWorldFixture;
+using P = Bankshot.Platform.Physics;
+
+namespace Bankshot.Tests.Physics;
+
+[Collection(Serial.Name)]
+public sealed class QueryTests : IDisposable
+{
+    readonly PhysicsWorldFixture f = new();
+    readonly BoxCollider near, far, trigger, ignoreRaycast;
+
+    public QueryTests()
+    {
+        // along +z from the origin: an ignore-raycast box, a trigger, a near wall on layer 9, a far wall on layer 8
+        ignoreRaycast = Wall(new Vector3(0, 0, 2), new Vector3(2, 2, 0.5f), layer: P.IgnoreRaycastLayer, name: "NoRay");
+        trigger = Wall(new Vector3(0, 0, 4), new Vector3(2, 2, 0.5f), layer: 14, name: "Trigger");
+        trigger.isTrigger = true;
+        near = Wall(new Vector3(0, 0, 6), new Vector3(2, 2, 1), layer: 9, name: "Near");
+        far = Wall(new Vector3(0, 0, 10), new Vector3(2, 2, 1), layer: 8, name: "Far");
+        f.Steps();
+    }
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void A_ray_finds_the_nearest_hit_of_its_mask_and_trigger_choice()
+    {
+        Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out var hit, float.PositiveInfinity, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Same(near, hit.collider);
+        Assert.Equal(5.5f, hit.distance, 3);
+        Assert.Equal(new Vector3(0, 0, 5.5f), hit.point);
+        Assert.Equal(-1f, hit.normal.Z, 3);
+
+        Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out hit));
+        Assert.Same(trigger, hit.collider);
+        Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out hit, 100f, P.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Same(ignoreRaycast, hit.collider);
+        Assert.True(P.Raycast(Vector3.Zero, Vec.Forward, out hit, 100f, 1 << 8));
+        Assert.Same(far, hit.collider);
+        Assert.False(P.Raycast(Vector3.Zero, Vec.Forward, 5f, 1 << 9));
+        // a ray starting inside a collider passes it
+        Assert.True(P.Raycast(new Vector3(0, 0, 6), Vec.Forward, out hit, 100f, P.AllLayers));
+        Assert.Same(far, hit.collider);
+    }
+
+    [Fact]
+    public void A_sphere_cast_reports_the_surface_it_touches_and_respects_mask_distance_and_triggers()
+    {
+        Assert.True(P.SphereCast(new Vector3(1.2f, 0, 0), 0.5f, Vec.Forward, out var hit, float.PositiveInfinity, 1 << 9 | 1 << 8));
+        Assert.Same(near, hit.collider);
+        Assert.Equal(new Vector3(1f, 0, 5.5f), hit.point);
+        Assert.Equal(5.5f - MathF.Sqrt(0.25f - 0.04f), hit.distance, 3);
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0.2f, 0, -MathF.Sqrt(0.21f))), hit.normal) < 1e-3f);
+
+        Assert.True(P.SphereCast(Vector3.Zero, 0.5f, Vec.Forward, out hit, 100f, P.AllLayers & ~(1 << P.IgnoreRaycastLayer), QueryTriggerInteraction.Collide));
+        Assert.Same(trigger, hit.collider);
+        Assert.True(P.SphereCast(Vector3.Zero, 0.5f, Vec.Forward, out hit, 100f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        Assert.Same(near, hit.collider);
+        Assert.False(P.SphereCast(Vector3.Zero, 0.5f, Vec.Forward, out _, 4f, 1 << 9));
+        // from the surface of the near wall, it is passed and the far wall is found
+        Assert.True(P.SphereCast(new Vector3(0, 0, 6.5f), 0.5f, Vec.Forward, out hit, 100f, 1 << 9 | 1 << 8));
+        Assert.Same(far, hit.collider);
+    }
+
+    [Fact]
+    public void A_body_sweep_finds_the_nearest_collider_and_leaves_out_its_own()
+    {
+        var rb = Crate(new Vector3(0, 0, -5), new Vector3(1, 1, 1), gravity: false, name: "Tank");
+        var extra = new GameObject("Extra");
+        extra.transform.SetParent(rb.transform, false);
+        extra.transform.localPosition = new Vector3(0, 0, 1);
+        extra.AddComponent<SphereCollider>().radius = 0.3f;
+
+        Assert.True(rb.SweepTest(Vec.Forward, out var hit, float.PositiveInfinity, QueryTriggerInteraction.Ignore));
+        Assert.Same(ignoreRaycast, hit.collider);
+        Assert.Equal(1.75f - 0.3f + 5f - 1f, hit.distance, 2);
+        Assert.Equal(-1f, hit.normal.Z, 2);
+        Assert.False(rb.SweepTest(Vec.Back, out _, 100f));
+        Assert.False(rb.SweepTest(Vec.Forward, out _, 1f));
+    }
+
+    [Fact]
+    public void Sphere_overlaps_find_what_touches_the_sphere()
+    {
+        Assert.True(P.CheckSphere(new Vector3(0, 0, 5.1f), 0.5f, 1 << 9));
+        Assert.False(P.CheckSphere(new Vector3(0, 0, 5.1f), 0.3f, 1 << 9));
+        Assert.False(P.CheckSphere(new Vector3(0, 0, 4f), 0.3f, P.AllLayers, QueryTriggerInteraction.Ignore));
+
+        var results = new Collider[4];
+        int n = P.OverlapSphereNonAlloc(new Vector3(0, 0, 5f), 1.2f, results);
+        Assert.Equal(new HashSet<Collider> { trigger, near }, results.Take(n).ToHashSet());
+        Assert.Equal(3, P.OverlapSphere(new Vector3(0, 0, 3), 2.6f).Length);
+    }
+}

@@ -1,0 +1,112 @@
+using Bankshot.Actors;
+using Bankshot.Content;
+using Bankshot.LevelGen;
+using Bankshot.Play;
+
+namespace Bankshot.Tests.Play;
+
+using Bankshot.Game;
+
+/// <summary>
+/// A headless run of the real level scenes with a game record, as the menu would leave it. The world menu is a
+/// bare stand-in scene until the menus exist, so a load of it can be seen.
+/// </summary>
+public sealed class LevelPlay : IDisposable
+{
+    public const string WorldMenu = "menuCampaign";
+
+    public readonly TestHost Test;
+    public HeadlessHost Host => Test.Host;
+
+    public LevelPlay(int world, int level, int mode = 2)
+    {
+        var scenes = new List<SceneDefinition>(BuildList.Scenes);
+        if (!scenes.Exists(s => string.Equals(s.Name, WorldMenu, StringComparison.OrdinalIgnoreCase)))
+            scenes.Add(new SceneDefinition(WorldMenu, () => new GameObject("world menu")));
+        Test = new TestHost(scenes);
+        Texts.Configure();
+        Game.current = new Game();
+        Game.currentWorld = world;
+        Game.currentMode = mode;
+        Game.currentLevel = level;
+        Game.unlockedType = Game.StartingType(world);
+    }
+
+    /// <summary>Loads a level scene and steps through its start-of-level pause.</summary>
+    public WorldControl Start(string scene)
+    {
+        Host.Load(scene);
+        WaitForRunning();
+        return World;
+    }
+
+    /// <summary>Steps a freshly loaded scene through its start and its pause.</summary>
+    public void WaitForRunning()
+    {
+        Host.Step();
+        Assert.True(Host.StepUntil(() => Time.timeScale == 1f, 600), "the level never started running");
+    }
+
+    public WorldControl World => WorldControl.singleton!;
+
+    public string Scene => Host.ActiveScene.name;
+
+    public static Transform Container(string name) => GameObject.Find(name)!.transform;
+
+    public static GameObject? Tank => Container("Players").childCount > 0 ? Container("Players").GetChild(0).gameObject : null;
+
+    public static PlayerTurretControl Turret => Tank!.transform.GetChild(0).gameObject.GetComponent<PlayerTurretControl>()!;
+
+    public static GameObject Message => FindInactive("Message");
+
+    public static string MessageText => Message.GetComponent<Text>()!.text;
+
+    public static string LivesText => GameObject.Find("Lives")!.transform.GetChild(0).gameObject.GetComponent<Text>()!.text;
+
+    /// <summary>Removes every enemy tank at the end of this frame, as their destruction does; the next frame sees it.</summary>
+    public void DestroyEnemies()
+    {
+        var enemies = Container("Enemies");
+        for (int i = enemies.childCount - 1; i >= 0; i--) EngineObject.Destroy(enemies.GetChild(i).gameObject);
+        Host.Step(2);
+    }
+
+    /// <summary>Puts the tank's hull on the exit pad.</summary>
+    public void DriveToExit()
+    {
+        var hull = Tank!.transform.GetChild(1);
+        hull.position = GameObject.Find("NextLevel")!.transform.position + new Vector3(0.5f, 1f, 0f);
+    }
+
+    /// <summary>The player's tank is destroyed: the controller is told and the tank removed.</summary>
+    public void DestroyTank()
+    {
+        var tank = Tank!;
+        World.PlayerDied();
+        EngineObject.Destroy(tank);
+        Host.Step();
+    }
+
+    public static GameObject FindInactive(string name)
+    {
+        foreach (var root in Platform.Engine.Roots)
+        {
+            var found = Search(root, name);
+            if (found != null) return found.gameObject;
+        }
+        throw new InvalidOperationException("no object named " + name);
+    }
+
+    static Transform? Search(Transform t, string name)
+    {
+        if (t.name == name && !t.gameObject.destroyed) return t;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var found = Search(t.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void Dispose() => Test.Dispose();
+}
