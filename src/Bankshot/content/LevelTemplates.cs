@@ -151,6 +151,7 @@ public static class LevelTemplates
         var trigger = go.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = 1.2f;
+        go.AddComponent<ItemControl>().type = type;
         return go;
     }
 

@@ -22,24 +22,24 @@ internal static class EnemyExtras
                     Part(body, "Fin", EnemyMeshes.Block, trim, s, new(side * s.X * 0.42f, s.Y * 0.75f, -s.Z * 0.38f), new(0.1f, 0.7f, 0.7f));
                 break;
             case EnemyLook.Extra.Spikes:
-            {
-                var band = Part(body, "Band", EnemyMeshes.Disc, trim, s, new(0f, 0f, 0f), new(s.X * 1.04f, 0.18f, s.Z * 1.04f));
-                band.GetComponent<MeshRenderer>()!.material.emission = look.trim * 0.6f;
-                break;
-            }
+                {
+                    var band = Part(body, "Band", EnemyMeshes.Disc, trim, s, new(0f, 0f, 0f), new(s.X * 1.04f, 0.18f, s.Z * 1.04f));
+                    band.GetComponent<MeshRenderer>()!.material.emission = look.trim * 0.6f;
+                    break;
+                }
             case EnemyLook.Extra.Bomb:
-            {
-                Tracks(body, trim, s);
-                var bomb = EnemyTemplates.Paint(new Color(0.1f, 0.1f, 0.1f, 1f), look.kind);
-                Part(body, "Bomb", EnemyMeshes.Ball, bomb, s, new(0f, s.Y * 0.6f, -s.Z * 0.32f), new(1.15f, 1.15f, 1.15f));
-                var fuse = Part(body, "Fuse", EnemyMeshes.Ball, EnemyTemplates.Paint(new Color(1f, 0.9f, 0.2f, 1f), look.kind), s,
-                    new(0f, s.Y * 0.6f + 0.6f, -s.Z * 0.32f), new(0.25f, 0.25f, 0.25f));
-                fuse.GetComponent<MeshRenderer>()!.material.emission = new Color(1f, 0.7f, 0.1f, 1f);
-                foreach (float side in new[] { -1f, 1f })
-                    Part(body, "Stripe", EnemyMeshes.Block, EnemyTemplates.Paint(Color.Black, look.kind), s,
-                        new(side * s.X * 0.505f, 0f, s.Z * 0.15f), new(0.02f, s.Y * 0.5f, 0.3f));
-                break;
-            }
+                {
+                    Tracks(body, trim, s);
+                    var bomb = EnemyTemplates.Paint(new Color(0.1f, 0.1f, 0.1f, 1f), look.kind);
+                    Part(body, "Bomb", EnemyMeshes.Ball, bomb, s, new(0f, s.Y * 0.6f, -s.Z * 0.32f), new(1.15f, 1.15f, 1.15f));
+                    var fuse = Part(body, "Fuse", EnemyMeshes.Ball, EnemyTemplates.Paint(new Color(1f, 0.9f, 0.2f, 1f), look.kind), s,
+                        new(0f, s.Y * 0.6f + 0.6f, -s.Z * 0.32f), new(0.25f, 0.25f, 0.25f));
+                    fuse.GetComponent<MeshRenderer>()!.material.emission = new Color(1f, 0.7f, 0.1f, 1f);
+                    foreach (float side in new[] { -1f, 1f })
+                        Part(body, "Stripe", EnemyMeshes.Block, EnemyTemplates.Paint(Color.Black, look.kind), s,
+                            new(side * s.X * 0.505f, 0f, s.Z * 0.15f), new(0.02f, s.Y * 0.5f, 0.3f));
+                    break;
+                }
         }
     }
 
