@@ -10,7 +10,10 @@ namespace Bankshot.Content;
 public static class EnemyTemplates
 {
     const float HullMass = 1f;
-    const float HullDrag = 1f;
+    const float MobileDrag = 1f;
+
+    /// <summary>Stationary tanks only jolt when their own recoil pushes them.</summary>
+    const float StationaryDrag = 10f;
     const float ExplosionForce = 90f;
 
     /// <summary>The hull's collider reaches up past the turret, where the shells fly.</summary>
@@ -95,7 +98,7 @@ public static class EnemyTemplates
         var rb = body.AddComponent<Rigidbody>();
         rb.mass = HullMass;
         rb.useGravity = false;
-        rb.drag = HullDrag;
+        rb.drag = tuning.kind >= E_ENEMIES.Mobile ? MobileDrag : StationaryDrag;
         rb.angularDrag = 0f;
         rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         var box = body.AddComponent<BoxCollider>();
@@ -111,6 +114,7 @@ public static class EnemyTemplates
             _ => EnemyMeshes.Block,
         };
         hull.material = Paint(look.hull, look.kind);
+        hull.material.mainTexture = EnemyTextures.Armour;
 
         var control = body.AddComponent<EnemyBodyControl>();
         control.type = tuning.kind;

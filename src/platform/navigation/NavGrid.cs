@@ -6,9 +6,11 @@ namespace Bankshot.Platform;
 /// </summary>
 public sealed class NavGrid
 {
-    public const float Min = -52f;
+    // cell centres on whole units, so the centres of the level's 4-unit cells and the middle of every passage
+    // between wall faces fall on cell centres
+    public const float Min = -52.5f;
     public const float CellSize = 1f;
-    public const int Size = 104;
+    public const int Size = 105;
 
     /// <summary>How far a tank's centre must keep from a blocking collider.</summary>
     public const float Clearance = 1.6f;

@@ -19,17 +19,17 @@ public sealed class EnemyDifficultyTests
         arena.Host.Step();
         var tc = body.tc;
 
-        Assert.Equal(m, body.mod, 5);
-        Assert.Equal(tuning.speed * force, body.speed, 3);
-        Assert.Equal(tuning.maxSpeed * m, body.maxSpeed, 4);
+        Assert.Equal(m, body.mod, 1e-5f);
+        Assert.Equal(tuning.speed * force, body.speed, 1e-3f);
+        Assert.Equal(tuning.maxSpeed * m, body.maxSpeed, 1e-4f);
         Assert.Equal(20f, body.evadeRadius);
-        Assert.Equal(1.6f * m * m, body.evadeChance, 3);
+        Assert.Equal(1.6f * m * m, body.evadeChance, 1e-3f);
 
-        Assert.Equal(tuning.shotForce * m, tc.shotForce, 3);
-        Assert.Equal(tuning.shootSecs / k, tc.shootSecs, 3);
-        Assert.Equal(tuning.rotSpeed * k, tc.rotSpeed, 3);
-        Assert.Equal(tuning.multiShotWait / k, tc.multiShotWait, 3);
-        Assert.Equal(0.5f * k * tuning.searchTimes, tc.searchTimesFloat, 4);
+        Assert.Equal(tuning.shotForce * m, tc.shotForce, 1e-3f);
+        Assert.Equal(tuning.shootSecs / k, tc.shootSecs, 1e-3f);
+        Assert.Equal(tuning.rotSpeed * k, tc.rotSpeed, 1e-3f);
+        Assert.Equal(tuning.multiShotWait / k, tc.multiShotWait, 1e-3f);
+        Assert.Equal(0.5f * k * tuning.searchTimes, tc.searchTimesFloat, 1e-4f);
     }
 
     [Theory]

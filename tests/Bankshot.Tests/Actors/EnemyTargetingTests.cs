@@ -40,7 +40,7 @@ public sealed class EnemyTargetingTests
         var origin = body.tc.transform.position;
         foreach (var d in found)
         {
-            Assert.True(Platform.Physics.SphereCast(origin, 0.5f, d, out var first, 1000f, body.tc.colLayer));
+            Assert.True(Bankshot.Platform.Physics.SphereCast(origin, 0.5f, d, out var first, 1000f, body.tc.colLayer));
             Assert.Equal("Walls", first.transform.root.name);
         }
         // the straight line is open: a direct turret does take it

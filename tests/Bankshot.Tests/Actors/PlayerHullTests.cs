@@ -17,7 +17,8 @@ public sealed class PlayerHullTests
 
         Vector3 v = arena.Hull.velocity;
         Assert.InRange(Vec.Angle(v, Vec.Right), 0f, 1f);
-        Assert.Equal(arena.Body.maxSpeed, v.Length(), 3);
+        // capped at the top speed in the step, less the light drag of the step itself
+        Assert.InRange(v.Length(), arena.Body.maxSpeed * (1f - arena.Hull.drag * Time.fixedDeltaTime) - 1e-3f, arena.Body.maxSpeed);
         // the hull has turned to face where it goes
         Assert.InRange(Vec.Angle(arena.Body.transform.forward, Vec.Right), 0f, 2f);
         Assert.True(arena.Tank.transform.GetChild(0).position.X > PlayerArena.TankStart.X + 5f);
@@ -30,22 +31,24 @@ public sealed class PlayerHullTests
         arena.Input.drive = new Vector2(1f, 0f);
         arena.Host.StepSeconds(0.5f);
         arena.Input.drive = Vector2.Zero;
+        // one physics step per frame
+        arena.Host.FrameTime = Time.fixedDeltaTime;
 
         float perStep = arena.Body.speed / arena.Hull.mass * Time.fixedDeltaTime;
-        var speeds = new List<float>();
-        for (int i = 0; i < 60; i++)
+        float dragPerStep = arena.Hull.drag * Time.fixedDeltaTime;
+        float previous = arena.Hull.velocity.Length();
+        Assert.True(previous > 10f * perStep);
+        for (int i = 0; i < 120; i++)
         {
             arena.Host.Step();
-            speeds.Add(arena.Hull.velocity.Length());
+            float now = arena.Hull.velocity.Length();
+            float drop = previous - now;
+            // above the threshold the brake takes one step's worth; below it only the light drag acts
+            float brake = previous > perStep ? perStep : 0f;
+            Assert.InRange(drop, brake - 1e-3f, brake + dragPerStep * previous + 1e-3f);
+            previous = now;
         }
-        for (int i = 1; i < speeds.Count; i++)
-        {
-            float drop = speeds[i - 1] - speeds[i];
-            Assert.True(drop == 0f || MathF.Abs(drop - perStep) < 1e-3f, $"speed went from {speeds[i - 1]} to {speeds[i]}");
-        }
-        Assert.True(speeds[^1] <= perStep);
-        // once slower than one step's worth the hull gets no force at all: it coasts
-        Assert.Equal(speeds[^10], speeds[^1], 5);
+        Assert.True(previous < 0.1f, "the hull settles");
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class PathFinderTests
     static void Arena()
     {
         Box(new Vector3(0, -0.5f, 0), new Vector3(104, 1, 104));
-        Box(new Vector3(-10, 2, 0), new Vector3(80, 4, 4));
+        Box(new Vector3(-11.5f, 2, 0), new Vector3(83, 4, 4));
         Box(new Vector3(-20, 0.05f, 20), new Vector3(8, 0.1f, 8), trigger: true);
         Box(new Vector3(40, 2, 34), new Vector3(12, 4, 1));
         Box(new Vector3(40, 2, 46), new Vector3(12, 4, 1));
@@ -110,5 +110,42 @@ public sealed class PathFinderTests
         Assert.InRange(answered, 1, 29);
         t.Host.Step(3);
         Assert.Equal(30, answered);
+    }
+}
+
+[Collection(Serial.Name)]
+public sealed class PathFinderLevelTests
+{
+    [Theory]
+    [InlineData(11)]
+    [InlineData(4242)]
+    [InlineData(90001)]
+    public void Every_open_cell_of_a_generated_level_is_reachable_from_the_start_corner(int seed)
+    {
+        var stand = Bankshot.LevelGen.GeneratorScene.StandIns("Enemy", 10);
+        Bankshot.LevelGen.GenControl? generator = null;
+        using var t = new TestHost(new[] { new SceneDefinition("level", () => generator = Bankshot.LevelGen.GeneratorScene.Build(stand)) });
+        Bankshot.LevelGen.GenControl.seed = seed;
+        Bankshot.Game.Game.currentLevel = 2;
+        t.Host.Load("level");
+        t.Host.Step();
+        var grid = generator!.lastReport!.grid;
+
+        var start = new Vector3(-44, 1, -46);
+        int open = 0, answered = 0, failed = 0;
+        for (int a = 1; a < 25; a++)
+        {
+            for (int b = 1; b < 25; b++)
+            {
+                if (grid[a, b] != 0) continue;
+                open++;
+                var centre = new Vector3(4 * a - 50, 1, 4 * b - 50);
+                Assert.True(PathFinder.Grid.Walkable(centre), $"open cell [{a}, {b}] is blocked");
+                PathFinder.StartPath(start, centre, p => { answered++; if (p.error) failed++; });
+            }
+        }
+        t.Host.StepUntil(() => answered == open, 1000);
+        Assert.Equal(open, answered);
+        Assert.Equal(0, failed);
     }
 }
