@@ -23,6 +23,9 @@ public static class PlayerTemplates
     const float HitBottom = -0.9f, HitTop = 1.4f;
 
     const float HullMass = 2f;
+
+    /// <summary>Enough to settle the creep the brake leaves below one step's worth of force.</summary>
+    const float HullDrag = 1.5f;
     const float ShellRadius = 0.5f;
 
     static readonly LayerMask SightLayers = LayerMask.Of(Layers.Walls, Layers.Enemies);
@@ -57,8 +60,8 @@ public static class PlayerTemplates
         Part(turret, "Barrel", PlayerMeshes.Barrel, Steel, new(0f, -0.3f, 0.4f), new(0.34f, 0.34f, 2.0f));
         Part(turret, "Muzzle", PlayerMeshes.Barrel, TrackGrey, new(0f, -0.3f, 2.2f), new(0.46f, 0.46f, 0.3f));
 
-        var cam = Child(turret, Camera.MainCameraName, new Vector3(0f, 7.5f, -10.5f));
-        cam.transform.localRotation = Quat.Euler(27f, 0f, 0f);
+        var cam = Child(turret, Camera.MainCameraName, new Vector3(0f, 8.5f, -11f));
+        cam.transform.localRotation = Quat.Euler(30f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 62f;
 
@@ -92,7 +95,7 @@ public static class PlayerTemplates
         var rb = body.AddComponent<Rigidbody>();
         rb.mass = HullMass;
         rb.useGravity = false;
-        rb.drag = 0f;
+        rb.drag = HullDrag;
         rb.angularDrag = 0f;
         rb.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         var hitBox = body.AddComponent<BoxCollider>();
@@ -134,7 +137,7 @@ public static class PlayerTemplates
     /// <summary>A glowing bubble over the hull with a ring of light at its base; all parts share one colour.</summary>
     static void BuildShield(GameObject shield)
     {
-        var shieldColor = new Color(0.25f, 0.75f, 1f, 1f);
+        var shieldColor = new Color(0.06f, 0.22f, 0.42f, 1f);
         var bubble = Part(shield, "Bubble", PlayerMeshes.Ball, shieldColor, new(0f, 0.25f, 0f), new(1.5f, 2.6f, 1.4f));
         bubble.GetComponent<MeshRenderer>()!.material.blend = BlendMode.Additive;
         var ring = Part(bubble, "Ring", PlayerMeshes.Barrel, shieldColor, new(0f, -0.45f, 0f), new(1.04f, 1.04f, 0.02f));
@@ -237,7 +240,7 @@ public static class PlayerTemplates
         var segment = new GameObject("Lazer") { layer = Layers.IgnoreRaycast };
         var line = segment.AddComponent<LineRenderer>();
         line.positionCount = 2;
-        line.width = 0.14f;
+        line.width = 0.22f;
         line.material = new Material(Color.White, BlendMode.Additive) { unlit = true, mainTexture = PlayerTextures.LazerRed };
         return segment;
     }

@@ -92,7 +92,9 @@ public sealed class HeadlessInput : IInputSource
             if (held.Remove(k)) state.keysUp[(int)k] = true;
             state.keysHeld[(int)k] = false;
         }
-        releaseQueue.RemoveAll(k => !pressQueue.Contains(k));
+        // a loop, not RemoveAll with a closure: polling runs every frame and must not allocate
+        for (int i = releaseQueue.Count - 1; i >= 0; i--)
+            if (!pressQueue.Contains(releaseQueue[i])) releaseQueue.RemoveAt(i);
         foreach (var k in pressQueue)
         {
             state.keysDown[(int)k] = true;

@@ -6,7 +6,7 @@ namespace Bankshot.Platform.Raylib;
 /// Draws each frame in the window: the scene from the "Main Camera", then the UI on top. The quality level sets the
 /// scene's render scale (Low and Medium draw the 3D view smaller and stretch it; Ultra draws it larger and shrinks
 /// it, smoothing edges). A requested screenshot is drawn once more into a texture of the asked size and saved as
-/// an RGB PNG. F3 shows the colliders.
+/// an RGB PNG. F3 shows the colliders' outlines.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -18,10 +18,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly FontSet fonts;
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
+    readonly ColliderOverlay colliders = new();
     RL.RenderTexture2D sceneTarget;
-
-    /// <summary>Outlines every collider over the scene.</summary>
-    public bool showColliders;
 
     public RaylibRenderer(RaylibDisplay display, string fontFolder)
     {
@@ -32,14 +30,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         fonts = new FontSet(fontFolder);
         scene = new SceneRenderer(gpu, lit);
         ui = new UiRenderer(gpu, fonts);
+        scene.drawOverlay = colliders.Draw;
     }
-
-    /// <summary>Drawing in the 3D pass after the scene (for the collider outlines).</summary>
-    public Action? Overlay { set => scene.drawOverlay = value; }
 
     public void Render()
     {
-        if (Input.GetKeyDown(KeyCode.F3)) showColliders = !showColliders;
+        if (Input.GetKeyDown(KeyCode.F3)) PhysicsDebug.visible = !PhysicsDebug.visible;
         gpu.BeginFrame();
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
         var camera = Camera.main;

@@ -43,7 +43,9 @@ public static class WindowHost
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetWindowMinSize(640, 360);
         int monitor = RL.Raylib.GetCurrentMonitor();
-        RL.Raylib.SetTargetFPS(Math.Max(60, RL.Raylib.GetMonitorRefreshRate(monitor)));
+        // a virtual screen may report no rate or a nonsense one
+        int refresh = RL.Raylib.GetMonitorRefreshRate(monitor);
+        RL.Raylib.SetTargetFPS(refresh >= 60 && refresh <= 240 ? refresh : 60);
 
         var display = new RaylibDisplay();
         Screen.Backend = display;

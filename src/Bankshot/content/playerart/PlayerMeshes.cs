@@ -1,11 +1,11 @@
 namespace Bankshot.Content;
 
-/// <summary>Flat-shaded shapes for the player's tank and shells, each made once and shared.</summary>
+/// <summary>The shapes of the player's tank and shells, each made once and shared.</summary>
 internal static class PlayerMeshes
 {
-    public static readonly Mesh UnitBox = Box(Vector3.One);
-    public static readonly Mesh Barrel = Cylinder(0.5f, 1f, 12);
-    public static readonly Mesh Ball = Sphere(0.5f, 8, 12);
+    public static readonly Mesh UnitBox = Primitives.Box(1f);
+    public static readonly Mesh Barrel = AlongZ(Primitives.Cylinder(0.5f, 1f, 14, "barrel"));
+    public static readonly Mesh Ball = Primitives.Sphere(0.5f, 16, 10);
 
     /// <summary>A hull that narrows to a sloped glacis at the front and back, inside the unit cube.</summary>
     public static readonly Mesh Hull = Prism(new[]
@@ -14,54 +14,17 @@ internal static class PlayerMeshes
         new Vector2(-0.35f, 0.5f), new Vector2(-0.5f, 0.15f),
     }, 0.72f);
 
-    /// <summary>A box of the given size centred on the origin.</summary>
-    public static Mesh Box(Vector3 size)
+    /// <summary>An upright shape of height 1 laid along +z, from 0 to 1: barrels grow forward from their base.</summary>
+    static Mesh AlongZ(Mesh upright)
     {
-        var b = new MeshBuilder();
-        Vector3 h = size / 2f;
-        b.Quad(new(-h.X, -h.Y, h.Z), new(h.X, -h.Y, h.Z), new(h.X, h.Y, h.Z), new(-h.X, h.Y, h.Z));
-        b.Quad(new(h.X, -h.Y, -h.Z), new(-h.X, -h.Y, -h.Z), new(-h.X, h.Y, -h.Z), new(h.X, h.Y, -h.Z));
-        b.Quad(new(h.X, -h.Y, h.Z), new(h.X, -h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(h.X, h.Y, h.Z));
-        b.Quad(new(-h.X, -h.Y, -h.Z), new(-h.X, -h.Y, h.Z), new(-h.X, h.Y, h.Z), new(-h.X, h.Y, -h.Z));
-        b.Quad(new(-h.X, h.Y, h.Z), new(h.X, h.Y, h.Z), new(h.X, h.Y, -h.Z), new(-h.X, h.Y, -h.Z));
-        b.Quad(new(-h.X, -h.Y, -h.Z), new(h.X, -h.Y, -h.Z), new(h.X, -h.Y, h.Z), new(-h.X, -h.Y, h.Z));
-        return b.ToMesh("box");
-    }
-
-    /// <summary>A cylinder along +z from 0 to <paramref name="length"/>, open nowhere.</summary>
-    public static Mesh Cylinder(float radius, float length, int segments)
-    {
-        var b = new MeshBuilder();
-        Vector3 back = Vector3.Zero, front = new(0, 0, length);
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-            Vector3 p0 = new(MathF.Cos(a0) * radius, MathF.Sin(a0) * radius, 0);
-            Vector3 p1 = new(MathF.Cos(a1) * radius, MathF.Sin(a1) * radius, 0);
-            b.Quad(p0, p1, p1 + front, p0 + front);
-            b.Triangle(front, p0 + front, p1 + front);
-            b.Triangle(back, p1, p0);
-        }
-        return b.ToMesh("cylinder");
-    }
-
-    public static Mesh Sphere(float radius, int rings, int segments)
-    {
-        var b = new MeshBuilder();
-        for (int r = 0; r < rings; r++)
-        {
-            float t0 = MathF.PI * r / rings - MathF.PI / 2, t1 = MathF.PI * (r + 1) / rings - MathF.PI / 2;
-            for (int s = 0; s < segments; s++)
-            {
-                float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
-                Vector3 p00 = Point(t0, a0), p01 = Point(t0, a1), p10 = Point(t1, a0), p11 = Point(t1, a1);
-                b.Quad(p00, p01, p11, p10);
-            }
-        }
-        return b.ToMesh("sphere");
-
-        Vector3 Point(float lat, float lon) =>
-            new(MathF.Cos(lat) * MathF.Sin(lon) * radius, MathF.Sin(lat) * radius, MathF.Cos(lat) * MathF.Cos(lon) * radius);
+        Quaternion lay = Quat.Euler(90f, 0f, 0f);
+        var v = upright.vertices;
+        var n = upright.normals;
+        for (int i = 0; i < v.Length; i++) v[i] = Vector3.Transform(v[i], lay) + new Vector3(0f, 0f, 0.5f);
+        for (int i = 0; i < n.Length; i++) n[i] = Vector3.Transform(n[i], lay);
+        upright.MarkChanged();
+        upright.RecalculateBounds();
+        return upright;
     }
 
     /// <summary>A side profile (z, y) pushed out along x to <paramref name="width"/>.</summary>
