@@ -240,7 +240,7 @@ public static class PlayerTemplates
         var segment = new GameObject("Lazer") { layer = Layers.IgnoreRaycast };
         var line = segment.AddComponent<LineRenderer>();
         line.positionCount = 2;
-        line.width = 0.22f;
+        line.width = 0.3f;
         line.material = new Material(Color.White, BlendMode.Additive) { unlit = true, mainTexture = PlayerTextures.LazerRed };
         return segment;
     }
