@@ -11,14 +11,17 @@ public static class CampaignTable
 {
     public const int Worlds = 15;
 
-    /// <summary>Seeds that generate cleanly (no failure, no guard giving up), by world and level.</summary>
+    /// <summary>
+    /// Seeds that generate cleanly (no failure, no guard giving up) and lay no boost panel across the start corner,
+    /// where the tank, the bonus and the exit wait; by world and level.
+    /// </summary>
     static readonly int[,] seeds =
     {
-        { 1038, 1074, 1111, 1148 }, { 2037, 2074, 2112, 2148 }, { 3037, 3074, 3111, 3148 },
+        { 1038, 1075, 1111, 1148 }, { 2037, 2074, 2112, 2148 }, { 3037, 3074, 3111, 3148 },
         { 4039, 4074, 4120, 4148 }, { 5037, 5074, 5111, 5149 }, { 6038, 6074, 6111, 6148 },
         { 7037, 7076, 7113, 7150 }, { 8037, 8079, 8111, 8150 }, { 9039, 9076, 9112, 9153 },
         { 10037, 10076, 10114, 10149 }, { 11037, 11077, 11116, 11152 }, { 12038, 12074, 12111, 12153 },
-        { 13038, 13074, 13111, 13150 }, { 14038, 14075, 14116, 14149 }, { 15037, 15074, 15113, 15150 },
+        { 13039, 13074, 13111, 13150 }, { 14038, 14075, 14116, 14149 }, { 15037, 15074, 15113, 15150 },
     };
 
     /// <summary>The levels of each world that carry a bonus.</summary>

@@ -29,10 +29,12 @@ public static class HudCanvas
         Label(Node("txtTime", root, new(1, 1), new(-40, -35), new(340, 100)), "00:00:0", 72, TextAnchor.MiddleRight);
         Label(Node("TextChoose", root, new(0.5f, 0.5f), new(0, 190), new(900, 80)), Texts.Get(WordIDs.choose_turret), 48, TextAnchor.MiddleCenter);
 
-        BuildChooser(root, world);
-
+        // drawn first, so the chooser and the panels cover it
         var crosshair = Image(Node("Crosshair", root, new(0.5f, 0.5f), Vector2.Zero, new(150, 150)), HudArt.Crosshair);
         crosshair.raycastTarget = false;
+
+        BuildChooser(root, world);
+
 
         var joystick = Node("Joystick", root, new(0, 0), new(175, 175), new(300, 300), pivot: new(0.5f, 0.5f));
         joystick.AddComponent<Joystick>();
@@ -40,8 +42,10 @@ public static class HudCanvas
         var fire = Image(Node("FireButton", root, new(1, 0), new(-190, 210), new(230, 230), pivot: new(0.5f, 0.5f)), HudArt.FireIcon);
         HudButton(fire, WorldControl.Firebutton);
 
-        var choose = Image(Node("ChooseButton", root, new(1, 0), new(-90, 57.5f), new(100, 100), pivot: new(0.5f, 0.5f)), HudArt.TurretIcon(E_TYPES.Multi));
-        choose.color = new Color(1f, 1f, 1f, 0.85f);
+        var choose = Image(Node("ChooseButton", root, new(1, 0), new(-90, 62f), new(110, 110), pivot: new(0.5f, 0.5f)), null);
+        choose.color = panel;
+        choose.cornerRadius = 55;
+        Image(Node("Icon", choose.transform, new(0.5f, 0.5f), Vector2.Zero, new(90, 90)), HudArt.TurretIcon(E_TYPES.Multi)).raycastTarget = false;
         HudButton(choose, world.EmulateEnter);
 
         BuildGameOver(root, world);
@@ -51,7 +55,7 @@ public static class HudCanvas
     /// <summary>Icons 0–3 by turret type, the frame at 4, lock overlays of types 1–3 at 5–7.</summary>
     static void BuildChooser(Transform root, WorldControl world)
     {
-        var chooser = Image(Node("ImagesChoose", root, new(0.5f, 0.5f), new(0, 0), new(820, 300)), null);
+        var chooser = Image(Node("ImagesChoose", root, new(0.5f, 0.5f), new(0, 0), new(820, 320)), null);
         chooser.color = panel;
         chooser.cornerRadius = 24;
         var at = chooser.transform;
@@ -63,7 +67,7 @@ public static class HudCanvas
             button.targetGraphic = icon;
             button.navigable = false;
             button.AddListener(() => world.SelectClass(chosen));
-            Label(Node("Name", icon.transform, new(0.5f, 0), new(0, -30), new(200, 50)), Texts.Get(TypeName(type)), 34, TextAnchor.MiddleCenter);
+            Label(Node("Name", icon.transform, new(0.5f, 0), new(0, -24), new(200, 50), pivot: new(0.5f, 1f)), Texts.Get(TypeName(type)), 34, TextAnchor.MiddleCenter);
         }
         var frame = Image(Node("Frame", at, new(0.5f, 0.5f), IconPosition(0), new(184, 184)), HudArt.ChooserFrame);
         frame.raycastTarget = false;
@@ -74,7 +78,7 @@ public static class HudCanvas
         }
     }
 
-    static Vector2 IconPosition(int type) => new((type - 1.5f) * 190f, 20f);
+    static Vector2 IconPosition(int type) => new((type - 1.5f) * 190f, 30f);
 
     static WordIDs TypeName(int type) => type switch
     {

@@ -2,7 +2,8 @@ namespace Bankshot.Content;
 
 /// <summary>
 /// Paints smooth shapes into textures for the HUD's images: each shape is a signed distance in pixels (negative
-/// inside), blended over what is there with a one-pixel soft edge. Rows run from the top of the image down.
+/// inside), blended over what is there with a one-pixel soft edge. Painting coordinates run from the top of the
+/// image down; textures store their rows from the bottom up.
 /// </summary>
 public sealed class HudPainter
 {
@@ -32,8 +33,9 @@ public sealed class HudPainter
         return this;
     }
 
-    void Blend(int x, int y, Color c, float alpha)
+    void Blend(int x, int paintY, Color c, float alpha)
     {
+        int y = texture.height - 1 - paintY;
         var under = texture.GetPixel(x, y);
         float a = alpha + under.a * (1f - alpha);
         if (a <= 0f) return;

@@ -60,7 +60,7 @@ public static class TutorialScene
         box.color = new Color(0.06f, 0.07f, 0.1f, 0.8f);
         box.cornerRadius = 22;
         box.raycastTarget = false;
-        var tip = HudCanvas.Label(HudCanvas.Node("Tip", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(1040, 200)), "", 40, TextAnchor.MiddleCenter);
+        var tip = HudCanvas.Label(HudCanvas.Node("Tip", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(1040, 200)), "", 44, TextAnchor.MiddleCenter);
         tip.outline = false;
         var tutorial = tip.gameObject.AddComponent<Tutorial>();
 

@@ -2,12 +2,11 @@ namespace Bankshot.Content;
 
 /// <summary>
 /// The images the tutorial's tips show inline (sprite set "Touch"): 0 the P key, 1 a mouse dragged sideways,
-/// 2 a mouse click, 3 the W A S D keys, 4 the space bar, 5 Enter, 6 the left and right arrow keys, 7 Esc.
+/// 2 a mouse click, 3 the W A S D keys, 4 the space bar, 5 Enter, 6 the left and right arrow keys, 7 Esc. Each
+/// fills its own frame, since a line of text shows it only as tall as the letters.
 /// </summary>
 public static class TutorialSceneSprites
 {
-    const int Size = 128;
-
     static readonly Color capEdge = Color.FromHex(0x2A2F38);
     static readonly Color capTop = Color.FromHex(0xE9ECF1);
     static readonly Color legend = Color.FromHex(0x1C2028);
@@ -18,66 +17,66 @@ public static class TutorialSceneSprites
 
     public static IReadOnlyList<Texture2D> All => images ??=
     [
-        Key("P", 24, 24, 104, 104, 6f),
-        Mouse(drag: true),
-        Mouse(drag: false),
+        Key("P", 96, 96, 7f),
+        MouseDrag(),
+        MouseClick(),
         Wasd(),
-        Key("SPACE", 6, 44, 122, 88, 2.4f),
+        Key("SPACE", 200, 80, 4f),
         Enter(),
         ArrowKeys(),
-        Key("ESC", 14, 24, 114, 104, 4.4f),
+        Key("ESC", 120, 96, 4.6f),
     ];
 
-    static HudPainter New(string name) => new(Size, Size, "touch " + name);
-
-    static Texture2D Key(string legendText, float x0, float y0, float x1, float y1, float cell) =>
-        Cap(New(legendText), x0, y0, x1, y1).Letters(legendText, (x0 + x1) * 0.5f, (y0 + y1) * 0.5f - 2f, cell, legend).texture;
+    static Texture2D Key(string legendText, int width, int height, float cell) =>
+        Cap(new HudPainter(width, height, "touch " + legendText), 0, 0, width, height)
+            .Letters(legendText, width * 0.5f, height * 0.5f - 3f, cell, legend).texture;
 
     /// <summary>A key cap: a dark rim with a light top face, lit from above.</summary>
     static HudPainter Cap(HudPainter p, float x0, float y0, float x1, float y1) =>
-        p.Box(x0, y0, x1, y1, 12, capEdge).Box(x0 + 4, y0 + 3, x1 - 4, y1 - 8, 9, capTop);
+        p.Box(x0 + 1, y0 + 1, x1 - 1, y1 - 1, 12, capEdge).Box(x0 + 5, y0 + 4, x1 - 5, y1 - 10, 9, capTop);
 
-    static Texture2D Mouse(bool drag)
+    /// <summary>A mouse seen from above with its left button lit; (x0, y0) is its top left.</summary>
+    static HudPainter Mouse(HudPainter p, float x0, float y0)
     {
-        var p = New(drag ? "drag" : "click");
-        float x0 = drag ? 42 : 48, x1 = x0 + 40;
-        p.Box(x0, 18, x1, 110, 20, capEdge).Box(x0 + 4, 22, x1 - 4, 106, 17, capTop);
-        float mid = (x0 + x1) * 0.5f;
-        p.Box(x0 + 6, 24, mid - 1, 54, 12, lit);
-        p.Line(x0 + 4, 56, x1 - 4, 56, 3, capEdge).Line(mid, 24, mid, 56, 3, capEdge);
-        if (drag)
-        {
-            p.Triangle(new(6, 64), new(28, 48), new(28, 80), arrow).Line(26, 64, 36, 64, 8, arrow);
-            p.Triangle(new(122, 64), new(100, 48), new(100, 80), arrow).Line(92, 64, 102, 64, 8, arrow);
-        }
-        else
-        {
-            p.Line(30, 30, 40, 38, 5, lit).Line(26, 52, 40, 52, 5, lit).Line(30, 14, 38, 24, 5, lit);
-        }
-        return p.texture;
+        float x1 = x0 + 64, y1 = y0 + 104, mid = x0 + 32;
+        p.Box(x0, y0, x1, y1, 30, capEdge).Box(x0 + 5, y0 + 5, x1 - 5, y1 - 5, 26, capTop);
+        p.Box(x0 + 8, y0 + 8, mid - 2, y0 + 44, 18, lit);
+        return p.Line(x0 + 5, y0 + 46, x1 - 5, y0 + 46, 4, capEdge).Line(mid, y0 + 6, mid, y0 + 46, 4, capEdge);
+    }
+
+    static Texture2D MouseDrag()
+    {
+        var p = Mouse(new HudPainter(176, 112, "touch drag"), 56, 4);
+        p.Triangle(new(2, 56), new(30, 34), new(30, 78), arrow).Line(28, 56, 48, 56, 10, arrow);
+        return p.Triangle(new(174, 56), new(146, 34), new(146, 78), arrow).Line(128, 56, 148, 56, 10, arrow).texture;
+    }
+
+    static Texture2D MouseClick()
+    {
+        var p = Mouse(new HudPainter(112, 112, "touch click"), 44, 4);
+        return p.Line(6, 14, 22, 26, 6, lit).Line(4, 44, 26, 44, 6, lit).Line(20, 2, 30, 16, 6, lit).texture;
     }
 
     static Texture2D Wasd()
     {
-        var p = New("wasd");
-        Cap(p, 45, 14, 83, 54).Letters("W", 64, 32, 3.4f, legend);
-        (string key, float x)[] lower = [("A", 5), ("S", 45), ("D", 85)];
-        foreach (var (key, x) in lower) Cap(p, x, 60, x + 38, 100).Letters(key, x + 19, 78, 3.4f, legend);
+        var p = new HudPainter(150, 100, "touch wasd");
+        Cap(p, 50, 0, 100, 50).Letters("W", 75, 22, 4f, legend);
+        (string key, float x)[] lower = [("A", 0), ("S", 50), ("D", 100)];
+        foreach (var (key, x) in lower) Cap(p, x, 50, x + 50, 100).Letters(key, x + 25, 72, 4f, legend);
         return p.texture;
     }
 
     static Texture2D Enter()
     {
-        var p = Cap(New("enter"), 20, 20, 108, 108);
-        p.Line(84, 38, 84, 70, 8, legend).Line(84, 70, 52, 70, 8, legend);
-        return p.Triangle(new(36, 70), new(54, 56), new(54, 84), legend).texture;
+        var p = Cap(new HudPainter(96, 96, "touch enter"), 0, 0, 96, 96);
+        p.Line(70, 22, 70, 54, 9, legend).Line(70, 54, 36, 54, 9, legend);
+        return p.Triangle(new(18, 54), new(38, 38), new(38, 70), legend).texture;
     }
 
     static Texture2D ArrowKeys()
     {
-        var p = New("arrows");
-        Cap(p, 6, 36, 60, 92).Triangle(new(20, 62), new(44, 48), new(44, 76), legend);
-        Cap(p, 68, 36, 122, 92).Triangle(new(108, 62), new(84, 48), new(84, 76), legend);
-        return p.texture;
+        var p = new HudPainter(150, 72, "touch arrows");
+        Cap(p, 0, 0, 72, 72).Triangle(new(18, 32), new(48, 14), new(48, 50), legend);
+        return Cap(p, 78, 0, 150, 72).Triangle(new(132, 32), new(102, 14), new(102, 50), legend).texture;
     }
 }

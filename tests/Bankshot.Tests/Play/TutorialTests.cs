@@ -1,0 +1,118 @@
+using Bankshot.Actors;
+using Bankshot.Content;
+using Bankshot.Play;
+
+namespace Bankshot.Tests.Play;
+
+using Bankshot.Game;
+
+[Collection(Serial.Name)]
+public sealed class TutorialTests
+{
+    static LevelPlay StartTutorial(out Tutorial tutorial)
+    {
+        var play = new LevelPlay(1, 0);
+        play.Start("1.0");
+        tutorial = LevelPlay.FindInactive("Tip").GetComponent<Tutorial>()!;
+        return play;
+    }
+
+    static string TipText => LevelPlay.FindInactive("Tip").GetComponent<Text>()!.text;
+
+    static void PressContinue(LevelPlay play, int times)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            LevelPlay.FindInactive("ContinueButton").GetComponent<Button>()!.Click();
+            play.Host.Step();
+        }
+    }
+
+    static float WallHeight => GameObject.Find("Wall")!.transform.position.Y;
+
+    [Fact]
+    public void Eleven_presses_bring_the_last_tip_remove_the_button_and_sink_the_wall_six_units()
+    {
+        using var play = StartTutorial(out var tutorial);
+        Assert.Equal(Texts.Get(WordIDs.tut1) + " <sprite=\"Touch\" index=1>", TipText);
+        Assert.True(LevelPlay.Tank!.transform.Find("Body")!.gameObject.GetComponent<PlayerBodyControl>()!.invincible);
+        PressContinue(play, 4);
+        Assert.Equal(Texts.Get(WordIDs.tut5) + " <sprite=\"Touch\" index=0>", TipText);
+        Assert.Equal(1, tutorial.state);
+
+        float before = WallHeight;
+        PressContinue(play, 7);
+        Assert.Equal(Texts.Get(WordIDs.tut12), TipText);
+        Assert.Equal(4, tutorial.state);
+        Assert.Null(GameObject.Find("ContinueButton"));
+        Assert.False(Tutorial.skip);
+
+        play.Host.StepSeconds(3f);
+        Assert.InRange(before - WallHeight, 2.8f, 3.2f);
+        play.Host.StepSeconds(4f);
+        Assert.InRange(before - WallHeight, 5.95f, 6.1f);
+        Assert.Equal(Texts.Get(WordIDs.tut12), TipText);
+    }
+
+    [Fact]
+    public void Enemies_gone_before_the_wall_is_down_still_wait_for_the_six_seconds_then_the_tutorial_is_saved()
+    {
+        using var play = StartTutorial(out var tutorial);
+        PressContinue(play, 11);
+        play.DestroyEnemies();
+        play.Host.StepSeconds(5f);
+        Assert.Equal(Texts.Get(WordIDs.tut12), TipText);
+        Assert.False(Game.current!.tutComplete);
+
+        play.Host.StepSeconds(1.2f);
+        Assert.Equal(Texts.Get(WordIDs.tut13), TipText);
+        Assert.Equal(5, tutorial.state);
+        Assert.True(Game.current.tutComplete);
+        Game.current = null;
+        Assert.True(SaveLoad.Load());
+        Assert.True(Game.current!.tutComplete);
+    }
+
+    [Fact]
+    public void Quitting_before_the_last_tip_leaves_the_tutorial_unfinished()
+    {
+        using var play = StartTutorial(out _);
+        PressContinue(play, 6);
+        play.Host.Input.PressKey(KeyCode.Escape);
+        play.Host.Step();
+        Assert.Equal(LevelPlay.WorldMenu, play.Scene);
+        Assert.False(Game.current!.tutComplete);
+        Assert.False(File.Exists(SaveLoad.SavePath) && SaveLoad.Load() && Game.current!.tutComplete);
+    }
+
+    [Fact]
+    public void A_tank_respawned_in_the_tutorial_is_an_ordinary_one()
+    {
+        using var play = StartTutorial(out _);
+        play.DestroyTank();
+        play.Host.StepSeconds(3.2f);
+        Assert.False(LevelPlay.Tank!.transform.Find("Body")!.gameObject.GetComponent<PlayerBodyControl>()!.invincible);
+    }
+
+    [Fact]
+    public void The_tutorial_exit_leads_to_the_first_level()
+    {
+        using var play = StartTutorial(out _);
+        play.DestroyEnemies();
+        play.DriveToExit();
+        play.Host.Step();
+        Assert.Equal("1.1", play.Scene);
+        Assert.Equal(1, Game.currentLevel);
+    }
+
+    [Fact]
+    public void The_continue_button_flashes_between_grey_and_white()
+    {
+        using var play = StartTutorial(out _);
+        var image = LevelPlay.FindInactive("ContinueButton").GetComponent<Image>()!;
+        play.Host.StepSeconds(0.75f);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), image.color);
+        play.Host.StepSeconds(0.7f);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), image.color);
+    }
+}
