@@ -1,15 +1,22 @@
+using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Bankshot.Platform;
 
 /// <summary>
 /// Which collider pairs touch this step, and which of them touch for the first time. Bodies the physics library
-/// resolves report while they stay in contact; a swept body's bounce is a contact of its own each time.
+/// resolves stay in touch while their contact lives or they remain within <see cref="ContactOffset"/> of each other
+/// (a hull turned against a wall parts from it for a step); a swept body's bounce is a contact of its own each time.
 /// </summary>
 internal sealed class ContactTracker
 {
+    const float ContactOffset = 0.1f;
+
     HashSet<long> previous = new(256);
     HashSet<long> current = new(256);
+    List<(Collider a, Collider b)> previousResolved = new(128);
+    List<(Collider a, Collider b)> currentResolved = new(128);
     readonly HashSet<long> impacts = new(64);
     public readonly List<ContactEvent> events = new(64);
 
@@ -22,7 +29,9 @@ internal sealed class ContactTracker
     public void BeginStep()
     {
         (previous, current) = (current, previous);
+        (previousResolved, currentResolved) = (currentResolved, previousResolved);
         current.Clear();
+        currentResolved.Clear();
         impacts.Clear();
         events.Clear();
     }
@@ -31,6 +40,8 @@ internal sealed class ContactTracker
     {
         previous.Clear();
         current.Clear();
+        previousResolved.Clear();
+        currentResolved.Clear();
         impacts.Clear();
         events.Clear();
     }
@@ -70,7 +81,14 @@ internal sealed class ContactTracker
             ref ContactData cd = ref contacts[i];
             if (cd.UsageMask == 0) continue;
             if (!PhysicsWorld.TryGetShape(cd.Key.Key1, out var sa) || !PhysicsWorld.TryGetShape(cd.Key.Key2, out var sb)) continue;
-            // bits 0-3: slots valid now, bits 4-7: slots the solver used; a slot pushing the bodies apart is a touch
+            Collider a = sa.collider, b = sb.collider;
+            // a pair stays in touch while its contact lives; it begins touching when a slot pushes the bodies apart
+            if (previous.Contains(Key(a, b)))
+            {
+                if (current.Add(Key(a, b))) currentResolved.Add((a, b));
+                continue;
+            }
+            // bits 0-3: slots valid now, bits 4-7: slots the solver used
             uint slots = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
             int best = -1;
             float push = 0f;
@@ -85,12 +103,36 @@ internal sealed class ContactTracker
             ref RigidBodyData body1 = ref cd.Body1.Data;
             Vector3 point = (body1.Position + c.RelativePosition1).ToV();
             Vector3 n = c.Normal.ToV();
-            Collider a = sa.collider, b = sb.collider;
             bool aFirst = sa.RigidBody.Handle == cd.Body1;
             Vector3 towardA = aFirst ? -n : n;
             Vector3 va = a.owner?.stepStartVelocity ?? Vector3.Zero;
             Vector3 vb = b.owner?.stepStartVelocity ?? Vector3.Zero;
+            if (!current.Contains(Key(a, b))) currentResolved.Add((a, b));
             Touch(a, b, point, towardA, va - vb);
         }
+        KeepNearPairs();
+    }
+
+    /// <summary>Pairs that touched last step and lost their contact but are still within the offset stay in touch.</summary>
+    void KeepNearPairs()
+    {
+        for (int i = 0; i < previousResolved.Count; i++)
+        {
+            var (a, b) = previousResolved[i];
+            long key = Key(a, b);
+            if (current.Contains(key) || a.shape == null || b.shape == null || IgnoredPairs.Contains(a, b)) continue;
+            if (!Near(a.shape, b.shape)) continue;
+            current.Add(key);
+            currentResolved.Add((a, b));
+        }
+    }
+
+    static bool Near(PhysicsShape a, PhysicsShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        JQuaternion qa = ba.Orientation, qb = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return !NarrowPhase.Distance(a, b, qa, qb, pa, pb, out _, out _, out _, out float distance) || distance <= ContactOffset;
     }
 }

@@ -202,9 +202,30 @@ internal static class PhysicsWorld
         if (rb.body == null) return;
         rb.syncedPosition = rb.transform.position;
         rb.syncedRotation = rb.transform.rotation;
-        rb.body.Position = rb.syncedPosition.ToJ();
-        rb.body.Orientation = rb.syncedRotation.ToJ();
-        if (!rb.registeredSwept) rb.body.SetActivationState(true);
+        if (rb.registeredSwept)
+        {
+            rb.body.Position = rb.syncedPosition.ToJ();
+            rb.body.Orientation = rb.syncedRotation.ToJ();
+        }
+        else MoveDynamic(rb.body, rb.syncedPosition, rb.syncedRotation);
+    }
+
+    /// <summary>
+    /// Places a dynamic body keeping its contacts: game code turns tanks every step, and the library's own setters
+    /// would drop every contact each time, so touching pairs would keep reporting first contacts.
+    /// </summary>
+    static void MoveDynamic(JBody body, Vector3 position, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position.ToJ();
+        data.Orientation = rotation.ToJ();
+        var tree = world.DynamicTree;
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(0f);
+            tree.Update(shape);
+        }
+        body.SetActivationState(true);
     }
 
     static void ApplySettings(Rigidbody rb, float dt)
@@ -270,17 +291,11 @@ internal static class PhysicsWorld
                 continue;
             }
             ApplySettings(rb, dt);
-            if (p != rb.syncedPosition)
+            if (p != rb.syncedPosition || q != rb.syncedRotation)
             {
-                host.Position = p.ToJ();
+                MoveDynamic(host, p, q);
                 rb.syncedPosition = p;
-                host.SetActivationState(true);
-            }
-            if (q != rb.syncedRotation)
-            {
-                host.Orientation = q.ToJ();
                 rb.syncedRotation = q;
-                host.SetActivationState(true);
             }
             rb.stepStartVelocity = host.Velocity.ToV();
         }
@@ -306,7 +321,10 @@ internal static class PhysicsWorld
         world.Gravity = Physics.gravity.ToJ();
     }
 
-    public static void Step(float dt) => world.Step(dt, false);
+    /// <summary>Whether the library may spread a step over worker threads (measured slower for scenes this size).</summary>
+    public static bool MultiThreaded;
+
+    public static void Step(float dt) => world.Step(dt, MultiThreaded);
 
     /// <summary>Objects follow their dynamic bodies.</summary>
     public static void AfterStep()

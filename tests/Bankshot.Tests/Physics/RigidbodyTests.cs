@@ -86,14 +86,20 @@ public sealed class RigidbodyTests : IDisposable
         {
             f.Steps();
             if (tank.velocity.Length() > 10f) tank.velocity = tank.velocity.Normalized() * 10f;
+            // the game turns the hull toward its motion; the pair against the wall stays one contact
+            Vector3 flat = new(tank.velocity.X, 0, tank.velocity.Z);
+            if (flat.LengthSquared() > 0.01f)
+                tank.transform.rotation = Quat.Slerp(tank.transform.rotation, Quat.LookRotation(flat, Vec.Up), 2f * tank.velocity.Length() * Step);
         }
 
         Vector3 p = tank.transform.position;
         Assert.True(p.X < 4f - 0.75f + 0.05f, $"stays out of the wall: {p}");
         Assert.True(p.Z > 0f, $"slid along the wall: {p}");
         Assert.Equal(0.5f, p.Y, 1);
-        Assert.True(Quaternion.Dot(tank.transform.rotation, Quaternion.Identity) > 0.9999f, $"upright: {tank.transform.rotation}");
-        Assert.Contains(Log(tank).hits, h => h.other == wall);
+        Vector3 up = Vector3.Transform(Vec.Up, tank.transform.rotation);
+        Assert.True(up.Y > 0.9999f, $"upright: {up}");
+        Assert.True(Vec.Angle(tank.transform.forward, Vec.Forward) < 2f, $"faces along the wall: {tank.transform.forward}");
+        Assert.Single(Log(tank).hits, h => h.other == wall);
     }
 
     [Fact]

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+
+namespace Bankshot.Bench;
+
+/// <summary>
+/// The physics step of a busy arena: 200 static walls on the 4-unit grid, 10 upright tanks driving, 20 swept shells,
+/// 60 debris boxes, at 50 steps a second; then batches of 1,000 sphere casts.
+/// Arguments: [steps] [--threads] (let the physics library use worker threads).
+/// </summary>
+public sealed class PhysicsBench : IBench
+{
+    public string Name => "physics";
+
+    const float Dt = 0.02f;
+    const float Half = 32f;
+
+    sealed class HitCounter : Behaviour
+    {
+        public static int hits;
+        protected internal override void OnCollisionEnter(Collision collision) => hits++;
+    }
+
+    readonly Random rng = new(11);
+    readonly List<Rigidbody> tanks = new();
+    readonly List<Vector3> tankTargets = new();
+    readonly List<Rigidbody> debris = new();
+
+    public int Run(string[] args)
+    {
+        int steps = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5000;
+        PhysicsWorld.MultiThreaded = args.Contains("--threads");
+        using var host = new HeadlessHost([new SceneDefinition("bench", () => { })],
+            Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Guid.NewGuid().ToString("N")));
+        host.Load("bench");
+        Build();
+        var physics = Engine.GetSystem<PhysicsSystem>()!;
+
+        // long enough for the runtime to finish compiling the hot paths
+        for (int i = 0; i < 2000; i++) Tick(physics, i);
+
+        var times = new double[steps];
+        long bytes = GC.GetAllocatedBytesForCurrentThread(), secondHalf = 0;
+        int gcs = GC.CollectionCount(0);
+        var sw = new Stopwatch();
+        for (int i = 0; i < steps; i++)
+        {
+            if (i == steps / 2) secondHalf = GC.GetAllocatedBytesForCurrentThread();
+            Drive(i);
+            sw.Restart();
+            physics.FixedStep(Dt);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long end = GC.GetAllocatedBytesForCurrentThread();
+        bytes = end - bytes;
+        secondHalf = end - secondHalf;
+        gcs = GC.CollectionCount(0) - gcs;
+
+        Report($"step ({(PhysicsWorld.MultiThreaded ? "worker threads" : "single thread")})", times);
+        Console.WriteLine($"  allocated {(double)bytes / steps:F1} bytes per step ({secondHalf} bytes in the second half), {gcs} gen-0 collections, {HitCounter.hits} first contacts");
+
+        var casts = new double[200];
+        var origins = new Vector3[1000];
+        var dirs = new Vector3[1000];
+        for (int i = 0; i < 1000; i++)
+        {
+            origins[i] = new Vector3(Range(-Half + 4, Half - 4), 1, Range(-Half + 4, Half - 4));
+            float a = Range(0, MathF.PI * 2);
+            dirs[i] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+        }
+        int hit = 0;
+        long castBytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int b = 0; b < casts.Length; b++)
+        {
+            sw.Restart();
+            for (int i = 0; i < 1000; i++)
+                if (Physics.SphereCast(origins[i], 0.5f, dirs[i], out _, float.PositiveInfinity, 1 << 8)) hit++;
+            casts[b] = sw.Elapsed.TotalMilliseconds;
+        }
+        castBytes = GC.GetAllocatedBytesForCurrentThread() - castBytes;
+        Report("1,000 sphere casts", casts);
+        Console.WriteLine($"  {hit / casts.Length} of 1,000 hit a wall, allocated {castBytes / casts.Length} bytes per 1,000");
+        return 0;
+    }
+
+    static void Report(string what, double[] ms)
+    {
+        var sorted = (double[])ms.Clone();
+        Array.Sort(sorted);
+        double mean = ms.Average();
+        double p99 = sorted[(int)(sorted.Length * 0.99)];
+        Console.WriteLine($"physics {what}: mean {mean:F3} ms, p99 {p99:F3} ms, max {sorted[^1]:F3} ms over {ms.Length}");
+    }
+
+    float Range(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+
+    void Build()
+    {
+        var floor = new GameObject("Floor") { layer = 15 };
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(2 * Half + 8, 1, 2 * Half + 8);
+
+        // a closed ring of blocks and the rest scattered inside, all on the 4-unit grid
+        var cells = new HashSet<(int, int)>();
+        for (int c = -8; c < 8; c++)
+        {
+            cells.Add((c, -8)); cells.Add((c, 7)); cells.Add((-8, c)); cells.Add((7, c));
+        }
+        while (cells.Count < 200) cells.Add((rng.Next(-6, 6), rng.Next(-6, 6)));
+        foreach (var (x, z) in cells)
+        {
+            var wall = new GameObject("Wall") { layer = 8 };
+            wall.transform.position = new Vector3(x * 4 + 2, 2, z * 4 + 2);
+            wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 4);
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            var hull = new GameObject("Body") { layer = 9 };
+            hull.transform.position = new Vector3(-26 + i * 5.5f, 0.6f, -27.5f + (i % 2) * 55f);
+            hull.AddComponent<BoxCollider>().size = new Vector3(1.6f, 1.2f, 2f);
+            var rb = hull.AddComponent<Rigidbody>();
+            rb.mass = 2f;
+            rb.constraints = RigidbodyConstraints.FreezeRotation;
+            hull.AddComponent<HitCounter>();
+            tanks.Add(rb);
+            tankTargets.Add(RandomPoint());
+        }
+
+        for (int i = 0; i < 20; i++)
+        {
+            var shell = new GameObject("Bullet(Clone)") { layer = 11 };
+            shell.transform.position = new Vector3(-28 + (i % 10) * 6f, 1, i < 10 ? -20 : 20);
+            shell.AddComponent<SphereCollider>().radius = 0.25f;
+            var rb = shell.AddComponent<Rigidbody>();
+            rb.swept = true;
+            rb.useGravity = false;
+            float a = Range(0, MathF.PI * 2);
+            rb.velocity = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * Range(20f, 60f);
+            shell.AddComponent<HitCounter>();
+        }
+
+        for (int i = 0; i < 60; i++)
+        {
+            var piece = new GameObject("Shard(Clone)") { layer = 13 };
+            piece.transform.position = new Vector3(Range(-28, 28), Range(1, 3), Range(-28, -24));
+            piece.AddComponent<BoxCollider>().size = new Vector3(0.4f);
+            var rb = piece.AddComponent<Rigidbody>();
+            rb.mass = 0.2f;
+            debris.Add(rb);
+        }
+    }
+
+    Vector3 RandomPoint() => new(Range(-Half + 4, Half - 4), 0.6f, Range(-Half + 4, Half - 4));
+
+    void Tick(PhysicsSystem physics, int step)
+    {
+        Drive(step);
+        physics.FixedStep(Dt);
+    }
+
+    /// <summary>What the game's fixed updates do: tanks push toward a waypoint under a speed cap; debris is thrown again now and then.</summary>
+    void Drive(int step)
+    {
+        for (int i = 0; i < tanks.Count; i++)
+        {
+            var rb = tanks[i];
+            Vector3 to = tankTargets[i] - rb.position;
+            to.Y = 0;
+            if (to.Length() < 1f || step % 100 == i) tankTargets[i] = RandomPoint();
+            rb.AddForce(to.Normalized() * 80f);
+            if (rb.velocity.Length() > 15f) rb.velocity = rb.velocity.Normalized() * 15f;
+            Vector3 flat = new(rb.velocity.X, 0, rb.velocity.Z);
+            // the game's facing rule: turn toward the motion by a fraction that grows with the speed
+            if (flat.LengthSquared() > 0.01f)
+                rb.rotation = Quat.Slerp(rb.rotation, Quat.LookRotation(flat, Vec.Up), Math.Min(1f, 2f * rb.velocity.Length() * Dt));
+        }
+        if (step % 50 == 0)
+        {
+            for (int i = (step / 50) % 3; i < debris.Count; i += 3)
+            {
+                var rb = debris[i];
+                var p = rb.position;
+                rb.AddForceAtPosition(new Vector3(Range(-1, 1), 1, Range(-1, 1)) * 300f, p + new Vector3(0.1f, 0, 0));
+            }
+        }
+    }
+}
