@@ -309,7 +309,8 @@ internal static class PhysicsWorld
         {
             var c = colliders[i];
             if (c.host == null) continue;
-            if (c.BuildOutdated)
+            // re-measured, or moved out from under its body
+            if (c.BuildOutdated || (c.owner != null && !c.transform.IsChildOf(c.owner.transform)))
             {
                 Detach(c);
                 Attach(c);

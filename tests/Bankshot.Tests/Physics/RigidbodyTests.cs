@@ -139,6 +139,14 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(2f, go.transform.position.X, 3);
         Assert.True(Bankshot.Platform.Physics.Raycast(new Vector3(2, 6, -5), Vec.Forward, out var hit));
         Assert.Same(turretBox, hit.collider);
+
+        // taken off the body, the turret's collider stays where it is as a static one
+        child.transform.SetParent(null, true);
+        f.Steps(10);
+        Assert.Null(turretBox.attachedRigidbody);
+        Assert.Single(rb.colliders);
+        Assert.True(Bankshot.Platform.Physics.Raycast(new Vector3(2, 6, -5), Vec.Forward, out hit));
+        Assert.Same(turretBox, hit.collider);
     }
 
     [Fact]
