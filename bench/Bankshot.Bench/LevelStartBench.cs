@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.LevelGen;
 
 namespace Bankshot.Bench;
@@ -6,7 +7,8 @@ using Bankshot.Game;
 
 /// <summary>
 /// A whole level start over many seeds: the scene is loaded, the generator lays and builds every wall, the walls
-/// tile themselves, the path finder rebuilds and the population is placed, all in the level's first frame.
+/// tile themselves, the path finder rebuilds and the population (the real tank and item templates) is placed, all
+/// in the level's first frame, with the physics world taking in every new collider.
 /// Usage: levelstart [COUNT]
 /// </summary>
 public sealed class LevelStartBench : IBench
@@ -16,8 +18,7 @@ public sealed class LevelStartBench : IBench
     public int Run(string[] args)
     {
         int count = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 2000;
-        var enemies = GeneratorScene.StandIns("Enemy", Enum.GetValues<E_ENEMIES>().Length);
-        var scenes = new[] { new SceneDefinition("level", () => GeneratorScene.Build(enemies)) };
+        var scenes = new[] { new SceneDefinition("level", () => GeneratorScene.Build(EnemyTemplates.ByKind)) };
         string dataDir = Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Environment.ProcessId);
         using var host = new HeadlessHost(scenes, dataDir);
         Debug.Capture = false;

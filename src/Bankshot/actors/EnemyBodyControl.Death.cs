@@ -31,6 +31,7 @@ public sealed partial class EnemyBodyControl
             partExp.Play();
         }
 
+        rend ??= GetComponent<MeshRenderer>();
         Color hull = Color.White;
         Texture2D? texture = null;
         if (rend != null)
@@ -43,12 +44,14 @@ public sealed partial class EnemyBodyControl
 
         if (type == E_ENEMIES.Expo && expoRecursion < expoMaxRecursion) SpawnChain(world);
 
-        Destroy(node.parent!.gameObject);
+        Destroy(transform.parent!.gameObject);
     }
 
     void SpawnShards(Vector3 bulletPos, Vector3 force, Color hull, Texture2D? texture, Transform? world)
     {
         if (shards == null) return;
+        // transform, not the node taken at start: a tank may be destroyed in the frame it appears
+        var node = transform;
         Vector3 size = node.localScale;
         Vector3 pos = node.position;
         Quaternion rot = node.rotation;
@@ -74,6 +77,7 @@ public sealed partial class EnemyBodyControl
     {
         var controller = world?.gameObject.GetComponent<WorldControl>();
         if (controller == null) return;
+        var node = transform;
         Vector3 forward = node.forward;
         Vector3 pos = node.position;
         Quaternion turned = node.rotation * Quat.AngleAxis(90f, Vec.Up);

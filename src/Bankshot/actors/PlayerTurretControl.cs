@@ -91,11 +91,31 @@ public sealed class PlayerTurretControl : Behaviour
             joy.transform.localScale = new Vector3(size, size, size);
         }
 
+        AdoptLockedPointer();
+
         if (!fireButton) GameObject.Find("FireButton")?.SetActive(false);
         else
         {
             var choose = GameObject.Find("ChooseButton")?.GetComponent<RectTransform>();
             if (choose != null) choose.anchoredPosition = new Vector2(-300f, 57.5f);
+        }
+    }
+
+    /// <summary>
+    /// With the pointer locked the desktop's aiming finger never lifts, so a tank that arrives while it is down (a
+    /// respawn) would never see it begin: take it as the aiming finger at once.
+    /// </summary>
+    void AdoptLockedPointer()
+    {
+        if (Cursor.lockState != CursorLockMode.Locked) return;
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled || (joy != null && joy.heldBy == t.fingerId)) continue;
+            moveID = t.fingerId;
+            touchStart = t.position;
+            touchStartTime = Time.time;
+            return;
         }
     }
 

@@ -12,7 +12,11 @@ public static class BuildList
     {
         var scenes = new List<SceneDefinition>
         {
-            new("menuMain", PlaceholderScene.Build),
+            new("menuMain", MenuScenes.Main),
+            new("menuCampaign", MenuScenes.Campaign),
+            new("menuMode", MenuScenes.Mode),
+            new("menuSettings", MenuScenes.Settings),
+            new("menuAbout", MenuScenes.About),
             new("1.0", TutorialScene.Build),
         };
         foreach (var level in CampaignTable.Levels) scenes.Add(new SceneDefinition(level.sceneName, LevelScene.Campaign(level)));

@@ -96,10 +96,10 @@ public static class HudCanvas
         var box = Image(Node("Panel", dim.transform, new(0.5f, 0.5f), Vector2.Zero, new(900, 520)), null);
         box.color = panel;
         box.cornerRadius = 28;
-        Label(Node("Title", box.transform, new(0.5f, 1), new(0, -110), new(800, 120)), Texts.Get(WordIDs.game_over), 96, TextAnchor.MiddleCenter)
+        Label(Node("Title", box.transform, new(0.5f, 1), new(0, -40), new(800, 130)), Texts.Get(WordIDs.game_over), 96, TextAnchor.MiddleCenter)
             .color = Color.FromHex(0xFF8A7A);
-        PanelButton(box.transform, "Restart", new(0, -10), Texts.Get(WordIDs.play_again), world.RestartLevel, Color.FromHex(0x3F9D5A));
-        PanelButton(box.transform, "Back", new(0, -150), Texts.Get(WordIDs.back_to_worlds), world.RestartGame, Color.FromHex(0x4A5468));
+        PanelButton(box.transform, "Restart", new(0, -40), Texts.Get(WordIDs.play_again), world.RestartLevel, Color.FromHex(0x3F9D5A));
+        PanelButton(box.transform, "Back", new(0, -175), Texts.Get(WordIDs.back_to_worlds), world.RestartGame, Color.FromHex(0x4A5468));
     }
 
     static void PanelButton(Transform parent, string name, Vector2 position, string text, Action onClick, Color color)

@@ -208,13 +208,13 @@ public static class LevelTemplates
         return go;
     }
 
-    /// <summary>A blue shield with a white cross.</summary>
+    /// <summary>A blue shield with a white cross on both faces, so it reads as it spins.</summary>
     static GameObject Shield()
     {
         var go = ItemRoot("ItemShield", E_ITEMS.Shield);
         Part(go, sphereMesh, shieldBlue, Vector3.Zero, new Vector3(1.3f, 1.6f, 0.45f));
-        Part(go, boxMesh, shieldWhite, new Vector3(0, 0, 0.2f), new Vector3(0.22f, 1.1f, 0.12f));
-        Part(go, boxMesh, shieldWhite, new Vector3(0, 0.15f, 0.2f), new Vector3(0.8f, 0.22f, 0.12f));
+        Part(go, boxMesh, shieldWhite, Vector3.Zero, new Vector3(0.22f, 1.1f, 0.52f));
+        Part(go, boxMesh, shieldWhite, new Vector3(0, 0.15f, 0), new Vector3(0.8f, 0.22f, 0.52f));
         return go;
     }
 

@@ -40,6 +40,8 @@ public static partial class MenuScenes
         var badge = button.gameObject.AddComponent<WorldBadge>();
         badge.modeColors = ModeColors;
         badge.lockedWord = lockedWord;
+        badge.label = label;
+        badge.openLabelColor = TextMain;
         var row = new GameObject("Pips");
         Rect(row, button.transform, new Vector2(0, -38), new Vector2(5 * 44, 30));
         badge.pipRow = row;

@@ -14,7 +14,7 @@ public static partial class MenuScenes
         title.text = "BANKSHOT";
         title.bold = true;
         title.color = Accent;
-        Label(canvas, "Tagline", WordIDs.tagline, new Vector2(-470, 210), new Vector2(900, 70), 42f).color = TextDim;
+        Label(canvas, "Tagline", WordIDs.tagline, new Vector2(-470, 210), new Vector2(900, 70), 42f);
 
         var size = new Vector2(560, 112);
         menu.firstFocus = TextButton(canvas, "BtnPlayCamp", WordIDs.play, new Vector2(-470, 60), size, menu.BtnPlayCamp, 58f, primary: true);
@@ -22,7 +22,7 @@ public static partial class MenuScenes
         TextButton(canvas, "BtnAbout", WordIDs.about, new Vector2(-470, -210), size, menu.BtnAbout);
         TextButton(canvas, "BtnExit", WordIDs.exit, new Vector2(-470, -345), size, menu.BtnExit);
 
-        Label(canvas, "Follow", WordIDs.follow, new Vector2(0, -440), new Vector2(1600, 50), 32f).color = TextDim;
+        Label(canvas, "Follow", WordIDs.follow, new Vector2(0, -440), new Vector2(1600, 50), 32f);
         (string name, WordIDs word, Action open)[] links =
         [
             ("BtnFacebook", WordIDs.social, menu.Facebook),

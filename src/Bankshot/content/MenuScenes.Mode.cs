@@ -21,21 +21,21 @@ public static partial class MenuScenes
         BackButton(canvas, menu);
 
         // the daily panel takes the left side, so the list moves right to make room
-        float x = daily ? 130f : -130f;
+        float x = daily ? -20f : -130f;
         for (int i = 0; i < MenuControl.ModeCount; i++)
         {
             int mode = i;
             float y = 220 - 128 * i;
-            var button = TextButton(canvas, "BtnMode" + i, ModeWords[i], new Vector2(x, y), new Vector2(600, 108),
-                () => menu.BtnPlay(mode), 48f);
+            var button = TextButton(canvas, "BtnMode" + i, ModeWords[i], new Vector2(x, y), new Vector2(560, 108),
+                () => menu.BtnPlay(mode), 44f);
             if (i == Math.Clamp(Game.currentMode, 0, MenuControl.ModeCount - 1)) menu.firstFocus = button;
-            Box(button.transform, "Stripe", new Vector2(-270, 0), new Vector2(16, 72), ModeColors[i], 8f);
+            Box(button.transform, "Stripe", new Vector2(-250, 0), new Vector2(16, 72), ModeColors[i], 8f);
 
-            var mark = Box(canvas, "diff" + i, new Vector2(x + 440, y), new Vector2(240, 64), ModeColors[i] * 0.85f, 32f);
-            Label(mark.transform, "Label", daily ? WordIDs.done_today : WordIDs.cleared, Vector2.Zero, new Vector2(230, 60), 32f).bold = true;
+            var mark = Box(canvas, "diff" + i, new Vector2(x + 410, y), new Vector2(230, 64), ModeColors[i] * 0.85f, 32f);
+            Label(mark.transform, "Label", daily ? WordIDs.done_today : WordIDs.cleared, Vector2.Zero, new Vector2(220, 60), 32f).bold = true;
             mark.gameObject.SetActive(false);
 
-            var lead = TextButton(canvas, "BtnLead" + i, WordIDs.leaderboard, new Vector2(x + 710, y), new Vector2(260, 84),
+            var lead = TextButton(canvas, "BtnLead" + i, WordIDs.leaderboard, new Vector2(x + 680, y), new Vector2(250, 84),
                 () => MenuControl.showLeaderboard(mode), 32f);
             lead.gameObject.SetActive(false);
         }
@@ -44,15 +44,15 @@ public static partial class MenuScenes
 
     static void DailyPanel(Transform canvas)
     {
-        var panel = Box(canvas, "DailyInfo", new Vector2(-620, -40), new Vector2(560, 640), Panel, 28f);
+        var panel = Box(canvas, "DailyInfo", new Vector2(-665, -40), new Vector2(500, 600), Panel, 28f);
         var p = panel.transform;
-        Label(p, "Heading", WordIDs.daily_title, new Vector2(0, 255), new Vector2(520, 70), 44f).bold = true;
+        Label(p, "Heading", WordIDs.daily_title, new Vector2(0, 235), new Vector2(470, 70), 44f).bold = true;
         var countdown = panel.gameObject.AddComponent<DailyCountdown>();
-        countdown.dateText = Label(p, "Date", new Vector2(0, 185), new Vector2(520, 60), 40f);
+        countdown.dateText = Label(p, "Date", new Vector2(0, 165), new Vector2(470, 60), 40f);
         countdown.dateText.color = Accent;
-        countdown.countdownText = Label(p, "Countdown", new Vector2(0, 125), new Vector2(520, 50), 34f);
+        countdown.countdownText = Label(p, "Countdown", new Vector2(0, 105), new Vector2(470, 50), 34f);
         countdown.countdownText.color = TextDim;
-        var info = Label(p, "Info", WordIDs.daily_info, new Vector2(0, -110), new Vector2(500, 380), 32f, TextAnchor.UpperLeft);
+        var info = Label(p, "Info", WordIDs.daily_info, new Vector2(0, -120), new Vector2(440, 360), 31f, TextAnchor.UpperLeft);
         info.outline = false;
         panel.gameObject.SetActive(false);
     }

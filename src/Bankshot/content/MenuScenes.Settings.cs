@@ -17,8 +17,9 @@ public static partial class MenuScenes
         var canvas = canvasObject.transform;
         Heading(canvas, WordIDs.settings);
         BackButton(canvas, menu);
+        Box(canvas, "Panel", new Vector2(0, -25), new Vector2(1560, 760), Panel, 28f);
 
-        menu.firstFocus = SliderRow(canvas, 0, WordIDs.look_sens, "LookSens", 0.05f, 1.5f, menu.SldSens, fullValue: 0.5f);
+        menu.firstFocus = SliderRow(canvas, 0, WordIDs.look_sens, "LookSens", 0.1f, 1f, menu.SldSens);
         SliderRow(canvas, 1, WordIDs.joy_x, "JoyX", 0f, 1f, menu.SldJoyX);
         SliderRow(canvas, 2, WordIDs.joy_y, "JoyY", 0f, 1f, menu.SldJoyY);
         SliderRow(canvas, 3, WordIDs.joy_size, "JoySize", 0.1f, 1f, menu.SldJoySize);
@@ -40,9 +41,8 @@ public static partial class MenuScenes
     static void Caption(Transform canvas, int row, WordIDs word) =>
         Label(canvas, "Caption" + row, word, new Vector2(CaptionX, RowY(row)), new Vector2(760, RowHeight), 40f, TextAnchor.MiddleRight);
 
-    /// <summary>A slider with its readout; <paramref name="fullValue"/> is shown as 100 %.</summary>
-    static Slider SliderRow(Transform canvas, int row, WordIDs caption, string name, float min, float max, Action onChanged,
-        float fullValue = 1f)
+    /// <summary>A slider with its readout in percent.</summary>
+    static Slider SliderRow(Transform canvas, int row, WordIDs caption, string name, float min, float max, Action onChanged)
     {
         Caption(canvas, row, caption);
         var slider = NewSlider(canvas, name, new Vector2(ControlX - 60, RowY(row)), new Vector2(ControlWidth - 120, 40), min, max, onChanged);
@@ -51,7 +51,6 @@ public static partial class MenuScenes
         var readout = value.gameObject.AddComponent<SliderReadout>();
         readout.slider = slider;
         readout.text = value;
-        readout.fullValue = fullValue;
         return slider;
     }
 

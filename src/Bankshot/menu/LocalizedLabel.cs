@@ -16,6 +16,9 @@ public sealed class LocalizedLabel : Behaviour
 
     protected override void OnDisable() => Localization.LanguageChanged -= Refresh;
 
+    // the menu may configure the texts only when it starts, after this label was enabled
+    protected override void Start() => Refresh();
+
     void Refresh()
     {
         var label = GetComponent<Text>();

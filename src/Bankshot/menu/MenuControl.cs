@@ -28,12 +28,6 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>Taps on the hidden developer toggle since the scene loaded.</summary>
     public int counts;
 
-    /// <summary>The video ad network's game id, set at the first menu start.</summary>
-    public static string? initID;
-
-    /// <summary>Set once a launch from the daily notification has been handled.</summary>
-    public static bool notFollowed;
-
     /// <summary>The control that has the keyboard and pad focus when the menu opens.</summary>
     public Behaviour? firstFocus;
 
@@ -156,10 +150,19 @@ public sealed partial class MenuControl : Behaviour
         int unlocked = Game.current!.worldsUnlocked;
         int limit = Game.debug ? Game.totalWorlds : unlocked;
         for (int n = 1; n <= Math.Min(limit, Game.totalWorlds); n++) Control<Button>("BtnWorld" + n).interactable = true;
-        if (Game.debug || unlocked >= Game.totalWorlds) Control<Button>("BtnDaily").interactable = true;
-        // the newest open world is where a returning player most likely goes
-        firstFocus = Control<Button>("BtnWorld" + Math.Clamp(unlocked, 1, Game.totalWorlds));
+        bool dailyOpen = Game.debug || unlocked >= Game.totalWorlds;
+        if (dailyOpen) Control<Button>("BtnDaily").interactable = true;
+        firstFocus = Control<Button>(FocusedWorldButton(limit, dailyOpen));
         ShowWorldTexts();
+    }
+
+    /// <summary>Back from a world's list, the focus returns to that world; otherwise it starts on the newest open one.</summary>
+    static string FocusedWorldButton(int limit, bool dailyOpen)
+    {
+        int world = Game.currentWorld;
+        if (world == DailyWorld && dailyOpen) return "BtnDaily";
+        if (world < 1 || world > Math.Min(limit, Game.totalWorlds)) world = Math.Clamp(Game.current!.worldsUnlocked, 1, Game.totalWorlds);
+        return "BtnWorld" + world;
     }
 
     /// <summary>The world buttons' labels, and each button's badge: locked, or which modes are cleared.</summary>

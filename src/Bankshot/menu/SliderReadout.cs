@@ -6,15 +6,12 @@ public sealed class SliderReadout : Behaviour
     public Slider? slider;
     public Text? text;
 
-    /// <summary>The slider value shown as 100 %.</summary>
-    public float fullValue = 1f;
-
     int shown = int.MinValue;
 
     protected override void LateUpdate()
     {
         if (slider == null || text == null) return;
-        int percent = (int)MathF.Round(slider.value / fullValue * 100f);
+        int percent = (int)MathF.Round(slider.value * 100f);
         if (percent == shown) return;
         shown = percent;
         text.text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";

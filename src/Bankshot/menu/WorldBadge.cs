@@ -12,6 +12,9 @@ public sealed class WorldBadge : Behaviour
     public Color[] modeColors = [];
     public Color unclearedColor = new(1f, 1f, 1f, 0.18f);
     public GameObject? pipRow;
+    public Text? label;
+    public Color openLabelColor = Color.White;
+    public Color closedLabelColor = new(0.6f, 0.64f, 0.7f, 1f);
     public Text? lockedText;
 
     /// <summary>What a closed world's badge says instead of its pips.</summary>
@@ -20,6 +23,7 @@ public sealed class WorldBadge : Behaviour
     public void Show(bool open, bool[] cleared)
     {
         pipRow?.SetActive(open);
+        if (label != null) label.color = open ? openLabelColor : closedLabelColor;
         if (lockedText != null)
         {
             lockedText.gameObject.SetActive(!open);

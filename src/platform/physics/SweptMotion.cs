@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Bankshot.Platform;
 
@@ -6,7 +7,8 @@ namespace Bankshot.Platform;
 /// Moves swept bodies (shells) along their velocity by sphere sweeps. A solid collider in the way reflects the
 /// velocity like a mirror about the surface normal (centre minus closest point, exact at box edges) and the body
 /// goes on for the rest of the step, so no speed is lost and nothing is passed through. Two swept bodies whose
-/// paths meet within the step both get a contact; they fly on.
+/// paths meet within the step both get a contact; they fly on. A body that moves into a swept one (a tank driving
+/// onto a shell) touches it too.
 /// </summary>
 internal static class SweptMotion
 {
@@ -14,6 +16,7 @@ internal static class SweptMotion
     const int MaxSkips = 4;
 
     static readonly List<Rigidbody> swept = new(32);
+    static readonly List<IDynamicTreeProxy> candidates = new(16);
 
     // the sweep being done now, read by the filters
     static Rigidbody? self;
@@ -97,6 +100,30 @@ internal static class SweptMotion
         rb.ownVelocity = v;
         t.position = centre - offset;
         PhysicsWorld.PlaceBody(rb);
+        if (col != null) TouchBodiesAround(rb, col, centre, r, contacts);
+    }
+
+    /// <summary>Dynamic bodies overlapping the swept body where it ended the step touch it.</summary>
+    static void TouchBodiesAround(Rigidbody rb, Collider col, Vector3 centre, float r, ContactTracker contacts)
+    {
+        candidates.Clear();
+        var reach = new Vector3(r);
+        var box = new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ());
+        PhysicsWorld.World.DynamicTree.Query(candidates, box);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not PhysicsShape s) continue;
+            var other = s.collider;
+            var body = other.owner;
+            if (body == null || body == rb || body.registeredSwept || other.isTrigger || IgnoredPairs.Contains(col, other)) continue;
+            Vector3 closest = other.ClosestPoint(centre);
+            Vector3 away = centre - closest;
+            if (away.LengthSquared() > r * r) continue;
+            Vector3 n = away.Normalized();
+            if (n == Vector3.Zero) n = (centre - other.outline.center).Normalized();
+            contacts.Touch(col, other, closest, n, rb.ownVelocity - body.velocity);
+        }
+        candidates.Clear();
     }
 
     static Collider? SweptCollider(Rigidbody rb)

@@ -10,7 +10,7 @@ public sealed class PlayerHullTests
     [Fact]
     public void Forward_on_the_stick_drives_along_the_turret_and_the_speed_is_capped()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         arena.SetTurretYaw(90f);
         arena.Input.drive = new Vector2(0f, 1f);
         arena.Host.StepSeconds(1f);
@@ -21,13 +21,13 @@ public sealed class PlayerHullTests
         Assert.InRange(v.Length(), arena.Body.maxSpeed * (1f - arena.Hull.drag * Time.fixedDeltaTime) - 1e-3f, arena.Body.maxSpeed);
         // the hull has turned to face where it goes
         Assert.InRange(Vec.Angle(arena.Body.transform.forward, Vec.Right), 0f, 2f);
-        Assert.True(arena.Tank.transform.GetChild(0).position.X > PlayerArena.TankStart.X + 5f);
+        Assert.True(arena.Tank.transform.GetChild(0).position.X > PlayerLevel.TankStart.X + 5f);
     }
 
     [Fact]
     public void Releasing_the_stick_brakes_by_one_step_of_force_until_the_hull_is_slower_than_that()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         arena.Input.drive = new Vector2(1f, 0f);
         arena.Host.StepSeconds(0.5f);
         arena.Input.drive = Vector2.Zero;
@@ -54,7 +54,7 @@ public sealed class PlayerHullTests
     [Fact]
     public void A_shield_takes_three_hits_fading_out_and_the_fourth_destroys_the_tank()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         var body = arena.Body;
         Assert.True(body.ApplyUpgrade(E_ITEMS.Shield));
         var bubble = body.transform.Find("Shield")!.GetChild(0).gameObject.GetComponent<MeshRenderer>()!;
@@ -72,7 +72,8 @@ public sealed class PlayerHullTests
 
         ShootAtHull(arena);
         Assert.True(tank.destroyed);
-        var world = GameObject.Find("WorldControl")!.transform;
+        Assert.True(arena.Play.World.IsInvoking("SpawnPlayer"), "the level controller was told");
+        var world = arena.World;
         int shards = 0;
         for (int i = 0; i < world.childCount; i++)
             if (world.GetChild(i).name == "Shard(Clone)") shards++;
@@ -87,7 +88,7 @@ public sealed class PlayerHullTests
     [InlineData(false, true)]
     public void Developer_mode_or_invincible_bursts_the_shell_and_spares_the_hull(bool debug, bool invincible)
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         Game.debug = debug;
         arena.Body.invincible = invincible;
         var shell = ShootAtHull(arena);
@@ -98,7 +99,7 @@ public sealed class PlayerHullTests
     [Fact]
     public void A_shell_that_cannot_hurt_the_player_yet_is_left_alone()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         var shell = arena.EnemyShell(HullPoint(arena) + new Vector3(6f, 0f, 0f), new Vector3(-30f, 0f, 0f));
         shell.playerNull = true;
         arena.Host.StepSeconds(0.4f);
@@ -109,7 +110,7 @@ public sealed class PlayerHullTests
     [Fact]
     public void Upgrades_are_refused_while_active_and_turbo_ends_with_the_template_speeds()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         var body = arena.Body;
         var turret = arena.Turret;
 
@@ -137,10 +138,10 @@ public sealed class PlayerHullTests
         Assert.False(body.upShield || body.upScope);
     }
 
-    static Vector3 HullPoint(PlayerArena arena) => arena.Body.transform.position with { Y = PlayerArena.ShellHeight };
+    static Vector3 HullPoint(PlayerLevel arena) => arena.Body.transform.position with { Y = PlayerLevel.ShellHeight };
 
     /// <summary>An enemy shell from the east, aimed at the hull; steps until it has met it.</summary>
-    static BulletControl ShootAtHull(PlayerArena arena)
+    static BulletControl ShootAtHull(PlayerLevel arena)
     {
         var shell = arena.EnemyShell(HullPoint(arena) + new Vector3(6f, 0f, 0f), new Vector3(-30f, 0f, 0f));
         arena.Host.StepSeconds(0.4f);

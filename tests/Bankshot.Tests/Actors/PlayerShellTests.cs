@@ -10,12 +10,12 @@ public sealed class PlayerShellTests
     [InlineData(0, false)]
     public void A_shell_with_a_bounce_left_ricochets_at_full_speed_and_one_without_bursts(int hits, bool survivesFirstWall)
     {
-        using var arena = new PlayerArena();
-        var shell = arena.EnemyShell(new Vector3(10f, PlayerArena.ShellHeight, 10f), new Vector3(30f, 0f, 0f));
+        using var arena = new PlayerLevel();
+        var shell = arena.EnemyShell(new Vector3(10f, PlayerLevel.ShellHeight, 10f), new Vector3(30f, 0f, 0f));
         shell.hits = hits;
         var bounceSound = shell.transform.Find("Audio")!.gameObject.GetComponents<AudioSource>()[0];
 
-        arena.Host.StepSeconds(0.75f);
+        arena.Host.StepSeconds(1.4f);
         Assert.Equal(survivesFirstWall, !shell.destroyed);
         if (!survivesFirstWall) return;
 
@@ -26,19 +26,18 @@ public sealed class PlayerShellTests
         Assert.Equal(1, bounceSound.playCount);
 
         // the next wall is the last
-        arena.Host.StepSeconds(2f);
+        arena.Host.StepSeconds(3.5f);
         Assert.True(shell.destroyed);
-        var world = GameObject.Find("WorldControl")!.transform;
-        Assert.NotNull(world.Find("Burst"));
+        Assert.NotNull(arena.World.Find("Burst"));
     }
 
     [Fact]
     public void Touching_both_walls_of_a_corner_counts_as_one_bounce()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         // straight into the arena's north-east corner: both walls within one shell's width
         float d = 30f / MathF.Sqrt(2f);
-        var shell = arena.EnemyShell(new Vector3(19f, PlayerArena.ShellHeight, 19f), new Vector3(d, 0f, d));
+        var shell = arena.EnemyShell(new Vector3(38f, PlayerLevel.ShellHeight, 38f), new Vector3(d, 0f, d));
         arena.Host.StepSeconds(0.6f);
         Assert.False(shell.destroyed);
         Assert.Equal(0, shell.hits);
@@ -49,8 +48,8 @@ public sealed class PlayerShellTests
     [Fact]
     public void A_shell_that_meets_nothing_bursts_after_eight_seconds()
     {
-        using var arena = new PlayerArena();
-        var shell = arena.EnemyShell(new Vector3(10f, PlayerArena.ShellHeight, 10f), new Vector3(0.5f, 0f, 0f));
+        using var arena = new PlayerLevel();
+        var shell = arena.EnemyShell(new Vector3(10f, PlayerLevel.ShellHeight, 10f), new Vector3(0.5f, 0f, 0f));
         arena.Host.StepSeconds(7.9f);
         Assert.False(shell.destroyed);
         arena.Host.StepSeconds(0.2f);
@@ -60,9 +59,9 @@ public sealed class PlayerShellTests
     [Fact]
     public void Two_ordinary_shells_meeting_both_burst()
     {
-        using var arena = new PlayerArena();
-        var a = arena.EnemyShell(new Vector3(0f, PlayerArena.ShellHeight, 10f), new Vector3(20f, 0f, 0f));
-        var b = arena.EnemyShell(new Vector3(10f, PlayerArena.ShellHeight, 10f), new Vector3(-20f, 0f, 0f));
+        using var arena = new PlayerLevel();
+        var a = arena.EnemyShell(new Vector3(0f, PlayerLevel.ShellHeight, 10f), new Vector3(20f, 0f, 0f));
+        var b = arena.EnemyShell(new Vector3(10f, PlayerLevel.ShellHeight, 10f), new Vector3(-20f, 0f, 0f));
         arena.Host.StepSeconds(0.5f);
         Assert.True(a.destroyed);
         Assert.True(b.destroyed);
@@ -71,27 +70,47 @@ public sealed class PlayerShellTests
     [Fact]
     public void A_player_shell_flies_back_through_its_own_hull_and_never_touches_it()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         arena.SetTurretYaw(180f);
-        arena.Input.PressKey(KeyCode.Space);
-        arena.Host.Step();
+        arena.PressFire();
         var shell = arena.FirstShell!;
 
         float furthestNorth = float.MinValue;
-        for (int i = 0; i < 150 && !shell.destroyed; i++)
+        for (int i = 0; i < 400 && !shell.destroyed; i++)
         {
             arena.Host.Step();
             if (!shell.destroyed) furthestNorth = MathF.Max(furthestNorth, shell.transform.position.Z);
         }
         Assert.False(arena.Tank.destroyed);
-        Assert.True(furthestNorth > PlayerArena.TankStart.Z + 5f, "the shell came back past the tank");
+        Assert.True(furthestNorth > PlayerLevel.TankStart.Z + 5f, "the shell came back past the tank");
+    }
+
+    [Theory]
+    [InlineData(8f, 0f, true)]
+    [InlineData(8f, 90f, false)]
+    [InlineData(30f, 0f, false)]
+    public void A_player_shell_heading_at_an_enemy_within_twenty_units_warns_it(float enemyZ, float yaw, bool warned)
+    {
+        using var arena = new PlayerLevel();
+        var enemy = arena.PlaceEnemy(new Vector3(0f, 1f, enemyZ));
+        enemy.evadeShoot = true;
+        enemy.evadeChance = 1e6f;
+        arena.SetTurretYaw(yaw);
+        arena.Host.FrameTime = Time.fixedDeltaTime;
+        arena.Host.Step();
+        arena.PressFire();
+        Assert.False(enemy.evadeShooting);
+
+        // the first physics step of the shell casts ahead of it
+        arena.Host.Step();
+        Assert.Equal(warned, enemy.evadeShooting);
     }
 
     [Fact]
     public void A_homing_shell_turns_toward_the_player_at_its_rate_keeping_its_speed()
     {
-        using var arena = new PlayerArena();
-        var go = EngineObject.Instantiate(Bankshot.Content.PlayerTemplates.Bullet, new Vector3(-15f, PlayerArena.ShellHeight, 15f), Quaternion.Identity, arena.Bullets);
+        using var arena = new PlayerLevel();
+        var go = EngineObject.Instantiate(Bankshot.Content.PlayerTemplates.Bullet, new Vector3(-15f, PlayerLevel.ShellHeight, 15f), Quaternion.Identity, arena.Bullets);
         var shell = go.GetComponent<BulletControl>()!;
         shell.homing = true;
         shell.playerNull = shell.playerBullet = false;

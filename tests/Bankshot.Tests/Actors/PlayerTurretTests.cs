@@ -12,7 +12,7 @@ public sealed class PlayerTurretTests
     [Fact]
     public void A_drag_of_the_render_width_at_half_sensitivity_turns_the_turret_a_full_circle_and_does_not_fire()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         float start = arena.TurretYaw;
         float step = Game.current!.curWidth / 8f;
         arena.Input.TouchDown(0, Screen);
@@ -29,6 +29,27 @@ public sealed class PlayerTurretTests
         Assert.Equal(0, arena.Bullets.childCount);
     }
 
+    [Fact]
+    public void With_the_pointer_locked_a_respawned_turret_aims_with_the_finger_that_never_lifted()
+    {
+        using var arena = new PlayerLevel();
+        Cursor.lockState = CursorLockMode.Locked;
+        arena.Input.TouchDown(0, Screen);
+        arena.Host.Step();
+        Assert.Equal(0, arena.Turret.moveID);
+
+        EngineObject.Destroy(arena.Tank);
+        arena.Host.Step();
+        arena.Play.World.SpawnPlayer();
+        arena.Host.Step(2);
+        var turret = arena.Turret;
+        Assert.Equal(0, turret.moveID);
+        float start = arena.TurretYaw;
+        arena.Input.TouchMove(0, Screen + new Vector2(Game.current!.curWidth / 4f, 0f));
+        arena.Host.Step();
+        Assert.Equal(Wrap(start + 90f), Wrap(arena.TurretYaw), 2);
+    }
+
     [Theory]
     [InlineData(1, 0f, true)]
     [InlineData(1, 49f, true)]
@@ -37,7 +58,7 @@ public sealed class PlayerTurretTests
     [InlineData(13, 0f, false)]
     public void A_finger_fires_on_release_only_when_quick_and_near(int framesHeld, float moved, bool fires)
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         arena.Input.TouchDown(0, Screen);
         arena.Host.Step(framesHeld);
         arena.Input.TouchMove(0, Screen + new Vector2(0f, moved));
@@ -49,8 +70,8 @@ public sealed class PlayerTurretTests
     [Fact]
     public void With_the_joystick_held_the_second_finger_aims_and_a_third_fires_once()
     {
-        using var arena = new PlayerArena();
-        arena.Input.TouchDown(1, PlayerArena.JoystickPoint);
+        using var arena = new PlayerLevel();
+        arena.Input.TouchDown(1, PlayerLevel.JoystickPoint);
         arena.Host.Step();
         Assert.True(arena.Joystick.isHeld);
 
@@ -71,8 +92,7 @@ public sealed class PlayerTurretTests
     [Fact]
     public void With_the_fire_button_on_only_the_button_fires_even_with_no_finger_down()
     {
-        PlayerArena.FireButtonPref = 1;
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel(fireButton: 1);
         Assert.True(arena.Turret.fireButton);
         Assert.NotNull(GameObject.Find("FireButton"));
 
@@ -86,8 +106,7 @@ public sealed class PlayerTurretTests
         arena.Host.Step();
         Assert.Equal(0, arena.Bullets.childCount);
 
-        arena.Input.PressKey(KeyCode.Space);
-        arena.Host.Step();
+        arena.PressFire();
         Assert.Equal(1, arena.Bullets.childCount);
     }
 
@@ -97,14 +116,13 @@ public sealed class PlayerTurretTests
     [InlineData(E_TYPES.Double, 60f, 3.5f, 2)]
     public void Each_type_fires_its_speed_and_bounces_and_reloads_in_its_time(E_TYPES type, float speed, float reload, int bounces)
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         var turret = arena.Turret;
         turret.type = type;
         turret.BeginApplyType();
         Assert.Equal((speed, reload, bounces), (turret.shotForce, turret.shootSecs, turret.bounces));
 
-        arena.Input.PressKey(KeyCode.Space);
-        arena.Host.Step();
+        arena.PressFire();
         double shotTime = Time.timeAsDouble;
         var shell = arena.FirstShell!;
         Assert.Equal(bounces, shell.hits);
@@ -126,7 +144,7 @@ public sealed class PlayerTurretTests
     [Fact]
     public void Multi_fires_a_burst_of_five_one_per_frame_stepping_the_crosshair_then_reloads_for_three_and_a_half_seconds()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         var turret = arena.Turret;
         turret.type = E_TYPES.Multi;
         turret.BeginApplyType();
@@ -155,13 +173,12 @@ public sealed class PlayerTurretTests
     [Fact]
     public void A_rocket_flies_at_ten_times_the_speed_through_a_shell_and_the_fifth_removes_the_barrel()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         var turret = arena.Turret;
         var body = arena.Body;
         body.ApplyUpgrade(E_ITEMS.Rocket);
 
-        arena.Input.PressKey(KeyCode.Space);
-        arena.Host.Step();
+        arena.PressFire();
         var rocket = arena.FirstShell!;
         Assert.True(rocket.invincible);
         Assert.Equal(300f, rocket.GetComponent<Rigidbody>()!.velocity.Length(), 2);
@@ -178,24 +195,22 @@ public sealed class PlayerTurretTests
         {
             arena.Host.StepUntil(() => turret.canShoot, 600);
             Assert.True(body.upRocket);
-            arena.Input.PressKey(KeyCode.Space);
-            arena.Host.Step();
+            arena.PressFire();
         }
         Assert.False(body.upRocket);
         Assert.False(turret.transform.Find("BarrelRocket")!.gameObject.activeSelf);
 
         arena.Host.StepUntil(() => turret.canShoot, 600);
-        arena.Input.PressKey(KeyCode.Space);
-        arena.Host.Step();
-        var last = arena.Bullets.GetChild(arena.Bullets.childCount - 1).gameObject;
+        arena.PressFire();
+        var last = arena.LastShell;
         Assert.Equal(30f, last.GetComponent<Rigidbody>()!.velocity.Length(), 2);
-        Assert.False(last.GetComponent<BulletControl>()!.invincible);
+        Assert.False(last.invincible);
     }
 
     [Fact]
     public void The_laser_follows_the_ricochet_and_turns_green_up_to_an_enemy_with_later_segments_collapsed()
     {
-        using var arena = new PlayerArena();
+        using var arena = new PlayerLevel();
         var turret = arena.Turret;
         turret.type = E_TYPES.Double;
         turret.BeginApplyType();
@@ -207,18 +222,28 @@ public sealed class PlayerTurretTests
         arena.Host.Step();
         foreach (var line in turret.lazers) Assert.Same(turret.lazerRed, line.material.mainTexture);
 
-        arena.PlaceEnemy(new Vector3(24f, PlayerArena.ShellHeight, 24f));
+        var enemyAt = new Vector3(42.5f, 1f, 42.5f);
+        arena.PlaceEnemy(enemyAt);
         arena.Host.Step(2);
         var lines = turret.lazers;
         Assert.Same(turret.lazerGreen, lines[0].material.mainTexture);
         Assert.Same(turret.lazerGreen, lines[1].material.mainTexture);
         Assert.Equal(Vector3.Zero, lines[2].GetPosition(0));
         Assert.Equal(Vector3.Zero, lines[2].GetPosition(1));
-        Assert.True(lines[0].GetPosition(1).X > 28f, "the first segment ends at the east wall");
+        Assert.True(lines[0].GetPosition(1).X > PlayerLevel.Inner - 1f, "the first segment ends at the east wall");
         Assert.Equal(lines[0].GetPosition(1), lines[1].GetPosition(0));
-        Assert.InRange(Vector3.Distance(lines[1].GetPosition(1), new Vector3(24f, PlayerArena.ShellHeight, 24f)), 0f, 2.5f);
+        Assert.InRange(Vector3.Distance(lines[1].GetPosition(1), enemyAt with { Y = PlayerLevel.ShellHeight }), 0f, 3f);
 
+        // a new type mid-level starts a full reload and rebuilds the sight for its bounces
         var segments = lines.ToArray();
+        turret.type = E_TYPES.Fast;
+        turret.ApplyType();
+        Assert.False(turret.canShoot);
+        Assert.Single(turret.lazers);
+        arena.Host.Step();
+        Assert.All(segments, l => Assert.True(l.destroyed));
+
+        segments = turret.lazers.ToArray();
         EngineObject.Destroy(arena.Tank);
         arena.Host.Step();
         Assert.All(segments, l => Assert.True(l.destroyed));

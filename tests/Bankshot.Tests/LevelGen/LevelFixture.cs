@@ -1,4 +1,3 @@
-using Bankshot.Content;
 using Bankshot.LevelGen;
 
 namespace Bankshot.Tests.LevelGen;
@@ -8,11 +7,9 @@ public static class LevelFixture
 {
     public const string SceneName = "testLevel";
 
-    public static readonly Template[] Enemies =
-        Enumerable.Range(0, 10).Select(i => new Template("Enemy" + i, () => new GameObject("Enemy" + i))).ToArray();
+    public static readonly Template[] Enemies = GeneratorScene.StandIns("Enemy", 10);
 
-    public static readonly Template[] Items =
-        Enumerable.Range(0, 4).Select(i => new Template("Item" + i, () => new GameObject("Item" + i))).ToArray();
+    public static readonly Template[] Items = GeneratorScene.StandIns("Item", 4);
 
     /// <summary>Changes made to the generator of every build of the scene (designed levels, broken setups).</summary>
     static Action<GenControl>? Configure;
@@ -21,15 +18,7 @@ public static class LevelFixture
 
     static void Build()
     {
-        var walls = new GameObject("Walls").transform;
-        var forceFields = new GameObject("ForceFields").transform;
-        new GameObject("Enemies");
-        new GameObject("BoostPanels");
-        new GameObject("Items");
-        new GameObject("Players");
-        var generator = new GameObject("Generator").AddComponent<GenControl>();
-        LevelTemplates.ConfigureGenerator(generator, Enemies, walls, forceFields);
-        generator.items = [.. Items];
+        var generator = GeneratorScene.Build(Enemies, Items);
         Configure?.Invoke(generator);
     }
 

@@ -35,16 +35,16 @@ public sealed class MenuNavigationTests
     {
         using var m = new MenuHost();
         m.Open(MenuControl.SettingsScene);
-        m.Control<Slider>("LookSens").value = 1.2f;
+        m.Control<Slider>("LookSens").value = 0.9f;
         Assert.Equal(0.5f, m.Saved()!.lookSensitivity);
 
         m.Press(KeyCode.Escape);
-        Assert.Equal(1.2f, m.Saved()!.lookSensitivity);
+        Assert.Equal(0.9f, m.Saved()!.lookSensitivity);
 
         Game.current!.lookSensitivity = 0.7f;
         m.Open(MenuControl.AboutScene);
         m.Press(KeyCode.Escape);
-        Assert.Equal(1.2f, m.Saved()!.lookSensitivity);
+        Assert.Equal(0.9f, m.Saved()!.lookSensitivity);
     }
 
     [Fact]
@@ -88,6 +88,10 @@ public sealed class MenuNavigationTests
         m.PressPad(PadButton.South);
         Assert.Equal(MenuControl.ModeScene, m.Scene);
         Assert.Equal(1, Game.currentWorld);
+
+        m.Press(KeyCode.Escape);
+        Assert.Same(m.Control<Button>("BtnWorld1"), UiSystem.focused);
+        m.Press(KeyCode.Return);
 
         m.PressPad(PadButton.DpadDown);
         Assert.Same(m.Control<Button>("BtnMode1"), UiSystem.focused);

@@ -165,4 +165,17 @@ public sealed class SweptShellTests : IDisposable
         Assert.Same(shell.GetComponent<Collider>(), Assert.Single(Log(tank).hits).other);
         Assert.True(shell.velocity.Z < 0f);
     }
+
+    [Fact]
+    public void A_body_driving_onto_a_slow_shell_touches_it_once()
+    {
+        var shell = Shell(new Vector3(0, 1, 0), new Vector3(0, 0, 1f));
+        var tank = Crate(new Vector3(-5, 1, 0), new Vector3(2, 2, 2), gravity: false, name: "Tank");
+        tank.velocity = new Vector3(10, 0, 0);
+
+        f.Steps(30);
+
+        Assert.Same(shell.GetComponent<Collider>(), Assert.Single(Log(tank).hits).other);
+        Assert.Same(tank.GetComponent<Collider>(), Assert.Single(Log(shell).hits).other);
+    }
 }

@@ -7,10 +7,7 @@ namespace Bankshot.Tests.Play;
 
 using Bankshot.Game;
 
-/// <summary>
-/// A headless run of the real level scenes with a game record, as the menu would leave it. The world menu is a
-/// bare stand-in scene until the menus exist, so a load of it can be seen.
-/// </summary>
+/// <summary>A headless run of the real level scenes with a game record, as the menu would leave it.</summary>
 public sealed class LevelPlay : IDisposable
 {
     public const string WorldMenu = "menuCampaign";
@@ -20,10 +17,7 @@ public sealed class LevelPlay : IDisposable
 
     public LevelPlay(int world, int level, int mode = 2)
     {
-        var scenes = new List<SceneDefinition>(BuildList.Scenes);
-        if (!scenes.Exists(s => string.Equals(s.Name, WorldMenu, StringComparison.OrdinalIgnoreCase)))
-            scenes.Add(new SceneDefinition(WorldMenu, () => new GameObject("world menu")));
-        Test = new TestHost(scenes);
+        Test = new TestHost();
         Texts.Configure();
         Game.current = new Game();
         Game.currentWorld = world;
@@ -78,12 +72,12 @@ public sealed class LevelPlay : IDisposable
         hull.position = GameObject.Find("NextLevel")!.transform.position + new Vector3(0.5f, 1f, 0f);
     }
 
-    /// <summary>The player's tank is destroyed: the controller is told and the tank removed.</summary>
+    /// <summary>A hit destroys the player's hull: its camera, debris and sounds stay on the controller.</summary>
     public void DestroyTank()
     {
-        var tank = Tank!;
-        World.PlayerDied();
-        EngineObject.Destroy(tank);
+        var hull = Tank!.transform.Find("Body")!.gameObject.GetComponent<PlayerBodyControl>()!;
+        hull.invincible = false;
+        hull.Death(hull.transform.position + Vec.Forward);
         Host.Step();
     }
 

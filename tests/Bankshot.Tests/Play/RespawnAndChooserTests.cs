@@ -17,13 +17,20 @@ public sealed class RespawnAndChooserTests
         play.Start("3.2");
         WorldControl.playerType = E_TYPES.Fast;
         var shell = EngineObject.Instantiate(PlayerTemplates.Bullet, new Vector3(0, 1, 0), Quaternion.Identity, LevelPlay.Container("Bullets"));
+        var enemy = LevelPlay.Container("Enemies").GetChild(0).GetChild(1);
+        var enemyStart = enemy.gameObject.GetComponent<EnemyBodyControl>()!.startPos;
 
         play.DestroyTank();
         Assert.Null(LevelPlay.Tank);
+        var keeper = GameObject.Find("WorldControl")!.transform;
+        Assert.NotNull(keeper.Find(Camera.MainCameraName));
+        Assert.NotNull(keeper.Find("Shard(Clone)"));
         play.Host.StepSeconds(2.8f);
         Assert.Null(LevelPlay.Tank);
         Assert.Equal(3, WorldControl.lives);
-        play.Host.StepSeconds(0.3f);
+        enemy.gameObject.GetComponent<Rigidbody>()!.position = enemyStart + new Vector3(3f, 0f, 0f);
+        Assert.True(play.Host.StepUntil(() => LevelPlay.Tank != null, 30));
+        Assert.True(Vector3.Distance(enemyStart, enemy.position) < 0.5f, "the enemy is back at its place");
 
         Assert.Equal(2, WorldControl.lives);
         Assert.Equal("2", LevelPlay.LivesText);
@@ -34,6 +41,8 @@ public sealed class RespawnAndChooserTests
         play.Host.Step();
         Assert.True(shell.destroyed);
         Assert.Equal(0, LevelPlay.Container("Bullets").childCount);
+        Assert.Null(keeper.Find("Shard(Clone)"));
+        Assert.Same(LevelPlay.Turret.transform.Find(Camera.MainCameraName)!.gameObject, GameObject.Find(Camera.MainCameraName));
     }
 
     [Fact]

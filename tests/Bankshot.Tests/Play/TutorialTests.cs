@@ -30,6 +30,11 @@ public sealed class TutorialTests
 
     static float WallHeight => GameObject.Find("Wall")!.transform.position.Y;
 
+    /// <summary>Whether the gate still stands in the way out of the pen.</summary>
+    static bool GateBlocks() =>
+        Platform.Physics.Raycast(TutorialScene.GatePosition - new Vector3(4f, 0f, 0f), Vec.Right, out var hit, 8f, 1 << Layers.Walls, QueryTriggerInteraction.Ignore)
+        && hit.collider.gameObject.name == "Wall";
+
     [Fact]
     public void Eleven_presses_bring_the_last_tip_remove_the_button_and_sink_the_wall_six_units()
     {
@@ -41,6 +46,7 @@ public sealed class TutorialTests
         Assert.Equal(1, tutorial.state);
 
         float before = WallHeight;
+        Assert.True(GateBlocks());
         PressContinue(play, 7);
         Assert.Equal(Texts.Get(WordIDs.tut12), TipText);
         Assert.Equal(4, tutorial.state);
@@ -51,6 +57,7 @@ public sealed class TutorialTests
         Assert.InRange(before - WallHeight, 2.8f, 3.2f);
         play.Host.StepSeconds(4f);
         Assert.InRange(before - WallHeight, 5.95f, 6.1f);
+        Assert.False(GateBlocks());
         Assert.Equal(Texts.Get(WordIDs.tut12), TipText);
     }
 

@@ -87,11 +87,14 @@ public static class LevelMeshes
         }
     }
 
-    /// <summary>A flat square 10 × 10 in the x–z plane facing up, v running along +z.</summary>
+    /// <summary>
+    /// A flat square 10 × 10 in the x–z plane facing up. Its texture coordinates grow toward −x and −z, so a texture
+    /// flipped along v (the panel's negative scale) reads forward and a falling offset scrolls it forward.
+    /// </summary>
     public static Mesh Panel()
     {
         Vector3[] v = [new(-5, 0, -5), new(5, 0, -5), new(-5, 0, 5), new(5, 0, 5)];
-        Vector2[] uv = [new(0, 0), new(1, 0), new(0, 1), new(1, 1)];
+        Vector2[] uv = [new(1, 1), new(0, 1), new(1, 0), new(0, 0)];
         return Finish("panel", v, uv, [0, 2, 1, 1, 2, 3]);
     }
 

@@ -70,7 +70,7 @@ public static class LevelTextures
         return t;
     }
 
-    /// <summary>Chevrons pointing toward lower rows, which the panel scrolls toward its forward end.</summary>
+    /// <summary>One bold chevron pointing toward higher rows, the way a falling texture offset moves it.</summary>
     public static Texture2D Arrows(Color arrow, Color ground)
     {
         const int n = 64;
@@ -80,10 +80,9 @@ public static class LevelTextures
             for (int x = 0; x < n; x++)
             {
                 int fromCentre = Math.Abs(x - n / 2);
-                int phase = ((y + fromCentre) % 32 + 32) % 32;
-                bool chevron = phase < 10 && fromCentre < 24;
-                bool rim = x < 3 || x >= n - 3;
-                t.SetPixel(x, y, chevron || rim ? arrow : ground);
+                int phase = ((y - 16 + fromCentre) % n + n) % n;
+                bool chevron = phase < 18 && fromCentre < 26;
+                t.SetPixel(x, y, chevron ? arrow : ground);
             }
         }
         t.Apply();
