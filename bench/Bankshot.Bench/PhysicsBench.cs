@@ -78,6 +78,22 @@ public sealed class PhysicsBench : IBench
         }
         castBytes = GC.GetAllocatedBytesForCurrentThread() - castBytes;
         Report("1,000 sphere casts", casts);
+        var limited = new double[200];
+        for (int b = 0; b < limited.Length; b++)
+        {
+            sw.Restart();
+            for (int i = 0; i < 1000; i++) Physics.SphereCast(origins[i], 0.5f, dirs[i], out _, 20f, 1 << 8);
+            limited[b] = sw.Elapsed.TotalMilliseconds;
+        }
+        Report("1,000 sphere casts of 20 units", limited);
+        var rays = new double[200];
+        for (int b = 0; b < rays.Length; b++)
+        {
+            sw.Restart();
+            for (int i = 0; i < 1000; i++) Physics.Raycast(origins[i], dirs[i], out _, float.PositiveInfinity, 1 << 8);
+            rays[b] = sw.Elapsed.TotalMilliseconds;
+        }
+        Report("1,000 ray casts", rays);
         Console.WriteLine($"  {hit / casts.Length} of 1,000 hit a wall, allocated {castBytes / casts.Length} bytes per 1,000");
         return 0;
     }

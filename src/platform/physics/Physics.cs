@@ -53,5 +53,11 @@ public static partial class Physics
     public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true) =>
         IgnoredPairs.Set(collider1, collider2, ignore);
 
+    /// <summary>
+    /// Makes queries see poses and collider measures game code changed since the last physics step (each step does
+    /// this by itself).
+    /// </summary>
+    public static void SyncTransforms() => PhysicsWorld.SyncTransforms();
+
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => IgnoredPairs.Contains(collider1, collider2);
 }

@@ -281,29 +281,36 @@ internal static class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var host = rb.body!;
-            Vector3 p = rb.transform.position;
-            Quaternion q = rb.transform.rotation;
-            if (rb.registeredSwept)
-            {
-                if (p != rb.syncedPosition || q != rb.syncedRotation) PlaceBody(rb);
-                rb.stepStartVelocity = rb.ownVelocity;
-                continue;
-            }
-            ApplySettings(rb, dt);
-            if (p != rb.syncedPosition || q != rb.syncedRotation)
-            {
-                MoveDynamic(host, p, q);
-                rb.syncedPosition = p;
-                rb.syncedRotation = q;
-            }
-            rb.stepStartVelocity = host.Velocity.ToV();
+            if (!rb.registeredSwept) ApplySettings(rb, dt);
+            FollowTransform(rb);
+            rb.stepStartVelocity = rb.velocity;
         }
+        FollowColliders();
+        world.Gravity = Physics.gravity.ToJ();
+    }
+
+    /// <summary>Bodies and colliders take up the poses and measures game code gave their objects.</summary>
+    public static void SyncTransforms()
+    {
+        for (int i = 0; i < bodies.Count; i++) FollowTransform(bodies[i]);
+        FollowColliders();
+    }
+
+    static void FollowTransform(Rigidbody rb)
+    {
+        Vector3 p = rb.transform.position;
+        Quaternion q = rb.transform.rotation;
+        if (p != rb.syncedPosition || q != rb.syncedRotation) PlaceBody(rb);
+    }
+
+    static void FollowColliders()
+    {
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.host == null) continue;
-            if (c.BuildOutdated)
+            // re-measured, or moved out from under its body
+            if (c.BuildOutdated || (c.owner != null && !c.transform.IsChildOf(c.owner.transform)))
             {
                 Detach(c);
                 Attach(c);
@@ -318,7 +325,6 @@ internal static class PhysicsWorld
             c.host.Position = p.ToJ();
             c.host.Orientation = q.ToJ();
         }
-        world.Gravity = Physics.gravity.ToJ();
     }
 
     /// <summary>Whether the library may spread a step over worker threads (measured slower for scenes this size).</summary>

@@ -91,4 +91,19 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(new HashSet<Collider> { trigger, near }, results.Take(n).ToHashSet());
         Assert.Equal(3, P.OverlapSphere(new Vector3(0, 0, 3), 2.6f).Length);
     }
+
+    [Fact]
+    public void Moved_and_resized_colliders_are_seen_after_a_step_or_a_sync()
+    {
+        far.transform.position = new Vector3(0, 0, 20);
+        far.size = new Vector3(2, 2, 4);
+        P.SyncTransforms();
+        Assert.True(P.Raycast(new Vector3(0, 0, 7), Vec.Forward, out var hit, 100f, 1 << 8));
+        Assert.Equal(11f, hit.distance, 3);
+
+        far.transform.position = new Vector3(0, 0, 30);
+        f.Steps();
+        Assert.True(P.Raycast(new Vector3(0, 0, 7), Vec.Forward, out hit, 100f, 1 << 8));
+        Assert.Equal(21f, hit.distance, 3);
+    }
 }

@@ -49,6 +49,19 @@ public sealed class RigidbodyTests : IDisposable
         rb.AddForceAtPosition(new Vector3(0, 0, 100), new Vector3(1, 5, 0));
         Assert.Equal(3f + 100f / 4f * Step, rb.velocity.Z, 4);
         Assert.True(MathF.Abs(rb.angularVelocity.Y) > 0.1f, $"spin {rb.angularVelocity}");
+
+        // a body whose rotation is frozen does not spin, even when its collider joined after it
+        var upright = new GameObject("Upright");
+        upright.transform.position = new Vector3(10, 5, 0);
+        var body = upright.AddComponent<Rigidbody>();
+        body.constraints = RigidbodyConstraints.FreezeRotation;
+        body.useGravity = false;
+        f.Steps();
+        upright.AddComponent<BoxCollider>();
+        body.AddForceAtPosition(new Vector3(0, 0, 100), new Vector3(11, 5, 0));
+        f.Steps(5);
+        Assert.Equal(Vector3.Zero, body.angularVelocity);
+        Assert.Equal(Quaternion.Identity, upright.transform.rotation);
     }
 
     [Fact]
@@ -138,6 +151,14 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(2, rb.colliders.Count);
         Assert.Equal(2f, go.transform.position.X, 3);
         Assert.True(Bankshot.Platform.Physics.Raycast(new Vector3(2, 6, -5), Vec.Forward, out var hit));
+        Assert.Same(turretBox, hit.collider);
+
+        // taken off the body, the turret's collider stays where it is as a static one
+        child.transform.SetParent(null, true);
+        f.Steps(10);
+        Assert.Null(turretBox.attachedRigidbody);
+        Assert.Single(rb.colliders);
+        Assert.True(Bankshot.Platform.Physics.Raycast(new Vector3(2, 6, -5), Vec.Forward, out hit));
         Assert.Same(turretBox, hit.collider);
     }
 
