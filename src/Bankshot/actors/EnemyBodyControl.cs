@@ -104,6 +104,13 @@ public sealed partial class EnemyBodyControl : Behaviour
         if (barrel != null) fadeRenderers.Add(barrel);
     }
 
+    // the path goes back to the finder's pool for the next answer
+    protected override void OnDestroy()
+    {
+        path?.Release();
+        path = null;
+    }
+
     /// <summary>Chooses a destination itself: the player while homing, otherwise a random open point.</summary>
     public void SetPath() => SetPath(Vector3.Zero);
 
