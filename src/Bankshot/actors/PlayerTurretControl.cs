@@ -29,6 +29,9 @@ public sealed class PlayerTurretControl : Behaviour
     public LayerMask colLayer;
     public Joystick? joy;
 
+    /// <summary>The glow a rocket shot flies with, so it reads apart from ordinary shells.</summary>
+    public Color rocketColor = new(1f, 0.35f, 0.05f, 1f);
+
     public float shotForce;
     public float shootSecs;
     public int bounces;
@@ -91,11 +94,31 @@ public sealed class PlayerTurretControl : Behaviour
             joy.transform.localScale = new Vector3(size, size, size);
         }
 
+        AdoptLockedPointer();
+
         if (!fireButton) GameObject.Find("FireButton")?.SetActive(false);
         else
         {
             var choose = GameObject.Find("ChooseButton")?.GetComponent<RectTransform>();
             if (choose != null) choose.anchoredPosition = new Vector2(-300f, 57.5f);
+        }
+    }
+
+    /// <summary>
+    /// With the pointer locked the desktop's aiming finger never lifts, so a tank that arrives while it is down (a
+    /// respawn) would never see it begin: take it as the aiming finger at once.
+    /// </summary>
+    void AdoptLockedPointer()
+    {
+        if (Cursor.lockState != CursorLockMode.Locked) return;
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled || (joy != null && joy.heldBy == t.fingerId)) continue;
+            moveID = t.fingerId;
+            touchStart = t.position;
+            touchStartTime = Time.time;
+            return;
         }
     }
 
@@ -263,6 +286,8 @@ public sealed class PlayerTurretControl : Behaviour
         {
             shotForce *= 10f;
             shell.invincible = true;
+            var look = shellObject.GetComponent<MeshRenderer>();
+            if (look != null) look.material.emission = look.material.color = rocketColor;
         }
 
         var shellBody = shellObject.GetComponent<Rigidbody>()

@@ -60,10 +60,11 @@ public static class LevelSceneArena
         pad.transform.localScale = new Vector3(4f, 0.1f, 4f);
         var renderer = pad.AddComponent<MeshRenderer>();
         renderer.sharedMesh = disc;
-        renderer.sharedMaterial = padMaterial ??= new Material(Color.FromHex(0x49D6C4))
+        // a quiet pad while shut: the fountain of sparks is what says the way is open
+        renderer.sharedMaterial = padMaterial ??= new Material(Color.FromHex(0x3E6F73))
         {
             name = "exit pad",
-            emission = new Color(0.1f, 0.45f, 0.4f, 1f),
+            emission = new Color(0.02f, 0.12f, 0.12f, 1f),
         };
 
         var sparks = NewChild("Particles", exit.transform).gameObject;
@@ -71,11 +72,11 @@ public static class LevelSceneArena
         sparks.transform.rotation = Quat.LookRotation(Vec.Up, Vec.Forward);
         var effect = sparks.AddComponent<ParticleSystem>();
         effect.looping = true;
-        effect.emissionRate = 40f;
-        effect.burstCount = 40;
-        effect.lifetime = 1.4f;
-        effect.speed = 5f;
-        effect.size = 0.45f;
+        effect.emissionRate = 80f;
+        effect.burstCount = 60;
+        effect.lifetime = 1.6f;
+        effect.speed = 6.5f;
+        effect.size = 0.6f;
         effect.coneAngle = 18f;
         effect.gravity = 1.5f;
         effect.startColor = new Color(0.55f, 1f, 0.9f, 1f);

@@ -55,13 +55,15 @@ public static class PlayerTemplates
         control.lazerGreen = PlayerTextures.LazerGreen;
         control.lazerRed = PlayerTextures.LazerRed;
         control.colLayer = SightLayers;
+        control.rocketColor = RocketOrange;
 
         Part(turret, "TurretBlock", PlayerMeshes.Hull, TurretBlue, new(0f, -0.45f, -0.15f), new(1.5f, 0.55f, 1.6f));
         Part(turret, "Barrel", PlayerMeshes.Barrel, Steel, new(0f, -0.3f, 0.4f), new(0.34f, 0.34f, 2.0f));
         Part(turret, "Muzzle", PlayerMeshes.Barrel, TrackGrey, new(0f, -0.3f, 2.2f), new(0.46f, 0.46f, 0.3f));
 
-        var cam = Child(turret, Camera.MainCameraName, new Vector3(0f, 8.5f, -11f));
-        cam.transform.localRotation = Quat.Euler(30f, 0f, 0f);
+        // high enough to look over the 3-unit walls at the tank's back, pitched to show the whole arena ahead
+        var cam = Child(turret, Camera.MainCameraName, new Vector3(0f, 9.5f, -9.5f));
+        cam.transform.localRotation = Quat.Euler(36f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 62f;
 
@@ -240,7 +242,7 @@ public static class PlayerTemplates
         var segment = new GameObject("Lazer") { layer = Layers.IgnoreRaycast };
         var line = segment.AddComponent<LineRenderer>();
         line.positionCount = 2;
-        line.width = 0.22f;
+        line.width = 0.3f;
         line.material = new Material(Color.White, BlendMode.Additive) { unlit = true, mainTexture = PlayerTextures.LazerRed };
         return segment;
     }

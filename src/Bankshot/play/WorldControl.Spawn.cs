@@ -53,10 +53,11 @@ public sealed partial class WorldControl
     /// <summary>The game-over panel: play the level again or go back to the worlds.</summary>
     void AdRoutine()
     {
-        // the panel's buttons need a free pointer
+        // the panel's buttons need a free pointer, and Enter takes its first choice
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;
         adPanel.SetActive(true);
+        UiSystem.Focus(adPanel.GetComponentInChildren<Button>());
     }
 
     /// <summary>The on-screen fire button.</summary>

@@ -83,6 +83,20 @@ public sealed partial class WorldControl : Behaviour
         }
         beginLives = lives;
 
+        FindSceneObjects();
+        TakeTurretType();
+        FindExitAndBonus();
+
+        ShowMessage(Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
+        thisScene = SceneManager.GetActiveScene();
+        StartCoroutine(UnPause(adShowing ? 5f : 1f));
+        adShowing = false;
+        Tutorial.skip = false;
+    }
+
+    /// <summary>The scene's named objects, with the overlays hidden until they are wanted.</summary>
+    void FindSceneObjects()
+    {
         txtTime = Require("txtTime");
         timeText = txtTime.GetComponent<Text>() ?? throw new InvalidOperationException("txtTime has no text");
         txtTime.SetActive(Game.currentWorld == dailyWorld);
@@ -105,7 +119,22 @@ public sealed partial class WorldControl : Behaviour
         message = Require("Message");
         messageText = message.GetComponent<Text>() ?? throw new InvalidOperationException("Message has no text");
         message.SetActive(false);
+    }
 
+    void FindExitAndBonus()
+    {
+        nextLevel = Require("NextLevel");
+        bonus = GameObject.Find("Bonus");
+        if (bonus == null) return;
+        bonusControl = bonus.GetComponent<BonusControl>() ?? throw new InvalidOperationException("Bonus has no BonusControl");
+        bonus.SetActive(false);
+        // replaying a level whose bonus was already taken must not unlock past the last turret type
+        if (Game.unlockedType >= E_TYPES.Double) RemoveBonus();
+    }
+
+    /// <summary>The first level of a world takes the scene's turret type; later ones carry the chosen type over.</summary>
+    void TakeTurretType()
+    {
         var turret = Turret();
         if (playerType == E_TYPES.Null) playerType = turret.type;
         else
@@ -113,22 +142,6 @@ public sealed partial class WorldControl : Behaviour
             turret.type = playerType;
             turret.BeginApplyType();
         }
-
-        nextLevel = Require("NextLevel");
-        bonus = GameObject.Find("Bonus");
-        if (bonus != null)
-        {
-            bonusControl = bonus.GetComponent<BonusControl>() ?? throw new InvalidOperationException("Bonus has no BonusControl");
-            bonus.SetActive(false);
-            // replaying a level whose bonus was already taken must not unlock past the last turret type
-            if (Game.unlockedType >= E_TYPES.Double) RemoveBonus();
-        }
-
-        ShowMessage(Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
-        thisScene = SceneManager.GetActiveScene();
-        StartCoroutine(UnPause(adShowing ? 5f : 1f));
-        adShowing = false;
-        Tutorial.skip = false;
     }
 
     static GameObject Require(string objectName) =>

@@ -4,7 +4,8 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// The surface shader: one directional sun with a soft specular, hemispheric ambient, emission, texture offset and
-/// scale, and an unlit switch. Lighting is worked out in world space, so the view's mirroring does not touch it.
+/// scale, an unlit switch, and the sun's shadow map (3×3 filtered). Lighting is worked out in world space, so the
+/// view's mirroring does not touch it.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -42,7 +43,25 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emissionColor;
         uniform vec3 cameraPosition;
         uniform float unlit;
+        uniform mat4 lightVP;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
         out vec4 finalColor;
+
+        float SunVisible(vec3 world, float ndotl)
+        {
+            if (shadowTexel <= 0.0) return 1.0;
+            vec4 p = lightVP * vec4(world, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = mix(0.004, 0.0015, ndotl);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragUv) * colDiffuse;
@@ -55,14 +74,18 @@ internal sealed class LitShader : IDisposable
                 float hemi = 0.8 + 0.2 * n.y;
                 vec3 toEye = normalize(cameraPosition - fragWorld);
                 float spec = pow(max(dot(n, normalize(toSun + toEye)), 0.0), 32.0) * 0.18 * step(0.0, diffuse);
-                rgb = albedo.rgb * (ambientColor * hemi + sunColor * diffuse) + sunColor * spec;
+                float sunSeen = diffuse > 0.0 ? SunVisible(fragWorld, diffuse) : 1.0;
+                rgb = albedo.rgb * (ambientColor * hemi + sunColor * diffuse * sunSeen) + sunColor * spec * sunSeen;
             }
             finalColor = vec4(rgb + emissionColor, albedo.a);
         }
         """;
 
     public readonly RL.Shader shader;
+    const int ShadowSlot = 10;
+
     readonly int texTransform, sunDirection, sunColor, ambientColor, emissionColor, cameraPosition, unlit;
+    readonly int lightVP, shadowMap, shadowTexel;
     public RL.Material material;
 
     public unsafe LitShader()
@@ -77,18 +100,39 @@ internal sealed class LitShader : IDisposable
         emissionColor = RL.Raylib.GetShaderLocation(shader, "emissionColor");
         cameraPosition = RL.Raylib.GetShaderLocation(shader, "cameraPosition");
         unlit = RL.Raylib.GetShaderLocation(shader, "unlit");
+        lightVP = RL.Raylib.GetShaderLocation(shader, "lightVP");
+        shadowMap = RL.Raylib.GetShaderLocation(shader, "shadowMap");
+        shadowTexel = RL.Raylib.GetShaderLocation(shader, "shadowTexel");
         material = RL.Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
 
     public bool IsValid => shader.Id != 0 && RL.Raylib.IsShaderValid(shader);
 
-    public void SetScene(Vector3 camera)
+    /// <summary>The frame's light and camera; <paramref name="shadows"/> null draws without shadows.</summary>
+    public void SetScene(Vector3 camera, ShadowMap? shadows)
     {
         Set3(sunDirection, RenderSettings.sunDirection);
         Set3(sunColor, Rgb(RenderSettings.sunColor));
         Set3(ambientColor, Rgb(RenderSettings.ambientLight));
         Set3(cameraPosition, camera);
+        if (shadows != null)
+        {
+            RL.Rlgl.ActiveTextureSlot(ShadowSlot);
+            RL.Rlgl.EnableTexture(shadows.depthTexture);
+            RL.Rlgl.ActiveTextureSlot(0);
+            RL.Raylib.SetShaderValue(shader, shadowMap, ShadowSlot, RL.ShaderUniformDataType.Int);
+            RL.Raylib.SetShaderValueMatrix(shader, lightVP, shadows.lightViewProjection);
+        }
+        RL.Raylib.SetShaderValue(shader, shadowTexel, shadows != null ? 1f / shadows.size : 0f, RL.ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Unbinds the shadow map after the scene.</summary>
+    public void EndScene()
+    {
+        RL.Rlgl.ActiveTextureSlot(ShadowSlot);
+        RL.Rlgl.DisableTexture();
+        RL.Rlgl.ActiveTextureSlot(0);
     }
 
     public unsafe void SetSurface(Material m, RL.Texture2D texture)

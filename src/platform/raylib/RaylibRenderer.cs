@@ -5,12 +5,13 @@ namespace Bankshot.Platform.Raylib;
 /// <summary>
 /// Draws each frame in the window: the scene from the "Main Camera", then the UI on top. The quality level sets the
 /// scene's render scale (Low and Medium draw the 3D view smaller and stretch it; Ultra draws it larger and shrinks
-/// it, smoothing edges). A requested screenshot is drawn once more into a texture of the asked size and saved as
+/// it, smoothing edges) and the shadows (none at Low, finer maps at higher levels). A requested screenshot is drawn once more into a texture of the asked size and saved as
 /// an RGB PNG. F3 shows the colliders' outlines.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     static readonly float[] RenderScaleByQuality = [0.5f, 0.75f, 1f, 1.5f];
+    static readonly int[] ShadowSizeByQuality = [0, 1024, 2048, 4096];
 
     readonly RaylibDisplay display;
     readonly GpuResources gpu;
@@ -39,23 +40,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         gpu.BeginFrame();
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
         var camera = Camera.main;
+        int quality = Math.Clamp(QualitySettings.GetQualityLevel(), 0, RenderScaleByQuality.Length - 1);
         RL.Raylib.BeginDrawing();
+        scene.Prepare(camera, ShadowSizeByQuality[quality]);
         if (display.pendingCapture is { } capture)
         {
             display.pendingCapture = null;
-            Capture(camera, w, h, capture.path, capture.scale);
+            Capture(w, h, capture.path, capture.scale);
         }
-        DrawScene(camera, w, h);
+        DrawScene(w, h, RenderScaleByQuality[quality]);
         ui.Draw(w, h, 1f);
         RL.Raylib.EndDrawing();
     }
 
-    void DrawScene(Camera? camera, int w, int h)
+    void DrawScene(int w, int h, float renderScale)
     {
-        float renderScale = RenderScaleByQuality[Math.Clamp(QualitySettings.GetQualityLevel(), 0, RenderScaleByQuality.Length - 1)];
         if (renderScale == 1f)
         {
-            scene.Draw(camera, w, h);
+            scene.Draw(w, h);
             return;
         }
         int sw = Math.Max(1, (int)(w * renderScale)), sh = Math.Max(1, (int)(h * renderScale));
@@ -66,18 +68,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             RL.Raylib.SetTextureFilter(sceneTarget.Texture, RL.TextureFilter.Bilinear);
         }
         RL.Raylib.BeginTextureMode(sceneTarget);
-        scene.Draw(camera, sw, sh);
+        scene.Draw(sw, sh);
         RL.Raylib.EndTextureMode();
         RL.Raylib.DrawTexturePro(sceneTarget.Texture, new RL.Rectangle(0, 0, sw, -sh), new RL.Rectangle(0, 0, w, h),
             Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
     }
 
-    void Capture(Camera? camera, int w, int h, string path, int scale)
+    void Capture(int w, int h, string path, int scale)
     {
         int cw = w * scale, ch = h * scale;
         var target = RL.Raylib.LoadRenderTexture(cw, ch);
         RL.Raylib.BeginTextureMode(target);
-        scene.Draw(camera, cw, ch);
+        scene.Draw(cw, ch);
         ui.Draw(w, h, scale);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Raylib.EndTextureMode();
@@ -97,6 +99,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (sceneTarget.Id != 0) RL.Raylib.UnloadRenderTexture(sceneTarget);
         fonts.Dispose();
+        scene.Dispose();
         lit.Dispose();
         gpu.Dispose();
     }

@@ -4,10 +4,10 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// Draws the active scene from the "Main Camera": opaque meshes, then transparent ones back to front, then line
-/// segments and particles as camera-facing quads. The game's world is left-handed (looking along +z, +x is on the
-/// right); OpenGL's is right-handed, so the view mirrors x and the front faces are culled the other way round.
+/// segments and particles as camera-facing quads. The view mirrors x (see <see cref="CameraMatrices"/>), so the
+/// front faces are culled the other way round.
 /// </summary>
-internal sealed class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
     struct Sorted
     {
@@ -24,6 +24,9 @@ internal sealed class SceneRenderer
 
     readonly GpuResources gpu;
     readonly LitShader lit;
+    readonly ShadowMap shadows = new();
+    bool shadowsReady;
+    Camera? preparedCamera;
     readonly List<MeshRenderer> opaque = new(256);
     readonly List<Sorted> transparent = new(64);
     readonly List<LineRenderer> lines = new(32);
@@ -40,27 +43,41 @@ internal sealed class SceneRenderer
         this.lit = lit;
     }
 
-    /// <summary>Draws the scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
-    public void Draw(Camera? camera, int width, int height)
+    /// <summary>
+    /// Gathers what to draw and renders the sun's shadow map (<paramref name="shadowSize"/> texels a side, 0 for
+    /// none). Runs once a frame before any target is bound, since the shadow pass binds its own.
+    /// </summary>
+    public void Prepare(Camera? camera, int shadowSize)
     {
-        if (camera == null || camera.destroyed)
-        {
-            RL.Raylib.ClearBackground(new RL.Color(10, 12, 18, 255));
-            return;
-        }
-        RL.Raylib.ClearBackground(camera.backgroundColor.WithAlpha(1f).ToRl());
+        preparedCamera = camera;
+        shadowsReady = false;
+        if (camera == null || camera.destroyed) return;
         var t = camera.transform;
         cameraPosition = t.position;
         cameraForward = t.forward;
         cameraRight = t.right;
         cameraUp = t.up;
         Collect();
+        if (shadowSize > 0 && lit.IsValid && shadows.Resize(shadowSize))
+        {
+            shadows.Render(opaque, gpu, cameraPosition, cameraForward);
+            shadowsReady = true;
+        }
+    }
 
-        Matrix4x4 projection = RL.Raymath.MatrixPerspective(camera.fieldOfView * Mathf.Deg2Rad, width / (double)Math.Max(1, height),
-            camera.nearClipPlane, camera.farClipPlane);
-        Matrix4x4 view = RL.Raymath.MatrixMultiply(
-            RL.Raymath.MatrixLookAt(cameraPosition, cameraPosition + cameraForward, cameraUp),
-            RL.Raymath.MatrixScale(-1f, 1f, 1f));
+    /// <summary>Draws the prepared scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Draw(int width, int height)
+    {
+        var camera = preparedCamera;
+        if (camera == null || camera.destroyed)
+        {
+            RL.Raylib.ClearBackground(new RL.Color(10, 12, 18, 255));
+            return;
+        }
+        RL.Raylib.ClearBackground(camera.backgroundColor.WithAlpha(1f).ToRl());
+
+        Matrix4x4 projection = CameraMatrices.Projection(camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);
+        Matrix4x4 view = CameraMatrices.View(cameraPosition, cameraForward, cameraUp);
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
@@ -75,7 +92,7 @@ internal sealed class SceneRenderer
         // mirrored view: the game's front faces arrive wound the other way
         RL.Rlgl.SetCullFace(0);
 
-        lit.SetScene(cameraPosition);
+        lit.SetScene(cameraPosition, shadowsReady ? shadows : null);
         foreach (var r in opaque) DrawMesh(r);
 
         transparent.Sort(farthestFirst);
@@ -93,6 +110,7 @@ internal sealed class SceneRenderer
         DrawParticles();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableDepthMask();
+        lit.EndScene();
         drawOverlay?.Invoke();
 
         RL.Rlgl.DrawRenderBatchActive();
@@ -222,6 +240,8 @@ internal sealed class SceneRenderer
             EndBlend(ps.blend);
         }
     }
+
+    public void Dispose() => shadows.Dispose();
 
     static void Vertex(Vector3 p, float u, float v)
     {

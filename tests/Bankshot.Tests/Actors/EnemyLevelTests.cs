@@ -1,6 +1,7 @@
 using Bankshot.Actors;
 using Bankshot.Content;
 using Bankshot.Game;
+using Bankshot.LevelGen;
 using Bankshot.Tests.Play;
 
 namespace Bankshot.Tests.Actors;
@@ -13,17 +14,13 @@ public sealed class EnemyLevelTests
 
     static PlayerBodyControl PlayerHull => LevelPlay.Tank!.transform.GetChild(1).gameObject.GetComponent<PlayerBodyControl>()!;
 
-    /// <summary>Takes the level's own tanks and inner walls away at once, leaving its outer walls and the player.</summary>
+    /// <summary>Takes away at once all the generator made (walls, panels, tanks, items): the boundary and the player stay.</summary>
     static void ClearArena()
     {
-        for (int i = Enemies.childCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(Enemies.GetChild(i).gameObject);
-        foreach (var name in new[] { "Plain", "Fragile", "Pillars" })
-        {
-            var group = LevelPlay.Container("Walls").Find(name);
-            for (int i = group!.childCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(group.GetChild(i).gameObject);
-        }
-        var fields = LevelPlay.Container("ForceFields");
-        for (int i = fields.childCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(fields.GetChild(i).gameObject);
+        var generator = GameObject.Find("GenControl")!.GetComponent<GenControl>()!;
+        foreach (var made in generator.generatedObjects!) EngineObject.DestroyImmediate(made);
+        generator.generatedObjects.Clear();
+        Assert.Equal(0, Enemies.childCount);
         PathFinder.Rebuild();
     }
 
@@ -67,6 +64,31 @@ public sealed class EnemyLevelTests
         chained[0].Death(new Vector3(0, 1, 5));
         play.Host.Step();
         Assert.Equal(1, Enemies.childCount);
+    }
+
+    [Fact]
+    public void A_one_bounce_gun_finds_ricochets_onto_the_real_player_tank_and_never_the_straight_line()
+    {
+        using var play = new LevelPlay(1, 1);
+        play.Start("1.1");
+        ClearArena();
+        var player = PlayerHull.transform.position;
+        var gun = Place(EnemyTemplates.ByKind[(int)E_ENEMIES.Static], player + new Vector3(0, 0, 24));
+        play.Host.Step();
+        Assert.Equal(1, gun.tc.bounces);
+
+        Rng.InitState(3);
+        int found = 0;
+        var origin = gun.tc.transform.position;
+        for (int i = 0; i < 20000; i++)
+        {
+            var d = gun.tc.FindTarget();
+            if (d == Vector3.Zero) continue;
+            found++;
+            Assert.True(Bankshot.Platform.Physics.SphereCast(origin, 0.5f, d, out var first, 1000f, gun.tc.colLayer));
+            Assert.Equal("Walls", first.transform.root.name);
+        }
+        Assert.True(found > 0, "no ricochet onto the player was found");
     }
 
     [Fact]

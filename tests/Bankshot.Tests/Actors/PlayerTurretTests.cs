@@ -29,6 +29,27 @@ public sealed class PlayerTurretTests
         Assert.Equal(0, arena.Bullets.childCount);
     }
 
+    [Fact]
+    public void With_the_pointer_locked_a_respawned_turret_aims_with_the_finger_that_never_lifted()
+    {
+        using var arena = new PlayerLevel();
+        Cursor.lockState = CursorLockMode.Locked;
+        arena.Input.TouchDown(0, Screen);
+        arena.Host.Step();
+        Assert.Equal(0, arena.Turret.moveID);
+
+        EngineObject.Destroy(arena.Tank);
+        arena.Host.Step();
+        arena.Play.World.SpawnPlayer();
+        arena.Host.Step(2);
+        var turret = arena.Turret;
+        Assert.Equal(0, turret.moveID);
+        float start = arena.TurretYaw;
+        arena.Input.TouchMove(0, Screen + new Vector2(Game.current!.curWidth / 4f, 0f));
+        arena.Host.Step();
+        Assert.Equal(Wrap(start + 90f), Wrap(arena.TurretYaw), 2);
+    }
+
     [Theory]
     [InlineData(1, 0f, true)]
     [InlineData(1, 49f, true)]
@@ -213,7 +234,16 @@ public sealed class PlayerTurretTests
         Assert.Equal(lines[0].GetPosition(1), lines[1].GetPosition(0));
         Assert.InRange(Vector3.Distance(lines[1].GetPosition(1), enemyAt with { Y = PlayerLevel.ShellHeight }), 0f, 3f);
 
+        // a new type mid-level starts a full reload and rebuilds the sight for its bounces
         var segments = lines.ToArray();
+        turret.type = E_TYPES.Fast;
+        turret.ApplyType();
+        Assert.False(turret.canShoot);
+        Assert.Single(turret.lazers);
+        arena.Host.Step();
+        Assert.All(segments, l => Assert.True(l.destroyed));
+
+        segments = turret.lazers.ToArray();
         EngineObject.Destroy(arena.Tank);
         arena.Host.Step();
         Assert.All(segments, l => Assert.True(l.destroyed));

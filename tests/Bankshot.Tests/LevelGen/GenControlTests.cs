@@ -130,7 +130,7 @@ public sealed class GenControlTests
     }
 
     [Fact]
-    public void Special_walls_go_to_their_templates_and_containers()
+    public void Walls_go_to_their_templates_and_containers_and_block_the_path_finder()
     {
         using var t = LevelFixture.Host();
         var g = LevelFixture.Generator;
@@ -147,8 +147,13 @@ public sealed class GenControlTests
                 Assert.Equal(code == 4 ? "ForceFields" : "Walls", wall.transform.root.name);
                 Assert.Equal(new Vector3(4, 3, 4), wall.transform.localScale);
                 Assert.Equal(1.5f, p.Y);
+                Assert.False(PathFinder.Grid.Walkable(p), wall.name + " does not block the tanks");
                 seen.Add(wall.name);
             }
+            for (int a = 1; a <= 24; a++)
+                for (int b = 1; b <= 24; b++)
+                    if (r.grid[a, b] == 0 && !r.enemies.Any(e => (e.x == a || e.x - 1 == a) && (e.y == b || e.y - 1 == b)))
+                        Assert.True(PathFinder.Grid.Walkable(GenControl.CellCentre(a, b, 1)), $"open cell [{a}, {b}] blocked");
         }
         Assert.Equal(4, seen.Count);
     }

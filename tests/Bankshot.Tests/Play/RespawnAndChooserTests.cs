@@ -58,7 +58,7 @@ public sealed class RespawnAndChooserTests
         Assert.True(LevelPlay.FindInactive("AdPanel").activeSelf);
         Assert.False(LevelPlay.FindInactive("ImagesChoose").activeSelf);
 
-        LevelPlay.FindInactive("Restart").GetComponent<Button>()!.Click();
+        play.Host.Input.PressKey(KeyCode.Return);
         play.Host.Step();
         Assert.Equal(1, WorldControl.lives);
         Assert.Equal("2.3", play.Scene);

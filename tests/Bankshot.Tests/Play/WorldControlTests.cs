@@ -82,9 +82,9 @@ public sealed class WorldControlTests
         Assert.Equal("1.2", play.Scene);
         Assert.False(LevelPlay.FindInactive("NextLevel").GetComponentInChildren<ParticleSystem>()!.isPlaying);
 
-        LevelPlay.Tank!.transform.GetChild(1).position = LevelScene.PlayerStart;
-        bonus.GetComponent<BonusControl>()!.collected = true;
-        play.Host.Step();
+        // the tank drives onto the bonus
+        LevelPlay.Tank!.transform.GetChild(1).gameObject.GetComponent<Rigidbody>()!.position = LevelScene.BonusPosition with { Y = LevelScene.PlayerStart.Y };
+        Assert.True(play.Host.StepUntil(() => bonus.destroyed, 10));
         Assert.Equal(E_TYPES.Fast, Game.unlockedType);
         Assert.Equal(E_TYPES.Fast, WorldControl.playerType);
         Assert.Equal(E_TYPES.Fast, LevelPlay.Turret.type);

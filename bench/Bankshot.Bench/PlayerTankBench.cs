@@ -1,0 +1,92 @@
+using Bankshot.Actors;
+using Bankshot.Content;
+
+namespace Bankshot.Bench;
+
+using Bankshot.Game;
+
+/// <summary>
+/// The player's tank at full stretch in level 1.1 without enemy tanks: driving in circles, the turret sweeping, the
+/// laser sight casting its segments every frame, and the fire button held with a multi-shot turret whose burst is
+/// stretched to 20 shells, so a score of shells ricochet at once. Each frame is one fixed step.
+/// Usage: playertank [STEPS]
+/// </summary>
+public sealed class PlayerTankBench : IBench
+{
+    const int WarmUpSteps = 300;
+
+    public string Name => "playertank";
+
+    public int Run(string[] args)
+    {
+        int steps = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 5000;
+        string dataDir = Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Environment.ProcessId);
+        using var host = new HeadlessHost(BuildList.Scenes, dataDir) { FrameTime = Time.DefaultFixedDeltaTime };
+        Debug.Capture = false;
+        Texts.Configure();
+        Game.current = new Game();
+        Game.currentWorld = 1;
+        Game.currentMode = 2;
+        Game.currentLevel = 1;
+
+        host.Load("1.1");
+        host.Step();
+        if (!host.StepUntil(() => Time.timeScale == 1f, 2000)) throw new InvalidOperationException("the level never started");
+        var enemies = GameObject.Find("Enemies")!.transform;
+        for (int i = enemies.childCount - 1; i >= 0; i--) EngineObject.DestroyImmediate(enemies.GetChild(i).gameObject);
+        // an empty container is a won level: keep one inert object in it
+        new GameObject("Stand-in").transform.SetParent(enemies, false);
+
+        var tank = GameObject.Find("Players")!.transform.GetChild(0);
+        var turret = tank.GetChild(0).gameObject.GetComponent<PlayerTurretControl>()!;
+        var body = tank.GetChild(1).gameObject.GetComponent<PlayerBodyControl>()!;
+        body.invincible = true;
+        body.body.position = new Vector3(0f, 1f, 0f);
+        turret.type = E_TYPES.Multi;
+        turret.multiShotLimit = 20;
+        turret.BeginApplyType();
+        body.ApplyUpgrade(E_ITEMS.Scope);
+
+        var bullets = GameObject.Find("Bullets")!.transform;
+        for (int i = 0; i < WarmUpSteps; i++) Step(host, turret, i);
+
+        var ms = new double[steps];
+        var bytes = new long[steps];
+        var quiet = new List<long>(steps);
+        var watch = new System.Diagnostics.Stopwatch();
+        int shellsSeen = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            bool fires = turret.canShoot;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            Step(host, turret, WarmUpSteps + i);
+            watch.Stop();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            ms[i] = watch.Elapsed.TotalMilliseconds;
+            if (!fires) quiet.Add(bytes[i]);
+            shellsSeen = Math.Max(shellsSeen, bullets.childCount);
+        }
+
+        double mean = ms.Average();
+        Array.Sort(ms);
+        quiet.Sort();
+        Console.WriteLine($"playertank: level 1.1, {steps} fixed steps, at most {shellsSeen} shells in flight, sight of {turret.lazers.Count} segments");
+        Console.WriteLine($"  mean {mean:F3} ms  p99 {ms[(int)(steps * 0.99)]:F3} ms  max {ms[^1]:F3} ms per step");
+        Console.WriteLine($"  allocated {bytes.Average():F0} B per step on average (shells spawned)");
+        Console.WriteLine($"  {quiet.Count} steps without a shot: {100.0 * quiet.Count(b => b == 0) / quiet.Count:F1}% allocate nothing, "
+            + $"mean {quiet.Average():F1} B, max {quiet[^1]} B");
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    /// <summary>Circles on the stick, sweeps the turret and holds the fire button.</summary>
+    static void Step(HeadlessHost host, PlayerTurretControl turret, int step)
+    {
+        float a = step * 0.02f;
+        host.Input.drive = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        turret.transform.rotation = Quat.Euler(0f, step * 1.7f, 0f);
+        PlayerTurretControl.fireButtonDown = true;
+        host.Step();
+    }
+}
