@@ -56,15 +56,15 @@ public static class TutorialScene
     /// <summary>The tip box at the bottom of the screen and the flashing continue button beside it.</summary>
     static void BuildTips(Transform canvas)
     {
-        var box = HudCanvas.Image(HudCanvas.Node("TipPanel", canvas, new(0.5f, 0), new(-40, 30), new(1100, 230)), null);
+        var box = HudCanvas.Image(HudCanvas.Node("TipPanel", canvas, new(0.5f, 0), new(-40, 25), new(1160, 260)), null);
         box.color = new Color(0.06f, 0.07f, 0.1f, 0.8f);
         box.cornerRadius = 22;
         box.raycastTarget = false;
-        var tip = HudCanvas.Label(HudCanvas.Node("Tip", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(1040, 200)), "", 44, TextAnchor.MiddleCenter);
+        var tip = HudCanvas.Label(HudCanvas.Node("Tip", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(1110, 240)), "", 40, TextAnchor.MiddleCenter);
         tip.outline = false;
         var tutorial = tip.gameObject.AddComponent<Tutorial>();
 
-        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(0.5f, 0), new(650, 90), new(240, 110), pivot: new(0.5f, 0.5f)), null);
+        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(0.5f, 0), new(670, 90), new(240, 110), pivot: new(0.5f, 0.5f)), null);
         image.color = new Color(1f, 1f, 1f, 0.5f);
         image.cornerRadius = 20;
         var button = image.gameObject.AddComponent<Button>();

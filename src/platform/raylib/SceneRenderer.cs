@@ -4,8 +4,8 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// Draws the active scene from the "Main Camera": opaque meshes, then transparent ones back to front, then line
-/// segments and particles as camera-facing quads. The game's world is left-handed (looking along +z, +x is on the
-/// right); OpenGL's is right-handed, so the view mirrors x and the front faces are culled the other way round.
+/// segments and particles as camera-facing quads. The view mirrors x (see <see cref="CameraMatrices"/>), so the
+/// front faces are culled the other way round.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -76,11 +76,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         RL.Raylib.ClearBackground(camera.backgroundColor.WithAlpha(1f).ToRl());
 
-        Matrix4x4 projection = RL.Raymath.MatrixPerspective(camera.fieldOfView * Mathf.Deg2Rad, width / (double)Math.Max(1, height),
-            camera.nearClipPlane, camera.farClipPlane);
-        Matrix4x4 view = RL.Raymath.MatrixMultiply(
-            RL.Raymath.MatrixLookAt(cameraPosition, cameraPosition + cameraForward, cameraUp),
-            RL.Raymath.MatrixScale(-1f, 1f, 1f));
+        Matrix4x4 projection = CameraMatrices.Projection(camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);
+        Matrix4x4 view = CameraMatrices.View(cameraPosition, cameraForward, cameraUp);
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);

@@ -146,10 +146,12 @@ internal sealed class UiRenderer
             foreach (var g in layout.glyphs)
             {
                 float o = g.size * 0.06f;
+                // big letters need more copies for a smooth rim
+                int copies = g.size > 60f ? 16 : 8;
                 Vector2 p = new(box.X + g.position.X, box.Y + g.position.Y);
-                for (int k = 0; k < 8; k++)
+                for (int k = 0; k < copies; k++)
                 {
-                    float a = k * MathF.PI / 4f;
+                    float a = k * 2f * MathF.PI / copies;
                     fonts.DrawGlyph(g.codepoint, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, g.size, g.bold, shadow);
                 }
             }

@@ -6,12 +6,11 @@ namespace Bankshot.Tests.Menu;
 using Bankshot.Game;
 
 /// <summary>
-/// The real menu scenes on a headless host with one data folder that survives <see cref="Restart"/>, plus an empty
-/// stand-in scene for every level the menus can start.
+/// The game's build list on a headless host with one data folder that survives <see cref="Restart"/>.
 /// </summary>
 public sealed class MenuHost : IDisposable
 {
-    public static readonly IReadOnlyList<SceneDefinition> Scenes = BuildScenes();
+    public static IReadOnlyList<SceneDefinition> Scenes => BuildList.Scenes;
 
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "bankshot-menu-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost Host { get; private set; }
@@ -20,22 +19,6 @@ public sealed class MenuHost : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         Host = Start();
-    }
-
-    static IReadOnlyList<SceneDefinition> BuildScenes()
-    {
-        var scenes = new List<SceneDefinition>
-        {
-            new(MenuControl.MainScene, MenuScenes.Main),
-            new(MenuControl.CampaignScene, MenuScenes.Campaign),
-            new(MenuControl.ModeScene, MenuScenes.Mode),
-            new(MenuControl.SettingsScene, MenuScenes.Settings),
-            new(MenuControl.AboutScene, MenuScenes.About),
-            new("1.0", () => { }),
-        };
-        for (int w = 1; w <= 15; w++) scenes.Add(new SceneDefinition(w + ".1", () => { }));
-        scenes.Add(new SceneDefinition("1000.1", () => { }));
-        return scenes;
     }
 
     HeadlessHost Start()
