@@ -133,11 +133,11 @@ public sealed partial class EnemyBodyControl : Behaviour
                 && hit.transform.root.name == "Players")
             {
                 directHoming = true;
-                Invoke(nameof(SetPath), 1f);
+                ScheduleHoming(1f);
                 return;
             }
             directHoming = false;
-            Invoke(nameof(SetPath), 0.5f);
+            ScheduleHoming(0.5f);
         }
         else if (target == Vector3.Zero)
         {
@@ -145,6 +145,13 @@ public sealed partial class EnemyBodyControl : Behaviour
         }
         PathFinder.StartPath(node.position, target, onPathComplete);
         findingPath = true;
+    }
+
+    /// <summary>The next look at the player; one look pending at a time, however often a path was asked for meanwhile.</summary>
+    void ScheduleHoming(float delay)
+    {
+        CancelInvoke(nameof(SetPath));
+        Invoke(nameof(SetPath), delay);
     }
 
     bool RandomDestination(out Vector3 target)

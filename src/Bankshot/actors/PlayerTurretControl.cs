@@ -29,6 +29,9 @@ public sealed class PlayerTurretControl : Behaviour
     public LayerMask colLayer;
     public Joystick? joy;
 
+    /// <summary>The glow a rocket shot flies with, so it reads apart from ordinary shells.</summary>
+    public Color rocketColor = new(1f, 0.35f, 0.05f, 1f);
+
     public float shotForce;
     public float shootSecs;
     public int bounces;
@@ -283,6 +286,8 @@ public sealed class PlayerTurretControl : Behaviour
         {
             shotForce *= 10f;
             shell.invincible = true;
+            var look = shellObject.GetComponent<MeshRenderer>();
+            if (look != null) look.material.emission = look.material.color = rocketColor;
         }
 
         var shellBody = shellObject.GetComponent<Rigidbody>()

@@ -55,6 +55,7 @@ public static class PlayerTemplates
         control.lazerGreen = PlayerTextures.LazerGreen;
         control.lazerRed = PlayerTextures.LazerRed;
         control.colLayer = SightLayers;
+        control.rocketColor = RocketOrange;
 
         Part(turret, "TurretBlock", PlayerMeshes.Hull, TurretBlue, new(0f, -0.45f, -0.15f), new(1.5f, 0.55f, 1.6f));
         Part(turret, "Barrel", PlayerMeshes.Barrel, Steel, new(0f, -0.3f, 0.4f), new(0.34f, 0.34f, 2.0f));

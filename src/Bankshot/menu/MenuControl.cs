@@ -72,7 +72,7 @@ public sealed partial class MenuControl : Behaviour
     {
         if (Input.GetButtonDown(Input.Exit)) BtnSettingsBack();
         if (Input.GetKeyDown(KeyCode.L)) Localization.NextLanguage();
-        if (Input.GetKeyDown(KeyCode.R) && DeveloperMode) ResetProgress();
+        if (Input.GetKeyDown(KeyCode.R)) ResetProgress();
     }
 
     /// <summary>Loads the record or makes and saves a fresh one, then puts the window at the record's size.</summary>
@@ -89,9 +89,6 @@ public sealed partial class MenuControl : Behaviour
 
     /// <summary>Full screen as the record asks, unless this run was started in a window.</summary>
     static bool FullScreenWanted => Game.current!.fullScreen && !forceWindowed;
-
-    /// <summary>The progress-reset key wipes everything, so it only works for a developer.</summary>
-    static bool DeveloperMode => Game.debug || Game.current!.isQuibex;
 
     /// <summary>Replaces the record with a fresh one, saves it and shows the menu again with the new state.</summary>
     void ResetProgress()

@@ -67,22 +67,20 @@ internal static class PhysicsQueries
         Vector3 d = direction.Normalized();
         if (d == Vector3.Zero) return false;
         Begin(layerMask, q);
-        var o = origin.ToJ();
-        var dj = d.ToJ();
-        bool found = Tree.SweepCastSphere(MathF.Max(radius, 1e-5f), o, dj, Limit(maxDistance), sweepPre, sweepPost,
-            out var proxy, out _, out _, out var n, out float lambda);
+        bool found = SphereSweep.Cast(origin, MathF.Max(radius, 1e-5f), d, Limit(maxDistance), sweepPre, SphereSweep.StartOverlap.Pass,
+            out var collider, out float distance);
         End();
         if (!found) return false;
-        hit = SurfaceHit(((PhysicsShape)proxy!).collider, origin + d * lambda, n.ToV(), lambda);
+        hit = SurfaceHit(collider, origin + d * distance, -d, distance);
         return true;
     }
 
     /// <summary>The hit of a swept shape whose centre stopped at <paramref name="centre"/>: its nearest surface point and normal.</summary>
-    static RaycastHit SurfaceHit(Collider c, Vector3 centre, Vector3 sweepNormal, float distance)
+    static RaycastHit SurfaceHit(Collider c, Vector3 centre, Vector3 fallbackNormal, float distance)
     {
         Vector3 point = c.ClosestPoint(centre);
         Vector3 normal = (centre - point).Normalized();
-        if (normal == Vector3.Zero) normal = (-sweepNormal).Normalized();
+        if (normal == Vector3.Zero) normal = fallbackNormal;
         return new RaycastHit { point = point, normal = normal, distance = distance, collider = c };
     }
 

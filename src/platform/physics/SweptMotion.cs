@@ -21,12 +21,10 @@ internal static class SweptMotion
     // the sweep being done now, read by the filters
     static Rigidbody? self;
     static Collider? selfCollider;
-    static Vector3 sweepCentre, sweepDir;
     static readonly Collider?[] skipped = new Collider?[MaxSkips];
     static int skipCount;
 
     static readonly DynamicTree.SweepCastFilterPre pre = Accept;
-    static readonly DynamicTree.SweepCastFilterPost post = AcceptHit;
 
     public static void MoveAll(IReadOnlyList<Rigidbody> bodies, float dt, ContactTracker contacts)
     {
@@ -68,7 +66,7 @@ internal static class SweptMotion
             if (speed < 1e-6f) break;
             Vector3 dir = v / speed;
             float travel = speed * (dt - time);
-            if (col == null || !Sweep(rb, col, r, centre, dir, travel, out var other, out float lambda, out var hitNormal))
+            if (col == null || !Sweep(rb, col, r, centre, dir, travel, out var other, out float lambda))
             {
                 centre += dir * travel;
                 break;
@@ -76,7 +74,6 @@ internal static class SweptMotion
             Vector3 atHit = centre + dir * lambda;
             Vector3 closest = other.ClosestPoint(atHit);
             Vector3 n = (atHit - closest).Normalized();
-            if (n == Vector3.Zero) n = (-hitNormal).Normalized();
             if (n == Vector3.Zero) n = -dir;
             if (Vector3.Dot(dir, n) > -1e-6f)
             {
@@ -138,21 +135,13 @@ internal static class SweptMotion
         return found;
     }
 
-    static bool Sweep(Rigidbody rb, Collider col, float r, Vector3 centre, Vector3 dir, float travel,
-        out Collider other, out float lambda, out Vector3 normal)
+    static bool Sweep(Rigidbody rb, Collider col, float r, Vector3 centre, Vector3 dir, float travel, out Collider other, out float distance)
     {
         self = rb;
         selfCollider = col;
-        sweepCentre = centre;
-        sweepDir = dir;
-        var c = centre.ToJ();
-        var d = dir.ToJ();
-        bool hit = PhysicsWorld.World.DynamicTree.SweepCastSphere(r, c, d, travel, pre, post,
-            out var proxy, out _, out _, out var n, out lambda);
+        bool hit = SphereSweep.Cast(centre, r, dir, travel, pre, SphereSweep.StartOverlap.HitWhenMovingIn, out other, out distance);
         self = null;
         selfCollider = null;
-        other = hit ? ((PhysicsShape)proxy!).collider : null!;
-        normal = n.ToV();
         return hit;
     }
 
@@ -165,15 +154,6 @@ internal static class SweptMotion
         for (int i = 0; i < skipCount; i++)
             if (skipped[i] == c) return false;
         return !IgnoredPairs.Contains(selfCollider!, c);
-    }
-
-    /// <summary>A collider the sphere already touches at the start only counts when the sphere moves into it.</summary>
-    static bool AcceptHit(DynamicTree.SweepCastResult result)
-    {
-        if (result.Lambda > 0f) return true;
-        var c = ((PhysicsShape)result.Entity!).collider;
-        Vector3 away = sweepCentre - c.ClosestPoint(sweepCentre);
-        return away != Vector3.Zero && Vector3.Dot(away, sweepDir) < 0f;
     }
 
     /// <summary>Finds the first moment two swept bodies' paths come within touching distance during the step.</summary>

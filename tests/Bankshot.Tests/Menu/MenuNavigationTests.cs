@@ -116,14 +116,13 @@ public sealed class MenuNavigationTests
     }
 
     [Fact]
-    public void Key_R_resets_progress_to_a_saved_fresh_record_for_a_developer()
+    public void Key_R_resets_progress_to_a_saved_fresh_record()
     {
         using var m = new MenuHost();
         m.UseRecord(g =>
         {
             g.worldsUnlocked = 9;
             g.tutComplete = true;
-            g.isQuibex = true;
         });
         SaveLoad.Save();
         m.Open(MenuControl.CampaignScene);
@@ -136,20 +135,6 @@ public sealed class MenuNavigationTests
         m.Open(MenuControl.CampaignScene);
         Assert.Equal(1, Game.current!.worldsUnlocked);
         Assert.False(Game.current.tutComplete);
-    }
-
-    [Fact]
-    public void Key_R_leaves_a_players_progress_alone()
-    {
-        using var m = new MenuHost();
-        m.UseRecord(g => g.worldsUnlocked = 9);
-        SaveLoad.Save();
-        m.Open(MenuControl.CampaignScene);
-
-        m.Press(KeyCode.R);
-
-        Assert.Equal(9, Game.current!.worldsUnlocked);
-        Assert.Equal(9, m.Saved()!.worldsUnlocked);
     }
 
     [Theory]

@@ -106,4 +106,41 @@ public sealed class QueryTests : IDisposable
         Assert.True(P.Raycast(new Vector3(0, 0, 7), Vec.Forward, out hit, 100f, 1 << 8));
         Assert.Equal(21f, hit.distance, 3);
     }
+
+    [Theory]
+    [InlineData("turned box edge", 0f, 0f, 8.0857864f, 0f, 0f, -1f)]
+    [InlineData("sphere off centre", 1f, 0f, 18.881966f, 0.6666667f, 0f, -0.745356f)]
+    public void Sphere_casts_meet_edges_and_round_shapes_exactly(string name, float x, float y, float distance, float nx, float ny, float nz)
+    {
+        const int Layer = 20;
+        var edge = Wall(new Vector3(50, 0, 10), new Vector3(2, 2, 2), layer: Layer);
+        edge.transform.rotation = Quat.Euler(0, 45, 0);
+        var ball = new GameObject("Ball") { layer = Layer };
+        ball.transform.position = new Vector3(50, 0, 20);
+        ball.AddComponent<SphereCollider>().radius = 1f;
+        f.Steps();
+        if (name.StartsWith("sphere")) edge.gameObject.SetActive(false);
+
+        Assert.True(P.SphereCast(new Vector3(50 + x, y, 0), 0.5f, Vec.Forward, out var hit, 100f, 1 << Layer), name);
+        Assert.Equal(distance, hit.distance, 3);
+        Assert.True(Vector3.Distance(new Vector3(nx, ny, nz), hit.normal) < 1e-3f, $"{name}: normal {hit.normal}");
+    }
+
+    [Theory]
+    [InlineData(1.5f, 4f)]
+    [InlineData(2.1f, 4.2f)]
+    public void A_sphere_cast_meets_a_capsule_on_its_side_or_its_end(float x, float distance)
+    {
+        var go = new GameObject("Capsule") { layer = 21 };
+        go.transform.position = new Vector3(0, 5, 30);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.direction = 0;
+        capsule.height = 4f;
+        capsule.radius = 0.5f;
+        f.Steps();
+
+        Assert.True(P.SphereCast(new Vector3(x, 10, 30), 0.5f, Vec.Down, out var hit, float.PositiveInfinity, 1 << 21));
+        Assert.Equal(distance, hit.distance, 3);
+        Assert.Same(capsule, hit.collider);
+    }
 }
