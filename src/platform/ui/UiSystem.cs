@@ -41,6 +41,14 @@ public sealed class UiSystem : IFrameSystem
         return false;
     }
 
+    /// <summary>Whether this finger went down on a button, slider or joystick, which handles it instead of the game.</summary>
+    public static bool IsFingerOnControl(int fingerId)
+    {
+        if (current == null) return false;
+        foreach (var g in current.grabs) if (g.fingerId == fingerId) return g.target != null;
+        return false;
+    }
+
     /// <summary>Whether a window point is over an element that takes the pointer.</summary>
     public static bool IsOverUi(Vector2 screenPoint) => current?.HitTest(screenPoint) != null;
 
