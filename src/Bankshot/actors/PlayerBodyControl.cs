@@ -18,7 +18,7 @@ public sealed class PlayerBodyControl : Behaviour
     public float speed = NormalSpeed;
     public float maxSpeed = NormalMaxSpeed;
     public Template? shards;
-    public float expForce = 600f;
+    public float expForce;
 
     public bool upRocket;
     public bool upScope;

@@ -3,34 +3,20 @@ using RL = Raylib_cs;
 namespace Bankshot.Platform.Raylib;
 
 /// <summary>
-/// The desktop's devices as the game's touch model. The mouse is finger 0 (press begins, drag moves, release
-/// ends). With the pointer locked, mouse motion moves an aiming finger that never lifts and a click is a tap of
-/// another finger. Keys come from raylib's key queue plus held state, so a tap shorter than a frame still shows its
-/// press (and its release one frame later). W A S D and the arrows drive; a gamepad's left stick drives, its right
-/// stick moves a synthesised aiming finger, its right trigger taps, and its buttons map to the named inputs.
-/// Positions are window pixels with the origin at the bottom left.
+/// The desktop's devices as the game's touch model: the fingers come from the mouse and the pad's right stick and
+/// trigger (see <see cref="DesktopFingers"/>). Keys come from raylib's key queue plus held state, so a tap shorter
+/// than a frame still shows its press (and its release one frame later). W A S D, the arrows and the left stick
+/// drive; the pad's buttons map to the named inputs. Positions are window pixels with the origin at the bottom left.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
-    const int MouseFinger = 0, LockedTapFinger = 1, PadAimFinger = 5, PadTapFinger = 6;
-    const float PadAimSpeed = 900f, StickDeadZone = 0.2f, TriggerPressed = 0.5f;
+    const float StickDeadZone = 0.2f, TriggerPressed = 0.5f;
     const int Pad = 0;
 
-    sealed class Finger
-    {
-        public int id;
-        public Vector2 position, last;
-        public bool down, began, ending;
-    }
-
-    readonly Finger mouse = new() { id = MouseFinger };
-    readonly Finger lockedAim = new() { id = MouseFinger };
-    readonly Finger lockedTap = new() { id = LockedTapFinger };
-    readonly Finger padAim = new() { id = PadAimFinger };
-    readonly Finger padTap = new() { id = PadTapFinger };
+    readonly DesktopFingers fingers = new();
     readonly bool[] heldLastFrame = new bool[(int)KeyCode.Count];
     readonly bool[] releaseNextFrame = new bool[(int)KeyCode.Count];
-    bool wasLocked, triggerWasDown;
+    bool wasLocked;
 
     static readonly (PadButton pad, RL.GamepadButton rl)[] PadMap =
     [
@@ -46,43 +32,37 @@ public sealed class RaylibInput : IInputSource
     public void Poll(InputState state)
     {
         PollKeys(state);
-        int h = RL.Raylib.GetScreenHeight(), w = RL.Raylib.GetScreenWidth();
-        Vector2 raw = RL.Raylib.GetMousePosition();
-        Vector2 pointer = new(raw.X, h - raw.Y);
-        state.touches.Clear();
-
+        PollPadButtons(state);
         ApplyPointerLock();
-        bool locked = Cursor.lockState == CursorLockMode.Locked;
-        bool pressed = RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
-        bool held = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
-        bool released = RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left);
 
-        if (locked)
+        int h = RL.Raylib.GetScreenHeight(), w = RL.Raylib.GetScreenWidth();
+        Vector2 raw = RL.Raylib.GetMousePosition(), motion = RL.Raylib.GetMouseDelta();
+        bool padConnected = RL.Raylib.IsGamepadAvailable(Pad);
+        var reading = new PointerReading
         {
-            if (mouse.down) { mouse.ending = true; Report(mouse, state); }
-            if (!lockedAim.down) Begin(lockedAim, new Vector2(w * 0.5f, h * 0.5f));
-            Vector2 d = RL.Raylib.GetMouseDelta();
-            lockedAim.position += new Vector2(d.X, -d.Y);
-            Report(lockedAim, state);
-            Step(lockedTap, pressed, held || pressed, released, lockedAim.position, state);
-            state.mousePosition = lockedAim.position;
-            state.mouseDelta = lockedAim.position - lockedAim.last;
-        }
-        else
-        {
-            if (lockedAim.down) { lockedAim.ending = true; Report(lockedAim, state); }
-            if (lockedTap.down) { lockedTap.ending = true; Report(lockedTap, state); }
-            Vector2 before = state.mousePosition;
-            Step(mouse, pressed, held || pressed, released, pointer, state);
-            state.mousePosition = pointer;
-            state.mouseDelta = pointer - before;
-        }
-        state.mouseDown = pressed;
-        state.mouseUp = released;
-        state.mouseHeld = held;
+            pointer = new Vector2(raw.X, h - raw.Y),
+            motion = new Vector2(motion.X, -motion.Y),
+            centre = new Vector2(w * 0.5f, h * 0.5f),
+            pressed = RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left),
+            held = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left),
+            released = RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left),
+            locked = Cursor.lockState == CursorLockMode.Locked,
+            padConnected = padConnected,
+            rightStick = state.aimStick,
+            trigger = padConnected && (RL.Raylib.GetGamepadAxisMovement(Pad, RL.GamepadAxis.RightTrigger) > TriggerPressed
+                || state.padHeld[(int)PadButton.RightTrigger]),
+            deltaTime = RL.Raylib.GetFrameTime(),
+        };
+        reading.held |= reading.pressed;
 
-        PollPad(state, w, h);
-        state.drive = Drive(state);
+        Vector2 before = state.mousePosition;
+        fingers.Update(reading, state.touches);
+        state.mousePosition = fingers.pointer;
+        state.mouseDelta = fingers.pointer - before;
+        state.mouseDown = reading.pressed;
+        state.mouseUp = reading.released;
+        state.mouseHeld = reading.held;
+        state.drive = Drive(state, padConnected);
     }
 
     void ApplyPointerLock()
@@ -126,58 +106,28 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
-    void PollPad(InputState state, int w, int h)
+    static void PollPadButtons(InputState state)
     {
         Array.Clear(state.padHeld);
         state.aimStick = Vector2.Zero;
-        if (!RL.Raylib.IsGamepadAvailable(Pad))
-        {
-            if (padAim.down) { padAim.ending = true; Report(padAim, state); }
-            return;
-        }
+        if (!RL.Raylib.IsGamepadAvailable(Pad)) return;
         foreach (var (pad, rl) in PadMap)
         {
             if (RL.Raylib.IsGamepadButtonDown(Pad, rl)) state.padHeld[(int)pad] = true;
             if (RL.Raylib.IsGamepadButtonPressed(Pad, rl)) state.padDown[(int)pad] = true;
         }
-        Vector2 right = DeadZone(new Vector2(RL.Raylib.GetGamepadAxisMovement(Pad, RL.GamepadAxis.RightX),
+        state.aimStick = DeadZone(new Vector2(RL.Raylib.GetGamepadAxisMovement(Pad, RL.GamepadAxis.RightX),
             -RL.Raylib.GetGamepadAxisMovement(Pad, RL.GamepadAxis.RightY)));
-        state.aimStick = right;
-        if (right != Vector2.Zero)
-        {
-            if (!padAim.down) Begin(padAim, new Vector2(w * 0.5f, h * 0.5f));
-            padAim.position += right * PadAimSpeed * RL.Raylib.GetFrameTime();
-            Report(padAim, state);
-        }
-        else if (padAim.down)
-        {
-            padAim.ending = true;
-            Report(padAim, state);
-        }
-
-        bool trigger = RL.Raylib.GetGamepadAxisMovement(Pad, RL.GamepadAxis.RightTrigger) > TriggerPressed
-            || state.padHeld[(int)PadButton.RightTrigger];
-        if (padTap.down)
-        {
-            padTap.ending = true;
-            Report(padTap, state);
-        }
-        else if (trigger && !triggerWasDown)
-        {
-            Begin(padTap, padAim.down ? padAim.position : new Vector2(w * 0.5f, h * 0.5f));
-            Report(padTap, state);
-        }
-        triggerWasDown = trigger;
     }
 
-    Vector2 Drive(InputState state)
+    static Vector2 Drive(InputState state, bool padConnected)
     {
         float x = 0f, y = 0f;
         if (state.keysHeld[(int)KeyCode.D] || state.keysHeld[(int)KeyCode.RightArrow]) x += 1f;
         if (state.keysHeld[(int)KeyCode.A] || state.keysHeld[(int)KeyCode.LeftArrow]) x -= 1f;
         if (state.keysHeld[(int)KeyCode.W] || state.keysHeld[(int)KeyCode.UpArrow]) y += 1f;
         if (state.keysHeld[(int)KeyCode.S] || state.keysHeld[(int)KeyCode.DownArrow]) y -= 1f;
-        if (RL.Raylib.IsGamepadAvailable(Pad))
+        if (padConnected)
         {
             Vector2 left = DeadZone(new Vector2(RL.Raylib.GetGamepadAxisMovement(Pad, RL.GamepadAxis.LeftX),
                 -RL.Raylib.GetGamepadAxisMovement(Pad, RL.GamepadAxis.LeftY)));
@@ -188,33 +138,4 @@ public sealed class RaylibInput : IInputSource
     }
 
     static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;
-
-    static void Begin(Finger f, Vector2 at)
-    {
-        f.down = true;
-        f.began = true;
-        f.ending = false;
-        f.position = f.last = at;
-    }
-
-    /// <summary>One frame of a button-driven finger: begins on press, follows while held, ends on release.</summary>
-    static void Step(Finger f, bool pressed, bool held, bool released, Vector2 at, InputState state)
-    {
-        if (!f.down && pressed) Begin(f, at);
-        if (!f.down) return;
-        f.position = at;
-        if (released || !held) f.ending = true;
-        Report(f, state);
-    }
-
-    static void Report(Finger f, InputState state)
-    {
-        var t = new Touch { fingerId = f.id, position = f.position, deltaPosition = f.began ? Vector2.Zero : f.position - f.last, tapCount = 1 };
-        t.phase = f.began ? TouchPhase.Began : f.ending ? TouchPhase.Ended : t.deltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-        state.touches.Add(t);
-        f.last = f.position;
-        // a finger that began and was let go within one frame ends in the next one
-        if (f.ending && !f.began) { f.down = false; f.ending = false; }
-        f.began = false;
-    }
 }

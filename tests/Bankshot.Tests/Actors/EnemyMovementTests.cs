@@ -106,4 +106,32 @@ public sealed class EnemyMovementTests
         Assert.Equal(1.3f * 20f, body.maxSpeed, 3);
         Assert.Equal(Vector3.Zero, body.tc.dir);
     }
+
+    [Fact]
+    public void A_homing_tank_looks_for_the_player_twice_a_second_however_often_it_was_bumped()
+    {
+        using var arena = new EnemyArena();
+        arena.Target(new Vector3(0, 1, 40));
+        var body = arena.Enemy(E_ENEMIES.Suicide, new Vector3(0, 1, -40));
+        arena.Host.Step();
+        body.SetHoming(true);
+        // every extra request while homing used to start one more half-second chain of looks
+        for (int i = 0; i < 5; i++)
+        {
+            arena.Host.Step(7);
+            body.SetPath();
+        }
+        arena.Host.Step(40);
+
+        int answers = 0;
+        var last = body.path;
+        for (int f = 0; f < 120; f++)
+        {
+            arena.Host.Step();
+            if (body.path != last) answers++;
+            last = body.path;
+        }
+        Assert.True(body.homing);
+        Assert.InRange(answers, 3, 5);
+    }
 }

@@ -74,13 +74,22 @@ public sealed class PlayerHullTests
         Assert.True(tank.destroyed);
         Assert.True(arena.Play.World.IsInvoking("SpawnPlayer"), "the level controller was told");
         var world = arena.World;
-        int shards = 0;
-        for (int i = 0; i < world.childCount; i++)
-            if (world.GetChild(i).name == "Shard(Clone)") shards++;
-        Assert.Equal(20, shards);
+        Assert.Equal(20, Shards(arena));
         Assert.NotNull(world.Find(Camera.MainCameraName));
         Assert.NotNull(world.Find("PartExp"));
         Assert.True(world.Find("Audio")!.gameObject.GetComponents<AudioSource>()[1].playCount > 0);
+    }
+
+    [Fact]
+    public void Two_hits_in_the_same_step_destroy_the_tank_once()
+    {
+        using var arena = new PlayerLevel();
+        Vector3 at = HullPoint(arena);
+        arena.Body.Death(at);
+        arena.Body.Death(at, Vec.Right);
+        arena.Host.Step();
+        Assert.True(arena.World.Find("PartExp") != null);
+        Assert.Equal(20, Shards(arena));
     }
 
     [Theory]
@@ -136,6 +145,14 @@ public sealed class PlayerHullTests
         foreach (var none in new[] { E_ITEMS.Invisible, E_ITEMS.Dexterity, E_ITEMS.StealthShot, E_ITEMS.Null })
             Assert.True(body.ApplyUpgrade(none));
         Assert.False(body.upShield || body.upScope);
+    }
+
+    static int Shards(PlayerLevel arena)
+    {
+        int shards = 0;
+        for (int i = 0; i < arena.World.childCount; i++)
+            if (arena.World.GetChild(i).name == "Shard(Clone)") shards++;
+        return shards;
     }
 
     static Vector3 HullPoint(PlayerLevel arena) => arena.Body.transform.position with { Y = PlayerLevel.ShellHeight };
