@@ -32,6 +32,14 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The focused button or slider, or null.</summary>
     public static Behaviour? focused => current?.focus;
 
+    /// <summary>Whether this finger went down on a button, slider or joystick, which handles it instead of the game.</summary>
+    public static bool IsFingerOnControl(int fingerId)
+    {
+        if (current == null) return false;
+        foreach (var g in current.grabs) if (g.fingerId == fingerId) return g.target != null;
+        return false;
+    }
+
     public void BeforeFrame()
     {
         LayoutAll();
