@@ -183,13 +183,17 @@ public sealed class PlayerTurretControl : Behaviour
         if (moveID != -1) Aim(Input.GetTouch(moveIndex));
     }
 
+    /// <summary>
+    /// The last finger that touched down this frame. A press on a button, slider or the joystick belongs to that
+    /// control, so clicking "Continue" or the chooser does not also aim and fire.
+    /// </summary>
     static int LastBegan(int count)
     {
         int id = -1;
         for (int i = 0; i < count; i++)
         {
             var t = Input.GetTouch(i);
-            if (t.phase == TouchPhase.Began) id = t.fingerId;
+            if (t.phase == TouchPhase.Began && !UiSystem.IsFingerOnControl(t.fingerId)) id = t.fingerId;
         }
         return id;
     }

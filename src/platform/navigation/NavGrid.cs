@@ -20,8 +20,6 @@ public sealed class NavGrid
 
     readonly bool[] blocked = new bool[Size * Size];
 
-    public bool IsBlocked(int cell) => blocked[cell];
-
     public bool IsBlocked(int x, int z) => !Inside(x, z) || blocked[x + z * Size];
 
     public static bool Inside(int x, int z) => x >= 0 && z >= 0 && x < Size && z < Size;
@@ -36,13 +34,12 @@ public sealed class NavGrid
 
     public void Clear() => Array.Clear(blocked);
 
-    public void Rebuild(List<Collider> colliders, int layers)
+    public void Rebuild(List<Collider> colliders)
     {
         Clear();
         foreach (var c in colliders)
         {
             if (c.destroyed || c.isTrigger || !c.gameObject.activeInHierarchy) continue;
-            if ((layers & (1 << c.gameObject.layer)) == 0) continue;
             if (c.attachedRigidbody != null) continue;
             var outline = c.outline;
             var bounds = outline.Bounds;

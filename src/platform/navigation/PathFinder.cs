@@ -8,12 +8,7 @@ namespace Bankshot.Platform;
 /// </summary>
 public static class PathFinder
 {
-    /// <summary>Layers whose static colliders block tanks.</summary>
-    public static int blockingLayers = Physics.AllLayers;
-
     static readonly PathFinderSystem system = new();
-
-    internal static PathFinderSystem System => system;
 
     /// <summary>The walkable grid as it stands (for tests and previews).</summary>
     public static NavGrid Grid => system.Grid;
@@ -23,9 +18,6 @@ public static class PathFinder
 
     /// <summary>Asks for a path; <paramref name="onComplete"/> is called on the main loop with an error or waypoints.</summary>
     public static void StartPath(Vector3 from, Vector3 to, Action<Path> onComplete) => system.Enqueue(from, to, onComplete);
-
-    /// <summary>Requests still waiting for an answer.</summary>
-    public static int PendingCount => system.PendingCount;
 
     internal static void Recycle(Path path) => system.Recycle(path);
 

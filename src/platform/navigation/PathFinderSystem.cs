@@ -35,13 +35,11 @@ internal sealed class PathFinderSystem : IFrameSystem
         }
     }
 
-    public int PendingCount => pending.Count;
-
     public void Rebuild()
     {
         colliders.Clear();
         Engine.FindAll(colliders);
-        grid.Rebuild(colliders, PathFinder.blockingLayers);
+        grid.Rebuild(colliders);
         colliders.Clear();
         gridStale = false;
     }

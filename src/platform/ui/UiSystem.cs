@@ -13,7 +13,6 @@ public sealed class UiSystem : IFrameSystem
     {
         public int fingerId;
         public Behaviour? target;
-        public bool overUi;
     }
 
     static UiSystem? current;
@@ -33,16 +32,13 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The focused button or slider, or null.</summary>
     public static Behaviour? focused => current?.focus;
 
-    /// <summary>Whether this finger went down on a UI element (so it should not steer or fire in the game).</summary>
-    public static bool IsFingerOnUi(int fingerId)
+    /// <summary>Whether this finger went down on a button, slider or joystick, which handles it instead of the game.</summary>
+    public static bool IsFingerOnControl(int fingerId)
     {
         if (current == null) return false;
-        foreach (var g in current.grabs) if (g.fingerId == fingerId) return g.overUi;
+        foreach (var g in current.grabs) if (g.fingerId == fingerId) return g.target != null;
         return false;
     }
-
-    /// <summary>Whether a window point is over an element that takes the pointer.</summary>
-    public static bool IsOverUi(Vector2 screenPoint) => current?.HitTest(screenPoint) != null;
 
     public void BeforeFrame()
     {
@@ -140,9 +136,8 @@ public sealed class UiSystem : IFrameSystem
                 case TouchPhase.Began:
                     {
                         if (g >= 0) Release(g, false);
-                        var hit = HitTest(touch.position);
-                        var target = HandlerOf(hit);
-                        grabs.Add(new Grab { fingerId = touch.fingerId, target = target, overUi = hit != null });
+                        var target = HandlerOf(HitTest(touch.position));
+                        grabs.Add(new Grab { fingerId = touch.fingerId, target = target });
                         Press(target, touch);
                         break;
                     }

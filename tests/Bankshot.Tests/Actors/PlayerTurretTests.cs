@@ -1,4 +1,5 @@
 using Bankshot.Actors;
+using Bankshot.Play;
 
 namespace Bankshot.Tests.Actors;
 
@@ -65,6 +66,22 @@ public sealed class PlayerTurretTests
         arena.Input.TouchUp(0);
         arena.Host.Step();
         Assert.Equal(fires ? 1 : 0, arena.Bullets.childCount);
+    }
+
+    [Fact]
+    public void A_click_on_an_on_screen_button_belongs_to_the_button_and_neither_aims_nor_fires()
+    {
+        using var arena = new PlayerLevel();
+        var choose = GameObject.Find("ChooseButton")!.GetComponent<RectTransform>()!.rect.center;
+        float yaw = arena.TurretYaw;
+        arena.Input.TouchDown(0, choose);
+        arena.Host.Step();
+        arena.Input.TouchMove(0, choose + new Vector2(20f, 0f));
+        arena.Input.TouchUp(0);
+        arena.Host.Step(2);
+        Assert.True(WorldControl.singleton!.choosingType);
+        Assert.Equal(0, arena.Bullets.childCount);
+        Assert.Equal(yaw, arena.TurretYaw, 3);
     }
 
     [Fact]

@@ -67,8 +67,6 @@ public sealed class UiEventTests : IDisposable
         other.interactable = false;
         Tap(new Vector2(1200, 500), new Vector2(1200, 500));
         Assert.Equal(["Top"], clicks);
-        Assert.True(UiSystem.IsOverUi(new Vector2(1200, 500)));
-        Assert.False(UiSystem.IsOverUi(new Vector2(1500, 900)));
     }
 
     [Fact]
@@ -82,7 +80,6 @@ public sealed class UiEventTests : IDisposable
         In.TouchMove(0, new Vector2(900, 900));
         Host.Step();
         Assert.False(b.pressed);
-        Assert.True(UiSystem.IsFingerOnUi(0));
         In.TouchUp(0);
         Host.Step(2);
         Assert.Empty(clicks);
