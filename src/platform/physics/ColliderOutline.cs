@@ -43,6 +43,33 @@ public readonly record struct ColliderOutline(
         }
     }
 
+    /// <summary>The outward normal at a point on the surface.</summary>
+    public Vector3 NormalAt(Vector3 surfacePoint)
+    {
+        switch (kind)
+        {
+            case ColliderKind.Box:
+                {
+                    Vector3 q = Vector3.Transform(surfacePoint - center, Quaternion.Conjugate(rotation));
+                    Vector3 gap = Vector3.Abs(q) - size * 0.5f;
+                    Vector3 n = gap.X >= gap.Y && gap.X >= gap.Z ? new Vector3(MathF.Sign(q.X), 0, 0)
+                        : gap.Y >= gap.Z ? new Vector3(0, MathF.Sign(q.Y), 0)
+                        : new Vector3(0, 0, MathF.Sign(q.Z));
+                    return Vector3.Transform(n, rotation);
+                }
+            case ColliderKind.Sphere:
+                return (surfacePoint - center).Normalized();
+            default:
+                {
+                    var (a, b) = Segment;
+                    Vector3 ab = b - a;
+                    float len2 = ab.LengthSquared();
+                    float t = len2 > 0f ? Math.Clamp(Vector3.Dot(surfacePoint - a, ab) / len2, 0f, 1f) : 0f;
+                    return (surfacePoint - (a + ab * t)).Normalized();
+                }
+        }
+    }
+
     /// <summary>
     /// Whether a sphere of radius <paramref name="r"/> at <paramref name="p"/> overlaps the shape; if so, the centre
     /// moved out along the shortest way to just touch it, and the outward normal there.

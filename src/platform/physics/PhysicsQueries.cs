@@ -14,8 +14,6 @@ internal static class PhysicsQueries
     static Rigidbody? ignoreBody;
     static Collider? ignorePartner;
 
-    static readonly DynamicTree.RayCastFilterPre rayPre = Accept;
-    static readonly DynamicTree.RayCastFilterPost rayPost = static r => r.Lambda > 0f;
     static readonly DynamicTree.SweepCastFilterPre sweepPre = Accept;
     static readonly DynamicTree.SweepCastFilterPost sweepPost = static r => r.Lambda > 0f;
     static readonly List<IDynamicTreeProxy> candidates = new(64);
@@ -54,10 +52,12 @@ internal static class PhysicsQueries
         Vector3 d = direction.Normalized();
         if (d == Vector3.Zero) return false;
         Begin(layerMask, q);
-        bool found = Tree.RayCast(origin.ToJ(), d.ToJ(), Limit(maxDistance), rayPre, rayPost, out var proxy, out var n, out float lambda);
+        bool found = SphereSweep.Cast(origin, 0f, d, Limit(maxDistance), sweepPre, SphereSweep.StartOverlap.Pass, out var collider, out float distance);
         End();
         if (!found) return false;
-        hit = new RaycastHit { point = origin + d * lambda, normal = n.ToV().Normalized(), distance = lambda, collider = ((PhysicsShape)proxy!).collider };
+        Vector3 point = origin + d * distance;
+        Vector3 normal = collider.outline.NormalAt(point);
+        hit = new RaycastHit { point = point, normal = normal == Vector3.Zero ? -d : normal, distance = distance, collider = collider };
         return true;
     }
 

@@ -3,9 +3,9 @@ using Jitter2.Collision;
 namespace Bankshot.Platform;
 
 /// <summary>
-/// Sweeps a sphere through the world's tree and finds the first collider it touches, with exact sphere-versus-box,
-/// sphere and capsule tests (a box grown by the radius has rounded edges and corners). Faster and more exact at
-/// box edges than a general sweep. Main thread only.
+/// Sweeps a sphere (or, with radius 0, a ray) through the world's tree and finds the first collider it touches, with
+/// exact sphere-versus-box, sphere and capsule tests (a box grown by the radius has rounded edges and corners).
+/// Faster and more exact at box edges than a general sweep. Main thread only.
 /// </summary>
 internal static class SphereSweep
 {
@@ -89,6 +89,7 @@ internal static class SphereSweep
         Vector3 e = h + new Vector3(r);
         var invD = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
         if (!SlabEntry(p0, invD, -e, e, float.MaxValue, out t)) return false;
+        if (r <= 0f) return true;
         Vector3 p = p0 + d * t;
         int below = 0, above = 0;
         if (p.X < -h.X) below |= 1; else if (p.X > h.X) above |= 1;

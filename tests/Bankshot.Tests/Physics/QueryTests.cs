@@ -143,4 +143,17 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(distance, hit.distance, 3);
         Assert.Same(capsule, hit.collider);
     }
+
+    [Fact]
+    public void A_ray_on_a_turned_box_reports_the_face_it_meets()
+    {
+        var box = Wall(new Vector3(50, 0, 10), new Vector3(2, 2, 2), layer: 20);
+        box.transform.rotation = Quat.Euler(0, 45, 0);
+        f.Steps();
+
+        Assert.True(P.Raycast(new Vector3(50.3f, 0, 0), Vec.Forward, out var hit, 100f, 1 << 20));
+        // the face through the front edge at z = 10 - sqrt 2, leaning back at 45 degrees
+        Assert.Equal(10f - MathF.Sqrt(2f) + 0.3f, hit.distance, 3);
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(1, 0, -1)), hit.normal) < 1e-3f, $"normal {hit.normal}");
+    }
 }
