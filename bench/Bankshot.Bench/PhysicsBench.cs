@@ -131,8 +131,11 @@ public sealed class PhysicsBench : IBench
 
         for (int i = 0; i < 10; i++)
         {
+            (int x, int z) cell;
+            do cell = (rng.Next(-7, 7), rng.Next(-7, 7));
+            while (!cells.Add(cell));
             var hull = new GameObject("Body") { layer = 9 };
-            hull.transform.position = new Vector3(-26 + i * 5.5f, 0.6f, -27.5f + (i % 2) * 55f);
+            hull.transform.position = new Vector3(cell.x * 4 + 2, 0.6f, cell.z * 4 + 2);
             hull.AddComponent<BoxCollider>().size = new Vector3(1.6f, 1.2f, 2f);
             var rb = hull.AddComponent<Rigidbody>();
             rb.mass = 2f;
@@ -144,8 +147,12 @@ public sealed class PhysicsBench : IBench
 
         for (int i = 0; i < 20; i++)
         {
+            // each shell starts in the middle of a free cell
+            (int x, int z) cell;
+            do cell = (rng.Next(-7, 7), rng.Next(-7, 7));
+            while (cells.Contains(cell));
             var shell = new GameObject("Bullet(Clone)") { layer = 11 };
-            shell.transform.position = new Vector3(-28 + (i % 10) * 6f, 1, i < 10 ? -20 : 20);
+            shell.transform.position = new Vector3(cell.x * 4 + 2, 1, cell.z * 4 + 2);
             shell.AddComponent<SphereCollider>().radius = 0.25f;
             var rb = shell.AddComponent<Rigidbody>();
             rb.swept = true;

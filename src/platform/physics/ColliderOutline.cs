@@ -43,6 +43,74 @@ public readonly record struct ColliderOutline(
         }
     }
 
+    /// <summary>
+    /// Whether a sphere of radius <paramref name="r"/> at <paramref name="p"/> overlaps the shape; if so, the centre
+    /// moved out along the shortest way to just touch it, and the outward normal there.
+    /// </summary>
+    public bool PushOut(Vector3 p, float r, out Vector3 pushed, out Vector3 normal)
+    {
+        Vector3 surface;
+        switch (kind)
+        {
+            case ColliderKind.Box:
+                {
+                    Quaternion inv = Quaternion.Conjugate(rotation);
+                    Vector3 q = Vector3.Transform(p - center, inv);
+                    Vector3 half = size * 0.5f;
+                    Vector3 clamped = Vector3.Clamp(q, -half, half);
+                    Vector3 nLocal;
+                    if (clamped != q)
+                    {
+                        Vector3 d = q - clamped;
+                        if (d.LengthSquared() >= r * r) break;
+                        nLocal = Vector3.Normalize(d);
+                    }
+                    else
+                    {
+                        // centre inside: out through the nearest face
+                        Vector3 depth = half - Vector3.Abs(q);
+                        nLocal = depth.X <= depth.Y && depth.X <= depth.Z ? new Vector3(MathF.Sign(q.X) is 0 ? 1 : MathF.Sign(q.X), 0, 0)
+                            : depth.Y <= depth.Z ? new Vector3(0, MathF.Sign(q.Y) is 0 ? 1 : MathF.Sign(q.Y), 0)
+                            : new Vector3(0, 0, MathF.Sign(q.Z) is 0 ? 1 : MathF.Sign(q.Z));
+                        clamped = q + nLocal * (depth * Vector3.Abs(nLocal)).Length();
+                    }
+                    normal = Vector3.Transform(nLocal, rotation);
+                    surface = center + Vector3.Transform(clamped, rotation);
+                    pushed = surface + normal * r;
+                    return true;
+                }
+            case ColliderKind.Sphere:
+                return PushOutOfBall(center, p, r, out pushed, out normal);
+            default:
+                {
+                    var (a, b) = Segment;
+                    Vector3 ab = b - a;
+                    float len2 = ab.LengthSquared();
+                    float t = len2 > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+                    return PushOutOfBall(a + ab * t, p, r, out pushed, out normal);
+                }
+        }
+        pushed = p;
+        normal = Vector3.Zero;
+        return false;
+    }
+
+    bool PushOutOfBall(Vector3 c, Vector3 p, float r, out Vector3 pushed, out Vector3 normal)
+    {
+        Vector3 d = p - c;
+        float reach = radius + r;
+        if (d.LengthSquared() >= reach * reach)
+        {
+            pushed = p;
+            normal = Vector3.Zero;
+            return false;
+        }
+        normal = d.Normalized();
+        if (normal == Vector3.Zero) normal = Vec.Up;
+        pushed = c + normal * reach;
+        return true;
+    }
+
     Vector3 PointOnSphere(Vector3 c, Vector3 p)
     {
         Vector3 d = p - c;

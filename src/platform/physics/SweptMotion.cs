@@ -57,6 +57,7 @@ internal static class SweptMotion
         }
         path.Begin(col, r, centre, v);
 
+        if (col != null) PushOut(rb, col, r, ref centre, ref v, contacts);
         float time = 0f;
         skipCount = 0;
         int bounces = 0;
@@ -121,6 +122,41 @@ internal static class SweptMotion
             contacts.Touch(col, other, closest, n, rb.ownVelocity - body.velocity);
         }
         candidates.Clear();
+    }
+
+    /// <summary>
+    /// A swept body that starts the step inside a static collider (fired from within a wall) leaves it by the
+    /// shortest way, and turns back if it was moving in. Bodies that move onto it only touch it.
+    /// </summary>
+    static void PushOut(Rigidbody rb, Collider col, float r, ref Vector3 centre, ref Vector3 v, ContactTracker contacts)
+    {
+        self = rb;
+        selfCollider = col;
+        for (int pass = 0; pass < MaxSkips; pass++)
+        {
+            candidates.Clear();
+            var reach = new Vector3(r);
+            var box = new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ());
+            PhysicsWorld.World.DynamicTree.Query(candidates, box);
+            bool moved = false;
+            for (int i = 0; i < candidates.Count && !moved; i++)
+            {
+                if (!Accept(candidates[i])) continue;
+                var other = ((PhysicsShape)candidates[i]).collider;
+                if (other.owner != null) continue;
+                // already touching from outside is left to the sweep
+                if (!other.outline.PushOut(centre, r - Skin, out var pushed, out var n)) continue;
+                centre = pushed + n * (2f * Skin);
+                Vector3 before = v;
+                if (Vector3.Dot(v, n) < 0f) v -= 2f * Vector3.Dot(v, n) * n;
+                contacts.Impact(col, other, pushed - n * (r - Skin), n, before - (other.owner?.stepStartVelocity ?? Vector3.Zero));
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        candidates.Clear();
+        self = null;
+        selfCollider = null;
     }
 
     static Collider? SweptCollider(Rigidbody rb)

@@ -178,4 +178,21 @@ public sealed class SweptShellTests : IDisposable
         Assert.Same(shell.GetComponent<Collider>(), Assert.Single(Log(tank).hits).other);
         Assert.Same(tank.GetComponent<Collider>(), Assert.Single(Log(shell).hits).other);
     }
+
+    [Theory]
+    [InlineData(0.5f, 1f, -1f)]
+    [InlineData(0.5f, -1f, -1f)]
+    [InlineData(-0.2f, 1f, -1f)]
+    public void A_shell_starting_in_a_wall_leaves_it_by_the_nearest_face(float depth, float towardWall, float expectedDirection)
+    {
+        // wall face at z = 10; the shell's centre starts depth units past it
+        var wall = Wall(new Vector3(0, 1, 12), new Vector3(20, 2, 4));
+        var shell = Shell(new Vector3(0, 1, 10 + depth), new Vector3(0, 0, 30f * towardWall));
+
+        f.Steps(10);
+
+        Assert.Same(wall, Assert.Single(Log(shell).hits).other);
+        Assert.Equal(expectedDirection * 30f, shell.velocity.Z, 3);
+        Assert.True(shell.transform.position.Z < 10f - 0.25f, $"outside the wall: {shell.transform.position}");
+    }
 }
