@@ -5,9 +5,6 @@ public sealed partial class EnemyBodyControl
 {
     const float DegreesToRadians = 0.017453292f;
 
-    /// <summary>What the sight lines see: every ray-cast layer but the shells, which never hide a tank.</summary>
-    const int SightLayers = Physics.DefaultRaycastLayers & ~(1 << Content.Layers.Bullets);
-
     public float evadeRadius = 30f;
     public float evadeChance = 1.6f;
     public bool evadeMove;
@@ -25,7 +22,7 @@ public sealed partial class EnemyBodyControl
     }
 
     static bool SeesEnemy(Vector3 from, Vector3 to) =>
-        Physics.Raycast(from, (to - from).Normalized(), out var hit, float.PositiveInfinity, SightLayers)
+        Physics.Raycast(from, (to - from).Normalized(), out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers)
         && hit.transform.root.name == "Enemies";
 
     /// <summary>Side-steps the nearest visible player shell within reach, by chance, once per new shell.</summary>
