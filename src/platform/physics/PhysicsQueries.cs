@@ -46,20 +46,9 @@ internal static class PhysicsQueries
 
     static float Limit(float maxDistance) => float.IsFinite(maxDistance) ? MathF.Max(0f, maxDistance) : float.MaxValue;
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
-    {
-        hit = default;
-        Vector3 d = direction.Normalized();
-        if (d == Vector3.Zero) return false;
-        Begin(layerMask, q);
-        bool found = SphereSweep.Cast(origin, 0f, d, Limit(maxDistance), sweepPre, SphereSweep.StartOverlap.Pass, out var collider, out float distance);
-        End();
-        if (!found) return false;
-        Vector3 point = origin + d * distance;
-        Vector3 normal = collider.outline.NormalAt(point);
-        hit = new RaycastHit { point = point, normal = normal == Vector3.Zero ? -d : normal, distance = distance, collider = collider };
-        return true;
-    }
+    /// <summary>A ray is a sweep of a sphere of radius 0.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q) =>
+        SphereCast(origin, 0f, direction, out hit, maxDistance, layerMask, q);
 
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
@@ -67,20 +56,21 @@ internal static class PhysicsQueries
         Vector3 d = direction.Normalized();
         if (d == Vector3.Zero) return false;
         Begin(layerMask, q);
-        bool found = SphereSweep.Cast(origin, MathF.Max(radius, 1e-5f), d, Limit(maxDistance), sweepPre, SphereSweep.StartOverlap.Pass,
+        bool found = SphereSweep.Cast(origin, MathF.Max(radius, 0f), d, Limit(maxDistance), sweepPre, SphereSweep.StartOverlap.Pass,
             out var collider, out float distance);
         End();
         if (!found) return false;
-        hit = SurfaceHit(collider, origin + d * distance, -d, distance);
+        hit = SurfaceHit(collider, origin + d * distance, distance);
+        if (hit.normal == Vector3.Zero) hit.normal = -d;
         return true;
     }
 
     /// <summary>The hit of a swept shape whose centre stopped at <paramref name="centre"/>: its nearest surface point and normal.</summary>
-    static RaycastHit SurfaceHit(Collider c, Vector3 centre, Vector3 fallbackNormal, float distance)
+    static RaycastHit SurfaceHit(Collider c, Vector3 centre, float distance)
     {
         Vector3 point = c.ClosestPoint(centre);
         Vector3 normal = (centre - point).Normalized();
-        if (normal == Vector3.Zero) normal = fallbackNormal;
+        if (normal == Vector3.Zero) normal = c.outline.NormalAt(point);
         return new RaycastHit { point = point, normal = normal, distance = distance, collider = c };
     }
 

@@ -55,9 +55,9 @@ internal static class SweptMotion
             centre = o.center;
             offset = centre - t.position;
         }
+        if (col != null) PushOut(rb, col, r, ref centre, ref v, contacts);
         path.Begin(col, r, centre, v);
 
-        if (col != null) PushOut(rb, col, r, ref centre, ref v, contacts);
         float time = 0f;
         skipCount = 0;
         int bounces = 0;

@@ -140,6 +140,7 @@ internal sealed class UiRenderer
         var layout = text.layout ??= new RichTextLayout();
         if (!layout.IsCurrent(text, size)) layout.Build(text, size, fonts);
         Color baseColor = text.color * text.tint;
+        if (baseColor.a <= 0.001f) return;
         if (text.outline)
         {
             var shadow = new Color(0f, 0f, 0f, 0.8f * Mathf.Clamp01(baseColor.a)).ToRl();

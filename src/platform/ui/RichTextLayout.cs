@@ -61,7 +61,7 @@ public sealed class RichTextLayout
     TextAnchor builtAlignment;
 
     public bool IsCurrent(Text t, Vector2 box) =>
-        ReferenceEquals(builtText, t.text) && builtSize == t.fontSize && builtBox == box && builtBold == t.bold
+        string.Equals(builtText, t.text, StringComparison.Ordinal) && builtSize == t.fontSize && builtBox == box && builtBold == t.bold
         && builtRich == t.richText && builtWrap == t.wrap && builtAlignment == t.alignment;
 
     public void Build(Text t, Vector2 box, IGlyphMetrics metrics)
