@@ -59,7 +59,9 @@ internal sealed class LitShader : IDisposable
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
                     lit += c.z - bias > texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            // fade out toward the map's border so its edge never shows as a line
+            float edge = smoothstep(0.0, 0.06, min(min(c.x, 1.0 - c.x), min(c.y, 1.0 - c.y)));
+            return mix(1.0, lit / 9.0, edge);
         }
 
         void main()
