@@ -6,7 +6,6 @@ namespace Bankshot.Actors;
 /// <summary>The burst of a destroyed enemy tank: effect, sound, debris and, for the exploding kind, the chain.</summary>
 public sealed partial class EnemyBodyControl
 {
-    const int ShardCount = 20;
     const float ChainOffset = 2f;
 
     bool dead;
@@ -40,36 +39,12 @@ public sealed partial class EnemyBodyControl
             rend.material.color = hull;
             texture = rend.material.mainTexture;
         }
-        SpawnShards(bulletPos, bulletDir * (expForce + bulletSpeed), hull, texture, world);
+        // transform, not the node taken at start: a tank may be destroyed in the frame it appears
+        if (shards != null) TankDebris.Burst(transform, shards, bulletPos, bulletDir * (expForce + bulletSpeed), hull, texture, world);
 
         if (type == E_ENEMIES.Expo && expoRecursion < expoMaxRecursion) SpawnChain(world);
 
         Destroy(transform.parent!.gameObject);
-    }
-
-    void SpawnShards(Vector3 bulletPos, Vector3 force, Color hull, Texture2D? texture, Transform? world)
-    {
-        if (shards == null) return;
-        // transform, not the node taken at start: a tank may be destroyed in the frame it appears
-        var node = transform;
-        Vector3 size = node.localScale;
-        Vector3 pos = node.position;
-        Quaternion rot = node.rotation;
-        Vector3 forward = node.forward, up = node.up, right = node.right;
-        Vector3 pushPoint = new(bulletPos.X, pos.Y, bulletPos.Z);
-        for (int i = 0; i < ShardCount; i++)
-        {
-            float kf = Rng.Range(-size.Z / 2f, size.Z / 2f);
-            float ku = Rng.Range(-size.Y / 2f, size.Y / 2f);
-            float kr = Rng.Range(-size.X / 2f, size.X / 2f);
-            var piece = Instantiate(shards, pos + forward * kf + up * ku + right * kr, rot, world);
-            piece.GetComponent<Rigidbody>()?.AddForceAtPosition(force, pushPoint);
-            var pieceRenderer = piece.GetComponent<MeshRenderer>();
-            if (pieceRenderer == null) continue;
-            var material = pieceRenderer.material;
-            material.color = hull;
-            material.mainTexture = texture;
-        }
     }
 
     /// <summary>Two new exploding tanks 2 units ahead and behind, turned 90° to the right.</summary>

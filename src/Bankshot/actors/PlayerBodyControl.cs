@@ -11,7 +11,6 @@ using Bankshot.Game;
 public sealed class PlayerBodyControl : Behaviour
 {
     public const int upShieldHitLimit = 3;
-    const int ShardCount = 20;
     const float TurboSpeed = 180f, TurboMaxSpeed = 25f;
     const float NormalSpeed = 80f, NormalMaxSpeed = 15f;
 
@@ -131,30 +130,10 @@ public sealed class PlayerBodyControl : Behaviour
         Color hull = hullRenderer?.material.color.WithAlpha(1f) ?? Color.White;
         if (hullRenderer != null) hullRenderer.material.color = hull;
 
-        SpawnShards(bulletPos, bulletDir, hull, keeper);
+        if (shards != null) TankDebris.Burst(node, shards, bulletPos, bulletDir * expForce, hull, null, keeper);
 
         world?.GetComponent<WorldControl>()?.PlayerDied();
         Destroy(node.parent!.gameObject);
-    }
-
-    void SpawnShards(Vector3 bulletPos, Vector3 bulletDir, Color hull, Transform? keeper)
-    {
-        if (shards == null) return;
-        Vector3 size = node.localScale;
-        Vector3 pos = node.position;
-        Quaternion rot = node.rotation;
-        Vector3 forward = node.forward, up = node.up, right = node.right;
-        Vector3 pushPoint = new(bulletPos.X, pos.Y, bulletPos.Z);
-        for (int i = 0; i < ShardCount; i++)
-        {
-            float kf = Rng.Range(-size.Z / 2f, size.Z / 2f);
-            float ku = Rng.Range(-size.Y / 2f, size.Y / 2f);
-            float kr = Rng.Range(-size.X / 2f, size.X / 2f);
-            var piece = Instantiate(shards, pos + forward * kf + up * ku + right * kr, rot, keeper);
-            piece.GetComponent<Rigidbody>()?.AddForceAtPosition(bulletDir * expForce, pushPoint);
-            var pieceRenderer = piece.GetComponent<MeshRenderer>();
-            if (pieceRenderer != null) pieceRenderer.material.color = hull;
-        }
     }
 
     /// <summary>Takes an item's upgrade; false when it is already on, so the item stays in the level.</summary>

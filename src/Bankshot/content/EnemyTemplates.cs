@@ -1,5 +1,6 @@
 using Bankshot.Actors;
 using Bankshot.Game;
+using static Bankshot.Content.TemplateParts;
 
 namespace Bankshot.Content;
 
@@ -72,24 +73,8 @@ public static class EnemyTemplates
         EnemyGuns.Build(turret, look, Steel);
 
         if (look.gun == EnemyLook.Gun.None) return;
-        var smoke = Child(turret, "PartSmoke", new Vector3(0f, -0.4f, 2.6f)).AddComponent<ParticleSystem>();
-        smoke.burstCount = 12;
-        smoke.lifetime = 0.9f;
-        smoke.speed = 3f;
-        smoke.size = 0.7f;
-        smoke.coneAngle = 30f;
-        smoke.startColor = new Color(0.7f, 0.7f, 0.7f, 0.7f);
-        smoke.endColor = new Color(0.35f, 0.35f, 0.35f, 0f);
-        smoke.blend = BlendMode.Transparent;
-
-        var flash = Child(turret, "PartExp", new Vector3(0f, -0.4f, 2.5f)).AddComponent<ParticleSystem>();
-        flash.burstCount = 16;
-        flash.lifetime = 0.18f;
-        flash.speed = 9f;
-        flash.size = 0.55f;
-        flash.coneAngle = 35f;
-        flash.startColor = new Color(1f, 0.9f, 0.55f, 1f);
-        flash.endColor = Color.Lerp(look.hull, Color.Clear, 0.5f).WithAlpha(0f);
+        MuzzleSmoke(turret, new Vector3(0f, -0.4f, 2.6f), 12, 3f, 0.7f);
+        MuzzleFlash(turret, new Vector3(0f, -0.4f, 2.5f), 16, new Color(1f, 0.9f, 0.55f, 1f), Color.Lerp(look.hull, Color.Clear, 0.5f).WithAlpha(0f));
     }
 
     static void BuildBody(GameObject body, EnemyTuning tuning, EnemyLook look)
@@ -151,36 +136,4 @@ public static class EnemyTemplates
     /// <summary>A material of the kind's colour; the invisible kind's can fade.</summary>
     internal static Material Paint(Color color, E_ENEMIES kind) =>
         new(color, kind == E_ENEMIES.Invisible ? BlendMode.Transparent : BlendMode.Opaque);
-
-    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
-
-    internal static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 localScale)
-    {
-        var go = Child(parent, name, localPosition);
-        go.transform.localScale = localScale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMesh = mesh;
-        r.material = material;
-        return go;
-    }
-
-    static AudioSource AddSound(GameObject holder, AudioClip clip, float volume)
-    {
-        var source = holder.AddComponent<AudioSource>();
-        source.clip = clip;
-        source.volume = volume;
-        return source;
-    }
-
-    static void SetLayer(Transform t, int layer)
-    {
-        t.gameObject.layer = layer;
-        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
-    }
 }

@@ -1,5 +1,6 @@
 using Bankshot.Actors;
 using Bankshot.LevelGen;
+using static Bankshot.Content.TemplateParts;
 
 namespace Bankshot.Content;
 
@@ -71,24 +72,8 @@ public static class PlayerTemplates
         Part(rocket, "Sleeve", PlayerMeshes.Barrel, RocketOrange, new(0f, -0.3f, 0.9f), new(0.6f, 0.6f, 1.1f));
         Part(rocket, "Warhead", PlayerMeshes.Ball, RocketOrange, new(0f, -0.3f, 2.0f), new(0.5f, 0.5f, 0.5f));
 
-        var smoke = Child(turret, "PartSmoke", new Vector3(0f, -0.3f, 2.5f)).AddComponent<ParticleSystem>();
-        smoke.burstCount = 14;
-        smoke.lifetime = 0.9f;
-        smoke.speed = 3.5f;
-        smoke.size = 0.7f;
-        smoke.coneAngle = 30f;
-        smoke.startColor = new Color(0.75f, 0.75f, 0.75f, 0.7f);
-        smoke.endColor = new Color(0.4f, 0.4f, 0.4f, 0f);
-        smoke.blend = BlendMode.Transparent;
-
-        var flash = Child(turret, "PartExp", new Vector3(0f, -0.3f, 2.4f)).AddComponent<ParticleSystem>();
-        flash.burstCount = 18;
-        flash.lifetime = 0.18f;
-        flash.speed = 9f;
-        flash.size = 0.55f;
-        flash.coneAngle = 35f;
-        flash.startColor = new Color(1f, 0.95f, 0.6f, 1f);
-        flash.endColor = new Color(1f, 0.4f, 0.05f, 0f);
+        MuzzleSmoke(turret, new Vector3(0f, -0.3f, 2.5f), 14, 3.5f, 0.75f);
+        MuzzleFlash(turret, new Vector3(0f, -0.3f, 2.4f), 18, new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.4f, 0.05f, 0f));
     }
 
     static void BuildBody(GameObject body)
@@ -247,35 +232,6 @@ public static class PlayerTemplates
         return segment;
     }
 
-    static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
-
-    static GameObject Part(GameObject parent, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3 localScale)
-    {
-        var go = Child(parent, name, localPosition);
-        go.transform.localScale = localScale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.sharedMesh = mesh;
-        r.material = new Material(color);
-        return go;
-    }
-
-    static AudioSource AddSound(GameObject holder, AudioClip clip, float volume)
-    {
-        var source = holder.AddComponent<AudioSource>();
-        source.clip = clip;
-        source.volume = volume;
-        return source;
-    }
-
-    static void SetLayer(Transform t, int layer)
-    {
-        t.gameObject.layer = layer;
-        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
-    }
+    static GameObject Part(GameObject parent, string name, Mesh mesh, Color color, Vector3 localPosition, Vector3 localScale) =>
+        TemplateParts.Part(parent, name, mesh, new Material(color), localPosition, localScale);
 }

@@ -52,5 +52,5 @@ internal static class EnemyExtras
 
     /// <summary>A part placed and sized in world units, though it hangs under the scaled hull.</summary>
     static GameObject Part(GameObject body, string name, Mesh mesh, Material material, Vector3 hullSize, Vector3 offset, Vector3 size) =>
-        EnemyTemplates.Part(body, name, mesh, material, offset / hullSize, size / hullSize);
+        TemplateParts.Part(body, name, mesh, material, offset / hullSize, size / hullSize);
 }

@@ -17,7 +17,7 @@ internal static class EnemyGuns
                 break;
             case EnemyLook.Gun.Long:
                 Barrel(turret, "Barrel", metal, 0f, 0.28f, 2.7f);
-                EnemyTemplates.Part(turret, "Muzzle", EnemyMeshes.Barrel, trim, new(0f, GunY, 2.75f), new(0.4f, 0.4f, 0.25f));
+                TemplateParts.Part(turret, "Muzzle", EnemyMeshes.Barrel, trim, new(0f, GunY, 2.75f), new(0.4f, 0.4f, 0.25f));
                 break;
             case EnemyLook.Gun.Twin:
                 Barrel(turret, "Barrel", metal, -0.34f, 0.32f, 1.9f);
@@ -27,13 +27,13 @@ internal static class EnemyGuns
                 Barrel(turret, "Barrel", metal, 0f, 0.26f, 2.0f);
                 Barrel(turret, "BarrelL", metal, -0.36f, 0.24f, 1.7f);
                 Barrel(turret, "BarrelR", metal, 0.36f, 0.24f, 1.7f);
-                var drum = EnemyTemplates.Part(turret, "Drum", EnemyMeshes.Disc, trim, new(0f, GunY, 0.75f), new(1.1f, 0.3f, 1.1f));
+                var drum = TemplateParts.Part(turret, "Drum", EnemyMeshes.Disc, trim, new(0f, GunY, 0.75f), new(1.1f, 0.3f, 1.1f));
                 drum.transform.localRotation = Quat.Euler(90f, 0f, 0f);
                 break;
             case EnemyLook.Gun.Antenna:
                 Barrel(turret, "Barrel", metal, 0f, 0.36f, 1.8f);
-                EnemyTemplates.Part(turret, "Mast", EnemyMeshes.Disc, metal, new(-0.45f, 0.25f, -0.55f), new(0.08f, 1.3f, 0.08f));
-                var tip = EnemyTemplates.Part(turret, "Tip", EnemyMeshes.Ball, trim, new(-0.45f, 0.95f, -0.55f), new(0.32f, 0.32f, 0.32f));
+                TemplateParts.Part(turret, "Mast", EnemyMeshes.Disc, metal, new(-0.45f, 0.25f, -0.55f), new(0.08f, 1.3f, 0.08f));
+                var tip = TemplateParts.Part(turret, "Tip", EnemyMeshes.Ball, trim, new(-0.45f, 0.95f, -0.55f), new(0.32f, 0.32f, 0.32f));
                 tip.GetComponent<MeshRenderer>()!.material.emission = look.trim * 0.8f;
                 break;
             case EnemyLook.Gun.None:
@@ -43,7 +43,7 @@ internal static class EnemyGuns
     }
 
     static void Barrel(GameObject turret, string name, Material metal, float x, float thickness, float length) =>
-        EnemyTemplates.Part(turret, name, EnemyMeshes.Barrel, metal, new(x, GunY, 0.5f + length / 2f), new(thickness, thickness, length));
+        TemplateParts.Part(turret, name, EnemyMeshes.Barrel, metal, new(x, GunY, 0.5f + length / 2f), new(thickness, thickness, length));
 
     /// <summary>Spikes all round the dome: the tank that rams instead of shooting.</summary>
     static void Spikes(GameObject turret, Material trim)
@@ -53,12 +53,12 @@ internal static class EnemyGuns
         for (int i = 0; i < count; i++)
         {
             float yaw = 360f * i / count;
-            var spike = EnemyTemplates.Child(turret, "Spike", Vector3.Zero);
+            var spike = TemplateParts.Child(turret, "Spike", Vector3.Zero);
             spike.transform.localRotation = Quat.Euler(0f, yaw, 0f);
-            var cone = EnemyTemplates.Part(spike, "Cone", EnemyMeshes.Spike, trim, new(0f, -0.55f, 0.95f), new(0.32f, 0.7f, 0.32f));
+            var cone = TemplateParts.Part(spike, "Cone", EnemyMeshes.Spike, trim, new(0f, -0.55f, 0.95f), new(0.32f, 0.7f, 0.32f));
             cone.transform.localRotation = Quat.Euler(90f, 0f, 0f);
         }
-        var top = EnemyTemplates.Part(turret, "Crown", EnemyMeshes.Spike, trim, new(0f, 0.35f, 0f), new(0.35f, 0.6f, 0.35f));
+        var top = TemplateParts.Part(turret, "Crown", EnemyMeshes.Spike, trim, new(0f, 0.35f, 0f), new(0.35f, 0.6f, 0.35f));
         top.transform.localRotation = Quaternion.Identity;
     }
 }
