@@ -82,7 +82,10 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(new Vector3(-5, 0.5f, 0), rb.transform.position);
         f.Steps(100);
         Assert.Equal(0.5f, rb.transform.position.Y, 1);
-        Assert.Single(Log(rb).hits, h => h.other.name == "Floor");
+        var landing = Assert.Single(Log(rb).hits, h => h.other.name == "Floor");
+        Assert.True(landing.normal.Y > 0.99f, $"normal away from the floor: {landing.normal}");
+        Assert.True(landing.relativeVelocity.Y < -1f, $"falling onto it: {landing.relativeVelocity}");
+        Assert.Equal(0f, landing.point.Y, 1);
     }
 
     [Fact]
