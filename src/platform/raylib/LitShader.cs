@@ -75,9 +75,9 @@ internal sealed class LitShader : IDisposable
                 float diffuse = max(dot(n, toSun), 0.0);
                 float hemi = 0.8 + 0.2 * n.y;
                 vec3 toEye = normalize(cameraPosition - fragWorld);
-                float spec = pow(max(dot(n, normalize(toSun + toEye)), 0.0), 32.0) * 0.18 * step(0.0, diffuse);
+                float specular = pow(max(dot(n, normalize(toSun + toEye)), 0.0), 32.0) * 0.18 * step(0.0, diffuse);
                 float sunSeen = diffuse > 0.0 ? SunVisible(fragWorld, diffuse) : 1.0;
-                rgb = albedo.rgb * (ambientColor * hemi + sunColor * diffuse * sunSeen) + sunColor * spec * sunSeen;
+                rgb = albedo.rgb * (ambientColor * hemi + sunColor * diffuse * sunSeen) + sunColor * specular * sunSeen;
             }
             finalColor = vec4(rgb + emissionColor, albedo.a);
         }
