@@ -1,9 +1,8 @@
 using Bankshot.Actors;
 using Bankshot.Content;
+using Bankshot.Record;
 
 namespace Bankshot.Bench;
-
-using Bankshot.Game;
 
 /// <summary>
 /// A full level in play: the world-15 level with the most enemy tanks, wandering on the path finder's answers,

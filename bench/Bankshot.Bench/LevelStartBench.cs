@@ -1,9 +1,8 @@
 using Bankshot.Content;
 using Bankshot.LevelGen;
+using Bankshot.Record;
 
 namespace Bankshot.Bench;
-
-using Bankshot.Game;
 
 /// <summary>
 /// A whole level start over many seeds: the scene is loaded, the generator lays and builds every wall, the walls

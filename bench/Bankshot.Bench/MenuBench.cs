@@ -1,9 +1,8 @@
 using Bankshot.Content;
 using Bankshot.Menu;
+using Bankshot.Record;
 
 namespace Bankshot.Bench;
-
-using Bankshot.Game;
 
 /// <summary>
 /// The menus headless: how long each menu scene takes to build and run its first frame (menu start, layout, focus),

@@ -1,9 +1,8 @@
 using Bankshot.Actors;
 using Bankshot.Content;
+using Bankshot.Record;
 
 namespace Bankshot.Bench;
-
-using Bankshot.Game;
 
 /// <summary>
 /// The player's tank at full stretch in level 1.1 without enemy tanks: driving in circles, the turret sweeping, the

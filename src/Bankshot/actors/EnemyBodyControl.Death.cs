@@ -1,5 +1,5 @@
-using Bankshot.Game;
 using Bankshot.Play;
+using Bankshot.Record;
 
 namespace Bankshot.Actors;
 

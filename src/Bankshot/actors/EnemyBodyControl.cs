@@ -1,9 +1,7 @@
-using Bankshot.Game;
+using Bankshot.Record;
 using Path = Bankshot.Platform.Navigation.Path;
 
 namespace Bankshot.Actors;
-
-using Game = Bankshot.Game.Game;
 
 /// <summary>
 /// The hull of an enemy tank and the seat of its movement: stationary kinds hold their ground, mobile kinds wander

@@ -1,8 +1,6 @@
-using Bankshot.Game;
+using Bankshot.Record;
 
 namespace Bankshot.Actors;
-
-using Game = Bankshot.Game.Game;
 
 /// <summary>
 /// The gun of an enemy tank. It finds firing solutions by tracing random horizontal directions that ricochet off

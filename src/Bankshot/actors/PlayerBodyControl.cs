@@ -1,8 +1,7 @@
 using Bankshot.Play;
+using Bankshot.Record;
 
 namespace Bankshot.Actors;
-
-using Bankshot.Game;
 
 /// <summary>
 /// The player's hull: drives under the joystick relative to where the turret looks, turns to face its motion,

@@ -1,8 +1,7 @@
 using Bankshot.Play;
+using Bankshot.Record;
 
 namespace Bankshot.Actors;
-
-using Bankshot.Game;
 
 /// <summary>
 /// The player's gun and the touch controls of a level: a dragged finger aims, a quick tap, an extra finger or the

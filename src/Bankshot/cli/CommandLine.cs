@@ -28,7 +28,7 @@ public static class CommandLine
 
     static int Help()
     {
-        Console.WriteLine("usage: Bankshot [play] [--windowed] [--data-dir DIR] [--screenshot-after SECONDS FILE]");
+        Console.WriteLine("usage: Bankshot [play] [--windowed] [--data-dir DIR] [--scene NAME] [--screenshot-after SECONDS FILE] [--quit-after SECONDS]");
         Console.WriteLine("       Bankshot simulate --scene NAME [--seconds S]");
         Console.WriteLine("       Bankshot preview (--seed S | --daily YYYY-MM-DD[THH:MM]) --level L [options]");
         return 0;

@@ -1,4 +1,6 @@
+using Bankshot.Menu;
 using Bankshot.Platform.Raylib;
+using Bankshot.Record;
 
 namespace Bankshot.Cli;
 
@@ -9,6 +11,7 @@ public static class PlayVerb
     {
         var options = new WindowOptions();
         string? dataDir = null;
+        string? sceneName = null;
         var reader = new OptionReader(args);
         while (reader.Next(out string option))
         {
@@ -16,6 +19,7 @@ public static class PlayVerb
             {
                 case "--windowed": options.windowed = true; break;
                 case "--data-dir": dataDir = reader.Value(option); break;
+                case "--scene": sceneName = reader.Value(option); break;
                 case "--screenshot-after":
                     options.screenshotAfter = NonNegative(reader.Float(option), option);
                     options.screenshotFile = reader.Value(option);
@@ -24,9 +28,13 @@ public static class PlayVerb
                 default: throw new UsageException("unknown option '" + option + "' for play");
             }
         }
+        int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
-        Bankshot.Game.Texts.Configure();
-        return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes);
+        MenuControl.forceWindowed = options.windowed;
+        Texts.Configure();
+        // a scene opened directly plays with the player's saved progress, or a fresh record when there is none
+        if (sceneName != null) DirectStart.PrepareRun(sceneName, SaveLoad.Load() ? Game.current! : new Game());
+        return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }
 
     internal static float NonNegative(float v, string option) =>

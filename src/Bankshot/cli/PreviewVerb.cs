@@ -2,10 +2,9 @@ using System.Globalization;
 using System.Text.Json;
 using Bankshot.Content;
 using Bankshot.LevelGen;
+using Bankshot.Record;
 
 namespace Bankshot.Cli;
-
-using Bankshot.Game;
 
 /// <summary>
 /// Prints a generated level: the map as text with its parameter line, or one line of JSON, and optionally a

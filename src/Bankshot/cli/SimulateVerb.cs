@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bankshot.Record;
 
 namespace Bankshot.Cli;
 
@@ -26,31 +27,16 @@ public static class SimulateVerb
             }
         }
         if (sceneName == null) throw new UsageException("simulate needs --scene NAME");
-        var scenes = Bankshot.Content.BuildList.Scenes;
-        if (!scenes.Any(s => string.Equals(s.Name, sceneName, StringComparison.OrdinalIgnoreCase))) throw new UsageException("no scene named '" + sceneName + "' in the build list");
+        DirectStart.IndexOf(sceneName);
 
-        Bankshot.Game.Texts.Configure();
-        using var host = new HeadlessHost(scenes, dataDir);
+        Texts.Configure();
+        using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, dataDir);
         Platform.Debug.Capture = false;
-        PrepareRun(sceneName);
+        DirectStart.PrepareRun(sceneName, new Game());
         host.Load(sceneName);
         var result = Measure(host, seconds);
         Console.WriteLine(result.Summary());
         return 0;
-    }
-
-    /// <summary>A level runs as if started from the menus: a fresh game record and its world's and level's run state.</summary>
-    static void PrepareRun(string sceneName)
-    {
-        Bankshot.Game.Game.current = new Bankshot.Game.Game();
-        var parts = sceneName.Split('.');
-        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int world)
-            && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int level))
-        {
-            Bankshot.Game.Game.currentWorld = world;
-            Bankshot.Game.Game.currentLevel = level;
-            Bankshot.Game.Game.unlockedType = Bankshot.Game.Game.StartingType(world);
-        }
     }
 
     public readonly record struct Result(int frames, int fixedSteps, double meanMs, double p99Ms, double bytesPerFrame)

@@ -1,6 +1,6 @@
-namespace Bankshot.Content;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Content;
 
 /// <summary>
 /// The fifteen campaign worlds of four designed levels. Enemy kinds grow from two in world 1 to all ten in world

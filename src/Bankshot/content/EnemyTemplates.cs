@@ -1,5 +1,5 @@
 using Bankshot.Actors;
-using Bankshot.Game;
+using Bankshot.Record;
 using static Bankshot.Content.TemplateParts;
 
 namespace Bankshot.Content;

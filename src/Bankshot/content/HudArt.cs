@@ -1,6 +1,6 @@
-namespace Bankshot.Content;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Content;
 
 /// <summary>The HUD's images, painted once on first use: crosshair, lives heart, turret icons, chooser frame and lock.</summary>
 public static class HudArt

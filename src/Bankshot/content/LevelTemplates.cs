@@ -1,8 +1,7 @@
 using Bankshot.LevelGen;
+using Bankshot.Record;
 
 namespace Bankshot.Content;
-
-using Bankshot.Game;
 
 /// <summary>
 /// The templates of the level generator: the four wall kinds by cell code, the pick-up items, the boost panel and

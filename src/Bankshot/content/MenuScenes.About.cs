@@ -1,6 +1,6 @@
-namespace Bankshot.Content;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Content;
 
 /// <summary>The about screen: what the game is, how to play it, and who made it.</summary>
 public static partial class MenuScenes

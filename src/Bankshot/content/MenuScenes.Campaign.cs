@@ -1,8 +1,7 @@
 using Bankshot.Menu;
+using Bankshot.Record;
 
 namespace Bankshot.Content;
-
-using Bankshot.Game;
 
 /// <summary>The world list: fifteen world buttons in a grid and the daily world below them.</summary>
 public static partial class MenuScenes

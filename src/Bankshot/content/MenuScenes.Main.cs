@@ -1,6 +1,6 @@
-namespace Bankshot.Content;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Content;
 
 /// <summary>The main menu: the title, the way into the campaign, the settings, the about screen and the links.</summary>
 public static partial class MenuScenes

@@ -1,8 +1,7 @@
 using Bankshot.Menu;
+using Bankshot.Record;
 
 namespace Bankshot.Content;
-
-using Bankshot.Game;
 
 /// <summary>
 /// A world's difficulty list: five mode buttons with a mark beside each mode already cleared. The daily world's

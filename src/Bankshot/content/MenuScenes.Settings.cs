@@ -1,8 +1,7 @@
 using Bankshot.Menu;
+using Bankshot.Record;
 
 namespace Bankshot.Content;
-
-using Bankshot.Game;
 
 /// <summary>The settings screen: one row per setting, its caption on the left and its control on the right.</summary>
 public static partial class MenuScenes

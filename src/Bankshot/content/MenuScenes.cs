@@ -1,8 +1,7 @@
 using Bankshot.Menu;
+using Bankshot.Record;
 
 namespace Bankshot.Content;
-
-using Bankshot.Game;
 
 /// <summary>
 /// The five menu scenes: a camera over a slowly turning backdrop, one canvas laid out at 1920×1080 and one

@@ -1,6 +1,7 @@
+using Bankshot.Record;
+
 namespace Bankshot.Content;
 
-using Bankshot.Game;
 using Bankshot.Play;
 
 /// <summary>

@@ -1,4 +1,4 @@
-namespace Bankshot.Game;
+namespace Bankshot.Record;
 
 /// <summary>The behaviour of an enemy tank; every value from Mobile up drives.</summary>
 public enum E_ENEMIES

@@ -1,4 +1,4 @@
-namespace Bankshot.Game;
+namespace Bankshot.Record;
 
 /// <summary>Pick-up items and the player's upgrades.</summary>
 public enum E_ITEMS

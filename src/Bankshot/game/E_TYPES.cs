@@ -1,4 +1,4 @@
-namespace Bankshot.Game;
+namespace Bankshot.Record;
 
 /// <summary>The player's turret type, in the order in which types unlock.</summary>
 public enum E_TYPES

@@ -1,10 +1,8 @@
-namespace Bankshot.Game;
+namespace Bankshot.Record;
 
 /// <summary>
 /// The player's record: persistent progress and settings (instance fields, saved whole by <see cref="SaveLoad"/>,
 /// in this order) and the state of the current run shared by every scene (static fields, never saved).
-/// Code in another Bankshot namespace names it after a <c>using Bankshot.Game;</c> placed below its file-scoped
-/// namespace line, because the namespace Bankshot.Game hides the class otherwise.
 /// </summary>
 public sealed class Game
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bankshot.Game;
+namespace Bankshot.Record;
 
 /// <summary>Every stored preference of the game, each key spelled once, with the default it reads as when absent.</summary>
 public static class Prefs

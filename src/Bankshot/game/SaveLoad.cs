@@ -1,4 +1,4 @@
-namespace Bankshot.Game;
+namespace Bankshot.Record;
 
 /// <summary>
 /// Writes and reads <see cref="Game.current"/> in "savedGames.gd" in the data folder. The file is a small explicit

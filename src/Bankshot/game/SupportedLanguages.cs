@@ -1,4 +1,4 @@
-namespace Bankshot.Game;
+namespace Bankshot.Record;
 
 /// <summary>The languages the game has texts for, by their stored numbers.</summary>
 public enum SupportedLanguages

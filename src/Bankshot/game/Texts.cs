@@ -1,4 +1,4 @@
-namespace Bankshot.Game;
+namespace Bankshot.Record;
 
 /// <summary>The game's localized texts: the tables in content/texts and the five supported languages.</summary>
 public static class Texts

@@ -1,4 +1,4 @@
-namespace Bankshot.Game;
+namespace Bankshot.Record;
 
 /// <summary>Identifiers of localized texts; the text tables are keyed by these names.</summary>
 public enum WordIDs

@@ -1,6 +1,6 @@
-namespace Bankshot.LevelGen;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.LevelGen;
 
 /// <summary>
 /// A floor panel that slides every body on it along its forward axis by <see cref="force"/> each physics step,

@@ -1,8 +1,7 @@
 using System.Globalization;
+using Bankshot.Record;
 
 namespace Bankshot.LevelGen;
-
-using Bankshot.Game;
 
 /// <summary>
 /// Builds a level when its scene starts: lays wall segments on a 26 × 26 grid from the level's seed so that every

@@ -1,8 +1,7 @@
 using Bankshot.Actors;
+using Bankshot.Record;
 
 namespace Bankshot.LevelGen;
-
-using Bankshot.Game;
 
 /// <summary>A spinning pick-up that gives the player's hull its upgrade; it stays while that upgrade is still active.</summary>
 public sealed class ItemControl : Behaviour

@@ -1,8 +1,7 @@
 using System.Globalization;
+using Bankshot.Record;
 
 namespace Bankshot.Menu;
-
-using Bankshot.Game;
 
 /// <summary>
 /// The daily world's panel: the date of today's world in the player's language and the time left until the next

@@ -1,6 +1,6 @@
-namespace Bankshot.Menu;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Menu;
 
 /// <summary>A label showing one localized text (with an optional fixed ending), refreshed when the language changes.</summary>
 public sealed class LocalizedLabel : Behaviour

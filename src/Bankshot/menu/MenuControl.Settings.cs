@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using Bankshot.Record;
 
 namespace Bankshot.Menu;
-
-using Bankshot.Game;
 
 /// <summary>The settings screen's operations: each control of "menuSettings" calls one of these.</summary>
 public sealed partial class MenuControl

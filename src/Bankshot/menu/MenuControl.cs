@@ -1,8 +1,7 @@
 using Bankshot.LevelGen;
+using Bankshot.Record;
 
 namespace Bankshot.Menu;
-
-using Bankshot.Game;
 
 /// <summary>
 /// Runs every menu scene: when it starts it looks at the scene's name and sets up what that scene needs (the world

@@ -1,6 +1,6 @@
-namespace Bankshot.Menu;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Menu;
 
 /// <summary>
 /// The small status line under a world button: a lock notice for a closed world, otherwise one pip per difficulty

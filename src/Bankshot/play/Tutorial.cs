@@ -1,8 +1,9 @@
+using Bankshot.Record;
+
 namespace Bankshot.Play;
 
 using System.Collections;
 using Bankshot.Actors;
-using Bankshot.Game;
 
 /// <summary>
 /// Walks the player through thirteen tips on the tutorial level: eleven wait for the continue button, the twelfth

@@ -1,6 +1,6 @@
-namespace Bankshot.Play;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Play;
 
 /// <summary>The turret-type chooser: icons 0–3 by type, the frame at 4, lock overlays of types 1–3 at 5–7.</summary>
 public sealed partial class WorldControl

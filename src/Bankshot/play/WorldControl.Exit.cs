@@ -1,6 +1,7 @@
+using Bankshot.Record;
+
 namespace Bankshot.Play;
 
-using Bankshot.Game;
 using Bankshot.LevelGen;
 
 public sealed partial class WorldControl

@@ -1,6 +1,6 @@
-namespace Bankshot.Play;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Play;
 
 public sealed partial class WorldControl
 {

@@ -1,7 +1,8 @@
+using Bankshot.Record;
+
 namespace Bankshot.Play;
 
 using Bankshot.Actors;
-using Bankshot.Game;
 using Bankshot.LevelGen;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using Bankshot.Actors;
 using Bankshot.Content;
-using Bankshot.Game;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Actors;
 
@@ -20,7 +20,7 @@ public sealed class EnemyArena : IDisposable
     public EnemyArena(int mode = 2)
     {
         test = new TestHost(new[] { new SceneDefinition("arena", Build) });
-        Game.Game.currentMode = mode;
+        Game.currentMode = mode;
         Host.Load("arena");
         Walls = GameObject.Find("Walls")!.transform;
         Enemies = GameObject.Find("Enemies")!.transform;

@@ -1,6 +1,6 @@
 using Bankshot.Actors;
 using Bankshot.Content;
-using Bankshot.Game;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Actors;
 

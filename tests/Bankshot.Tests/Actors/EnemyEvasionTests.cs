@@ -1,5 +1,5 @@
 using Bankshot.Actors;
-using Bankshot.Game;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Actors;
 

@@ -1,7 +1,7 @@
 using Bankshot.Actors;
 using Bankshot.Content;
-using Bankshot.Game;
 using Bankshot.LevelGen;
+using Bankshot.Record;
 using Bankshot.Tests.Play;
 
 namespace Bankshot.Tests.Actors;

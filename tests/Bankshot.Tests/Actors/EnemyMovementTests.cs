@@ -1,5 +1,5 @@
 using Bankshot.Actors;
-using Bankshot.Game;
+using Bankshot.Record;
 using Path = Bankshot.Platform.Navigation.Path;
 
 namespace Bankshot.Tests.Actors;

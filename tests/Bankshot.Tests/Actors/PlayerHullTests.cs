@@ -1,8 +1,7 @@
 using Bankshot.Actors;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Actors;
-
-using Bankshot.Game;
 
 [Collection(Serial.Name)]
 public sealed class PlayerHullTests

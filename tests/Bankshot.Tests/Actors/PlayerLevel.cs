@@ -1,10 +1,9 @@
 using Bankshot.Actors;
 using Bankshot.Content;
+using Bankshot.Record;
 using Bankshot.Tests.Play;
 
 namespace Bankshot.Tests.Actors;
-
-using Bankshot.Game;
 
 /// <summary>
 /// The real level "1.1", running, with its HUD, controller and containers, cleared for measuring the tank: the

@@ -1,9 +1,8 @@
 using Bankshot.Actors;
 using Bankshot.Play;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Actors;
-
-using Bankshot.Game;
 
 [Collection(Serial.Name)]
 public sealed class PlayerTurretTests

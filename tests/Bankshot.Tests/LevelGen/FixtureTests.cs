@@ -1,9 +1,8 @@
 using Bankshot.Content;
 using Bankshot.LevelGen;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.LevelGen;
-
-using Bankshot.Game;
 
 [Collection(Serial.Name)]
 public sealed class FixtureTests

@@ -1,8 +1,7 @@
 using Bankshot.LevelGen;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.LevelGen;
-
-using Bankshot.Game;
 
 [Collection(Serial.Name)]
 public sealed class GenControlTests

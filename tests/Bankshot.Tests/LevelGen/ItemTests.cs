@@ -1,11 +1,10 @@
 using Bankshot.Actors;
 using Bankshot.Content;
 using Bankshot.LevelGen;
+using Bankshot.Record;
 using Bankshot.Tests.Play;
 
 namespace Bankshot.Tests.LevelGen;
-
-using Bankshot.Game;
 
 /// <summary>Items in a real level with the real player tank.</summary>
 [Collection(Serial.Name)]

@@ -1,9 +1,8 @@
 using Bankshot.Content;
 using Bankshot.Menu;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Menu;
-
-using Bankshot.Game;
 
 /// <summary>
 /// The game's build list on a headless host with one data folder that survives <see cref="Restart"/>.

@@ -1,6 +1,6 @@
-namespace Bankshot.Tests.Menu;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Tests.Menu;
 
 [Collection(Serial.Name)]
 public sealed class MenuTextTests

@@ -1,9 +1,8 @@
 using Bankshot.LevelGen;
 using Bankshot.Menu;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Menu;
-
-using Bankshot.Game;
 
 [Collection(Serial.Name)]
 public sealed class ModeListTests

@@ -1,8 +1,7 @@
 using Bankshot.Menu;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Menu;
-
-using Bankshot.Game;
 
 [Collection(Serial.Name)]
 public sealed class SettingsTests

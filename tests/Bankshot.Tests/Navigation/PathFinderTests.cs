@@ -126,7 +126,7 @@ public sealed class PathFinderLevelTests
         Bankshot.LevelGen.GenControl? generator = null;
         using var t = new TestHost(new[] { new SceneDefinition("level", () => generator = Bankshot.LevelGen.GeneratorScene.Build(stand)) });
         Bankshot.LevelGen.GenControl.seed = seed;
-        Bankshot.Game.Game.currentLevel = 2;
+        Bankshot.Record.Game.currentLevel = 2;
         t.Host.Load("level");
         t.Host.Step();
         var grid = generator!.lastReport!.grid;

@@ -2,10 +2,9 @@ using Bankshot.Actors;
 using Bankshot.Content;
 using Bankshot.LevelGen;
 using Bankshot.Play;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Play;
-
-using Bankshot.Game;
 
 /// <summary>A headless run of the real level scenes with a game record, as the menu would leave it.</summary>
 public sealed class LevelPlay : IDisposable

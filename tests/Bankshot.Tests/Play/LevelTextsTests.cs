@@ -1,10 +1,9 @@
 using System.Text.RegularExpressions;
 using Bankshot.Content;
 using Bankshot.Play;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Play;
-
-using Bankshot.Game;
 
 [Collection(Serial.Name)]
 public sealed partial class LevelTextsTests

@@ -1,10 +1,9 @@
 using Bankshot.Actors;
 using Bankshot.Content;
 using Bankshot.Play;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Play;
-
-using Bankshot.Game;
 
 [Collection(Serial.Name)]
 public sealed class TutorialTests

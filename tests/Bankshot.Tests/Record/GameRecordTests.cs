@@ -1,6 +1,6 @@
-namespace Bankshot.Tests.Record;
+using Bankshot.Record;
 
-using Bankshot.Game;
+namespace Bankshot.Tests.Record;
 
 [Collection(Serial.Name)]
 public sealed class GameRecordTests

@@ -1,4 +1,4 @@
-using Bankshot.Game;
+using Bankshot.Record;
 
 namespace Bankshot.Content;
 
