@@ -86,7 +86,7 @@ public sealed class PlayerBodyControl : Behaviour
     {
         if (collision.gameObject.name != "Bullet(Clone)") return;
         var shell = collision.gameObject.GetComponent<BulletControl>();
-        if (shell == null || shell.playerNull) return;
+        if (shell == null || shell.playerNull || shell.burst) return;
         Vector3 shellPos = shell.transform.position;
         Vector3 shellDir = shell.velocityPrev.Normalized();
         shell.Death();
