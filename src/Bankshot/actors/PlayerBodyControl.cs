@@ -109,6 +109,8 @@ public sealed class PlayerBodyControl : Behaviour
         }
 
         dead = true;
+        // the tank goes at the end of the frame; its gun must not fire once more before then
+        turretControl.enabled = false;
         GameObject? world = GameObject.Find("WorldControl");
         Transform? keeper = world?.transform;
         turret.Find(Camera.MainCameraName)?.SetParent(keeper);
