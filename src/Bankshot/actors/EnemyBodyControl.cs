@@ -194,6 +194,8 @@ public sealed partial class EnemyBodyControl : Behaviour
         else
         {
             homing = false;
+            // a chase that ends must not keep pushing straight at the player (a respawned one above all)
+            directHoming = false;
             tc.dir = Vector3.Zero;
             speed = mod * 80f;
         }

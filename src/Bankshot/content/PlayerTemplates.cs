@@ -62,9 +62,10 @@ public static class PlayerTemplates
         Part(turret, "Barrel", PlayerMeshes.Barrel, Steel, new(0f, -0.3f, 0.4f), new(0.34f, 0.34f, 2.0f));
         Part(turret, "Muzzle", PlayerMeshes.Barrel, TrackGrey, new(0f, -0.3f, 2.2f), new(0.46f, 0.46f, 0.3f));
 
-        // high enough to look over the 3-unit walls at the tank's back, pitched to show the whole arena ahead
-        var cam = Child(turret, Camera.MainCameraName, new Vector3(0f, 9.5f, -9.5f));
-        cam.transform.localRotation = Quat.Euler(36f, 0f, 0f);
+        // high and steep enough that the 3-unit wall at the tank's back hides at most its tracks, yet the far
+        // half of the arena still shows above the crosshair
+        var cam = Child(turret, Camera.MainCameraName, new Vector3(0f, 11f, -8f));
+        cam.transform.localRotation = Quat.Euler(42f, 0f, 0f);
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 62f;
 

@@ -82,6 +82,8 @@ public sealed partial class WorldControl : Behaviour
             lives = 10;
             start_time = Time.timeAsDouble;
         }
+        // the tutorial keeps the count it finds, but one used up at the game-over panel would never end again
+        else if (lives <= 0) lives = 10;
         beginLives = lives;
 
         FindSceneObjects();

@@ -88,4 +88,25 @@ public sealed class EnemyEvasionTests
         Assert.Equal(-20f, end.X, 0);
         Assert.Equal(0f, end.Z, 0);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4242)]
+    public void A_shell_not_reacted_to_stays_new_and_the_previous_one_is_kept(int previous)
+    {
+        using var arena = new EnemyArena();
+        var body = arena.Enemy(E_ENEMIES.Fast, new Vector3(0, 1, 0));
+        arena.Host.Step();
+        body.findingPath = false;
+        body.evadeChance = 0f;
+        PlayerShell(arena, new Vector3(0, 2.2f, -12), new Vector3(0, 0, 30));
+        body.evadeID = previous;
+        body.evadeMoving = previous != 0;
+
+        body.EvadeMove();
+
+        Assert.Equal(previous, body.evadeID);
+        Assert.Equal(previous != 0, body.evadeMoving);
+        Assert.False(body.findingPath);
+    }
 }

@@ -134,4 +134,52 @@ public sealed class EnemyMovementTests
         Assert.True(body.homing);
         Assert.InRange(answers, 3, 5);
     }
+
+    [Fact]
+    public void Reset_ends_a_direct_chase()
+    {
+        using var arena = new EnemyArena();
+        arena.Target(new Vector3(0, 1, 10));
+        var body = arena.Enemy(E_ENEMIES.Suicide, new Vector3(0, 1, 0));
+        arena.Host.Step();
+        body.findingPath = false;
+        body.SetHoming(true);
+        Assert.True(body.directHoming, "a clear run within 15 units pushes straight at the player");
+
+        body.Reset();
+
+        Assert.False(body.homing);
+        Assert.False(body.directHoming);
+    }
+
+    [Theory]
+    [InlineData(false, false, false, false, "pushed")]
+    [InlineData(true, true, false, false, "pushed")]
+    [InlineData(true, false, false, false, "stopped")]
+    [InlineData(true, false, true, true, "stopped")]
+    [InlineData(true, false, true, false, "coasting")]
+    public void Move_pushes_only_a_tank_that_is_not_lining_up_a_shot(bool aiming, bool homing, bool dodging, bool counterShooting, string expected)
+    {
+        using var arena = new EnemyArena();
+        var body = arena.Enemy(E_ENEMIES.Mobile, new Vector3(0, 1, 0));
+        arena.Host.Step();
+        // no path and a request pending: the hull's own steps add nothing
+        body.path = null;
+        body.findingPath = true;
+        body.evadeMove = false;
+        body.tc.canShoot = false;
+        body.tc.dir = aiming ? Vec.Right : Vector3.Zero;
+        body.homing = homing;
+        body.evadeMoving = dodging;
+        body.evadeShooting = counterShooting;
+        var rb = body.body;
+        rb.velocity = new Vector3(1f, 0f, 0f);
+
+        body.Move(Vec.Forward);
+        bool stopped = rb.velocity == Vector3.Zero;
+        arena.Host.Step();
+
+        string seen = stopped ? "stopped" : rb.velocity.Z > 0.3f ? "pushed" : "coasting";
+        Assert.Equal(expected, seen);
+    }
 }

@@ -62,6 +62,21 @@ public sealed class EnemyTargetingTests
         Assert.Equal(succeeds, Solutions(body.tc, 4000).Count > 0);
     }
 
+    [Theory]
+    [InlineData(E_ENEMIES.Suicide, true)]
+    [InlineData(E_ENEMIES.Static, false)]
+    public void Only_the_suicide_search_looks_through_triggers(E_ENEMIES kind, bool finds)
+    {
+        using var arena = new EnemyArena();
+        arena.Target(new Vector3(0, 1, 20));
+        arena.Wall(new Vector3(0, 1.5f, 0), new Vector3(40, 3, 1)).GetComponent<BoxCollider>()!.isTrigger = true;
+        var body = arena.Enemy(kind, new Vector3(0, 1, -20));
+        arena.Host.Step();
+        body.tc.bounces = 0;
+
+        Assert.Equal(finds, Solutions(body.tc, 2000).Count > 0);
+    }
+
     [Fact]
     public void A_burst_fires_five_shots_a_reload_apart_then_pauses_for_the_extra_wait()
     {

@@ -29,6 +29,58 @@ public sealed class GenControlTests
         Assert.StartsWith("special: ", r.log[1]);
     }
 
+    // Recorded from a second, independent implementation: any change in the order or arithmetic of a draw moves
+    // the walls, the tanks or the items of every later draw, and the daily world stops being the same for everyone.
+    static readonly string[] DailyLayout3652027 =
+    [
+        "11111111111111111111111111", "10000000000000000000100001", "10000000000000000000100001", "11110000000000001000100001",
+        "10000000000000001000100001", "10000000000000001000100001", "10000000000000004000100001", "10000000000000004000000001",
+        "10000000000000003000000001", "10000000000000003000000001", "10000000000000001000000001", "10000000000000001001111111",
+        "10000000000000000000000001", "10000000000000000000000001", "10000000000000000000000001", "10000000000000000000000001",
+        "10000000000000000000000001", "10000011111111000000000001", "10000000000000000000010001", "10000000000000010000010001",
+        "10000000000000040000040001", "10000000000000040000040001", "10000000000000010000010001", "10000000000000010000010001",
+        "10000000000000010000010001", "11111111111111111111111111",
+    ];
+
+    static readonly string[] DesignedLayout3At2 =
+    [
+        "11111111111111111111111111", "10000010000000000000000001", "10000010000000000000000001", "11110010000000000000000001",
+        "10000010000000000000000001", "10000000000000000000000001", "10000000000000000011221111", "10000013312210000000000001",
+        "10000000000000000000000001", "10000000000000000000000001", "10000100000000000000000001", "10000100000000000000111111",
+        "10000100000000000000000001", "10000100010000000000000001", "10000100010000000000000001", "10000000010001000000000001",
+        "10000000010001000000000001", "10000000020001000000000001", "10000000020002000000000001", "10000000010002000000000001",
+        "10000000000001000000000001", "10000000000001000000000001", "10000000000000000000000001", "10000000000000000000000001",
+        "10000000000000000000000001", "11111111111111111111111111",
+    ];
+
+    static string[] Rows(int[,] grid) =>
+        Enumerable.Range(0, 26).Select(a => string.Concat(Enumerable.Range(0, 26).Select(b => grid[a, b]))).ToArray();
+
+    [Fact]
+    public void Levels_match_the_recorded_draws_cell_for_cell()
+    {
+        using (var t = LevelFixture.Host())
+        {
+            // level 4 of shared seed 3652023 lays the walls of level 1 of 3652026, but populates them its own way
+            var r = Generate(LevelFixture.Generator, 3652023, 4);
+            Assert.Equal(DailyLayout3652027, Rows(r.grid));
+            Assert.Equal(new[] { "limit: 55 MaxSeg 9 minSeg 5 Chain 9", "special: 9", "0", "5", "1", "2", "3", "6", "4", "7" }, r.log);
+            Assert.Equal(new GenerationReport.Placement[] { new(13, 8, 4), new(19, 6, 6), new(15, 18, 0), new(17, 23, 0), new(15, 9, 1), new(9, 13, 0) }, r.enemies);
+            Assert.Equal(new GenerationReport.Placement[] { new(21, 18, 3), new(12, 18, 2) }, r.items);
+            Assert.Empty(r.panels);
+        }
+        using (var t = LevelFixture.Host(g => { g.creationMode = true; g.cr_e_variety = 4; g.cr_e_count = 3; g.cr_seed = 3; }))
+        {
+            var r = Generate(LevelFixture.Generator, 0, 2);
+            Assert.Equal(DesignedLayout3At2, Rows(r.grid));
+            Assert.Equal(new GenerationReport.Panel[] { new(10, 17, 1, 0, 5), new(22, 24, 0, -1, 13), new(5, 14, 0, 1, 10) }, r.panels);
+            Assert.Equal(new[] { "limit: 64 MaxSeg 7 minSeg 4 Chain 15", "special: 9", "0", "2", "1" }, r.log);
+            Assert.Equal(new[] { 3, 0, 2, 1 }, r.kinds);
+            Assert.Equal(new GenerationReport.Placement[] { new(20, 19, 2), new(9, 8, 1), new(15, 12, 1) }, r.enemies);
+            Assert.Equal(new GenerationReport.Placement[] { new(1, 21, 3) }, r.items);
+        }
+    }
+
     [Fact]
     public void Generated_levels_keep_their_invariants_over_many_seeds()
     {

@@ -100,6 +100,18 @@ public sealed class TutorialTests
         Assert.False(LevelPlay.Tank!.transform.Find("Body")!.gameObject.GetComponent<PlayerBodyControl>()!.invincible);
     }
 
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(0, 10)]
+    public void The_tutorial_keeps_the_lives_it_finds_unless_a_game_over_used_them_up(int found, int kept)
+    {
+        using var play = new LevelPlay(1, 0);
+        WorldControl.lives = found;
+        play.Start("1.0");
+        Assert.Equal(kept, WorldControl.lives);
+        Assert.Equal(kept.ToString(System.Globalization.CultureInfo.InvariantCulture), LevelPlay.LivesText);
+    }
+
     [Fact]
     public void The_tutorial_exit_leads_to_the_first_level()
     {

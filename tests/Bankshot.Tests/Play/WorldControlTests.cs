@@ -176,6 +176,52 @@ public sealed class WorldControlTests
         Assert.DoesNotContain(true, Game.current.modesCleared.Cast<bool>());
     }
 
+    [Fact]
+    public void The_daily_clock_shows_the_world_time_and_only_a_restart_of_level_one_starts_it_again()
+    {
+        using var play = new LevelPlay(WorldControl.dailyWorld, 2);
+        GenControl.seed = 3652026;
+        WorldControl.lives = 6;
+        WorldControl.start_time = -60.0;
+        var wc = play.Start("1000.1");
+        play.Host.StepSeconds(1f);
+        var clock = LevelPlay.FindInactive("txtTime").GetComponent<Text>()!;
+        Assert.Equal(WorldControl.FormatClock(Time.timeAsDouble + 60.0), clock.text);
+        Assert.StartsWith("01:0", clock.text, StringComparison.Ordinal);
+
+        wc.SetLives(-2);
+        wc.RestartLevel();
+        play.WaitForRunning();
+        Assert.Equal(-60.0, WorldControl.start_time);
+        Assert.Equal(6, WorldControl.lives);
+
+        Game.currentLevel = 1;
+        WorldControl.singleton!.RestartLevel();
+        play.WaitForRunning();
+        Assert.True(WorldControl.start_time >= 0.0);
+        Assert.Equal(10, WorldControl.lives);
+        play.Host.Step();
+        Assert.StartsWith("00:00:", LevelPlay.FindInactive("txtTime").GetComponent<Text>()!.text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 5f)]
+    public void A_level_holds_game_time_for_a_second_of_real_time_or_five_after_an_advert(bool advert, float seconds)
+    {
+        using var play = new LevelPlay(2, 2);
+        WorldControl.adShowing = advert;
+        play.Host.Load("2.2");
+        play.Host.Step();
+        Assert.False(WorldControl.adShowing);
+        double frozen = Time.timeAsDouble;
+        play.Host.StepSeconds(seconds - 0.1f);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(frozen, Time.timeAsDouble);
+        play.Host.StepSeconds(0.2f);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData(187.45, "03:07:4")]
     [InlineData(3725.3, "02:05:3")]
