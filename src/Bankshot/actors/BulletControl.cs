@@ -24,6 +24,12 @@ public sealed class BulletControl : Behaviour
     public Vector3 lastHit = new(-1f, -1f, -1f);
     public Rigidbody? player;
 
+    /// <summary>
+    /// Set by <see cref="Death"/>. The shell stays in the scene until the end of the frame, and a slow frame runs
+    /// several physics steps; a burst shell must hurt, warn and count nothing in them.
+    /// </summary>
+    public bool burst { get; private set; }
+
     Rigidbody rb = null!;
     AudioSource[] sounds = Array.Empty<AudioSource>();
 
@@ -43,6 +49,7 @@ public sealed class BulletControl : Behaviour
 
     protected override void FixedUpdate()
     {
+        if (burst) return;
         Vector3 velocity = rb.velocity;
         if (velocityPrev == Vector3.Zero) velocityPrev = velocity;
         if (homingSpeed == 0f) homingSpeed = velocity.Length();
@@ -77,6 +84,7 @@ public sealed class BulletControl : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (burst) return;
         rb.velocity = rb.velocity.Normalized() * velocityPrev.Length();
 
         GameObject other = collision.gameObject;
@@ -99,6 +107,7 @@ public sealed class BulletControl : Behaviour
     /// <summary>Bursts the shell: its effects and sounds are left on the level controller to play out.</summary>
     public void Death()
     {
+        burst = true;
         Transform node = transform;
         if (node.childCount > 2)
         {

@@ -86,7 +86,7 @@ public sealed class PlayerBodyControl : Behaviour
     {
         if (collision.gameObject.name != "Bullet(Clone)") return;
         var shell = collision.gameObject.GetComponent<BulletControl>();
-        if (shell == null || shell.playerNull) return;
+        if (shell == null || shell.playerNull || shell.burst) return;
         Vector3 shellPos = shell.transform.position;
         Vector3 shellDir = shell.velocityPrev.Normalized();
         shell.Death();
@@ -109,6 +109,8 @@ public sealed class PlayerBodyControl : Behaviour
         }
 
         dead = true;
+        // the tank goes at the end of the frame; its gun must not fire once more before then
+        turretControl.enabled = false;
         GameObject? world = GameObject.Find("WorldControl");
         Transform? keeper = world?.transform;
         turret.Find(Camera.MainCameraName)?.SetParent(keeper);

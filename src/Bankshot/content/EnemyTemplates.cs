@@ -113,14 +113,7 @@ public static class EnemyTemplates
 
         EnemyExtras.Build(body, look, Steel);
 
-        var exp = Child(body, "PartExp", Vector3.Zero).AddComponent<ParticleSystem>();
-        exp.burstCount = 70;
-        exp.lifetime = 1.1f;
-        exp.speed = 11f;
-        exp.size = 1.3f;
-        exp.gravity = 4f;
-        exp.startColor = new Color(1f, 0.7f, 0.2f, 1f);
-        exp.endColor = new Color(0.35f, 0.1f, 0.05f, 0f);
+        TankExplosion(body);
     }
 
     /// <summary>Sources by index: 0 engine, 1 explosion, 2 shot.</summary>

@@ -109,14 +109,7 @@ public static class PlayerTemplates
         }
         Part(body, "Stripe", PlayerMeshes.UnitBox, new Color(1f, 0.85f, 0.2f, 1f), new(0f, 0.46f, -0.1f), new(0.5f, 0.04f, 0.12f));
 
-        var exp = Child(body, "PartExp", Vector3.Zero).AddComponent<ParticleSystem>();
-        exp.burstCount = 70;
-        exp.lifetime = 1.1f;
-        exp.speed = 11f;
-        exp.size = 1.3f;
-        exp.gravity = 4f;
-        exp.startColor = new Color(1f, 0.7f, 0.2f, 1f);
-        exp.endColor = new Color(0.35f, 0.1f, 0.05f, 0f);
+        TankExplosion(body);
 
         BuildShield(Child(body, "Shield", Vector3.Zero));
         BuildTrails(Child(body, "Trails", Vector3.Zero));

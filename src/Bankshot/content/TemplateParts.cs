@@ -64,4 +64,21 @@ public static class TemplateParts
         flash.endColor = end;
         return flash;
     }
+
+    /// <summary>
+    /// The hull's "PartExp": a fireball of added light. Each puff holds little green, so only where many overlap does
+    /// the core turn yellow-white; the edges stay orange and fade through red.
+    /// </summary>
+    public static ParticleSystem TankExplosion(GameObject body)
+    {
+        var exp = Child(body, "PartExp", Vector3.Zero).AddComponent<ParticleSystem>();
+        exp.burstCount = 70;
+        exp.lifetime = 1.0f;
+        exp.speed = 9f;
+        exp.size = 1.5f;
+        exp.gravity = -1f;
+        exp.startColor = new Color(0.85f, 0.3f, 0.04f, 1f);
+        exp.endColor = new Color(0.25f, 0.04f, 0f, 0f);
+        return exp;
+    }
 }

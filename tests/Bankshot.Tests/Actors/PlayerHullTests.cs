@@ -91,6 +91,19 @@ public sealed class PlayerHullTests
         Assert.Equal(20, Shards(arena));
     }
 
+    [Fact]
+    public void A_destroyed_tank_fires_no_shot_in_the_frame_it_is_hit()
+    {
+        using var arena = new PlayerLevel();
+        var tank = arena.Tank;
+        arena.EnemyShell(HullPoint(arena) + new Vector3(2f, 0f, 0f), new Vector3(-30f, 0f, 0f));
+        arena.Host.FrameTime = 0.05f;
+        arena.Input.PressKey(KeyCode.Space);
+        arena.Host.Step();
+        Assert.True(tank.destroyed);
+        Assert.Equal(0, arena.Bullets.childCount);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -105,6 +105,42 @@ public sealed class PlayerTurretTests
         Assert.Equal(2, arena.Turret.moveID);
     }
 
+    public enum Crowding { None, Chooser, TutorialSkip, FireButtonDown }
+
+    [Theory]
+    [InlineData(false, Crowding.None)]
+    [InlineData(true, Crowding.None)]
+    [InlineData(false, Crowding.Chooser)]
+    [InlineData(false, Crowding.TutorialSkip)]
+    [InlineData(true, Crowding.TutorialSkip)]
+    [InlineData(false, Crowding.FireButtonDown)]
+    public void The_aiming_and_firing_fingers_need_one_finger_more_while_the_chooser_tutorial_skip_or_fire_button_is_on(bool joystick, Crowding crowding)
+    {
+        using var arena = new PlayerLevel();
+        if (joystick)
+        {
+            arena.Input.TouchDown(1, PlayerLevel.JoystickPoint);
+            arena.Host.Step();
+        }
+        int aimingFinger = crowding == Crowding.None ? 10 : 11;
+        try
+        {
+            // screen fingers 10, 11, 12 touch down one per frame
+            for (int finger = 10; finger <= aimingFinger + 1; finger++)
+            {
+                if (crowding == Crowding.Chooser) WorldControl.singleton!.choosingType = true;
+                if (crowding == Crowding.TutorialSkip) Tutorial.skip = true;
+                if (crowding == Crowding.FireButtonDown) PlayerTurretControl.fireButtonDown = true;
+                arena.Input.TouchDown(finger, Screen + new Vector2(0f, -60f * (finger - 10)));
+                arena.Host.Step();
+                Assert.Equal(finger >= aimingFinger ? aimingFinger : -1, arena.Turret.moveID);
+                // the finger after the aiming one fires; the fire button fires by itself
+                if (crowding != Crowding.FireButtonDown) Assert.Equal(finger > aimingFinger ? 1 : 0, arena.Bullets.childCount);
+            }
+        }
+        finally { Tutorial.skip = false; }
+    }
+
     [Fact]
     public void With_the_fire_button_on_only_the_button_fires_even_with_no_finger_down()
     {

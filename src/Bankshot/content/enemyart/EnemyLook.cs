@@ -20,7 +20,7 @@ public sealed record EnemyLook(
     /// <summary>One row per kind, in <see cref="E_ENEMIES"/> order.</summary>
     public static readonly IReadOnlyList<EnemyLook> Table = new EnemyLook[]
     {
-        new(E_ENEMIES.Static, new(0.76f, 0.66f, 0.44f), new(0.86f, 0.77f, 0.55f), new(0.35f, 0.3f, 0.22f),
+        new(E_ENEMIES.Static, new(0.74f, 0.2f, 0.17f), new(0.86f, 0.32f, 0.26f), new(0.3f, 0.1f, 0.09f),
             new(2.4f, 1.0f, 2.4f), HullShape.Block, Gun.Short, Extra.Plinth),
         new(E_ENEMIES.Double, new(0.56f, 0.38f, 0.22f), new(0.68f, 0.48f, 0.3f), new(0.25f, 0.18f, 0.12f),
             new(2.5f, 1.0f, 2.5f), HullShape.Block, Gun.Twin, Extra.Plinth),
