@@ -1,7 +1,10 @@
 namespace Bankshot.Content;
 
+using Bankshot.Actors;
 using Bankshot.LevelGen;
+using Bankshot.Menu;
 using Bankshot.Play;
+using Bankshot.Record;
 
 /// <summary>
 /// The level scenes: the controller, the containers the generator and the tanks fill, the arena, the player tank
@@ -17,7 +20,7 @@ public static class LevelScene
 
     public static Action Campaign(CampaignLevel level) => () =>
     {
-        var scene = BuildCommon(ExitPosition);
+        var scene = BuildCommon(ExitPosition, Game.StartingType(level.world));
         var generator = AddGenerator(scene);
         generator.creationMode = true;
         generator.cr_seed = level.seed;
@@ -27,10 +30,13 @@ public static class LevelScene
     };
 
     /// <summary>The daily world: one scene, generated from the shared seed for each of its four levels.</summary>
-    public static void Daily() => AddGenerator(BuildCommon(ExitPosition));
+    public static void Daily() => AddGenerator(BuildCommon(ExitPosition, Game.StartingType(MenuControl.DailyWorld)));
 
-    /// <summary>The parts every level scene has; returns the "Walls" and "ForceFields" containers.</summary>
-    public static (Transform walls, Transform forceFields) BuildCommon(Vector3 exitPosition)
+    /// <summary>
+    /// The parts every level scene has; returns the "Walls" and "ForceFields" containers. The scene's tank carries
+    /// <paramref name="turretType"/>, the type its world starts with, so a world's first level is played with it.
+    /// </summary>
+    public static (Transform walls, Transform forceFields) BuildCommon(Vector3 exitPosition, E_TYPES turretType)
     {
         var controller = new GameObject("WorldControl");
         var world = controller.AddComponent<WorldControl>();
@@ -40,6 +46,7 @@ public static class LevelScene
         var players = new GameObject("Players");
         var tank = PlayerTemplates.Player.BuildInPlace(players.transform);
         tank.transform.position = PlayerStart;
+        tank.transform.GetChild(0).gameObject.GetComponent<PlayerTurretControl>()!.type = turretType;
 
         new GameObject("Enemies");
         new GameObject("Bullets");

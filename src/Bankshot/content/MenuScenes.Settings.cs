@@ -62,11 +62,15 @@ public static partial class MenuScenes
         Label(canvas, textName, at, new Vector2(ControlWidth - 20, RowHeight), 40f).bold = true;
     }
 
-    /// <summary>A value between a step-down and a step-up button.</summary>
+    /// <summary>
+    /// A value between a step-down and a step-up button, on a row-wide button of its own: the arrows sit off the
+    /// column's centre line, so without it Up and Down would jump over the row. Enter on the row steps up.
+    /// </summary>
     static void StepperRow(Transform canvas, int row, WordIDs caption, string name, string textName, Action<bool> step)
     {
         Caption(canvas, row, caption);
         float y = RowY(row);
+        NewButton(canvas, name, new Vector2(ControlX, y), new Vector2(ControlWidth, RowHeight), () => step(true));
         var arrow = new Vector2(RowHeight + 10, RowHeight);
         SymbolButton(canvas, name + "Down", "<", new Vector2(ControlX - ControlWidth / 2 + arrow.X / 2, y), arrow, () => step(false));
         Label(canvas, textName, new Vector2(ControlX, y), new Vector2(ControlWidth - 2 * arrow.X - 20, RowHeight), 40f).bold = true;

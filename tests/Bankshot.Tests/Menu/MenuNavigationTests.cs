@@ -30,6 +30,17 @@ public sealed class MenuNavigationTests
     }
 
     [Fact]
+    public void Menu_start_logs_the_data_folder_and_the_language_before_the_first_start_saves()
+    {
+        using var m = new MenuHost();
+        Localization.SetLanguage((int)SupportedLanguages.Russian);
+        m.Open(MenuControl.MainScene);
+
+        var lines = m.Host.Log.Select(l => l.Text).ToArray();
+        Assert.Equal([Application.persistentDataPath, "Russian", "Saved"], lines[..3]);
+    }
+
+    [Fact]
     public void Leaving_the_settings_saves_the_record_but_other_menus_do_not()
     {
         using var m = new MenuHost();

@@ -105,6 +105,33 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void Keyboard_walks_down_every_row_and_reaches_the_stepper_arrows()
+    {
+        using var m = new MenuHost();
+        m.Open(MenuControl.SettingsScene);
+        string Focused() => UiSystem.focused!.gameObject.name;
+
+        var walked = new List<string> { Focused() };
+        for (int i = 0; i < 8; i++)
+        {
+            m.Press(KeyCode.DownArrow);
+            walked.Add(Focused());
+        }
+        Assert.Equal(["LookSens", "JoyX", "JoyY", "JoySize", "BtnFire", "Quality", "Resolution", "BtnFullScreen", "BtnLanguage"], walked);
+
+        m.Press(KeyCode.UpArrow);
+        m.Press(KeyCode.UpArrow);
+        m.Press(KeyCode.UpArrow);
+        int level = QualitySettings.GetQualityLevel();
+        m.Press(KeyCode.Return);
+        Assert.Equal(level + 1, Game.current!.quality);
+        m.Press(KeyCode.LeftArrow);
+        Assert.Equal("QualityDown", Focused());
+        m.Press(KeyCode.Return);
+        Assert.Equal(level, Game.current.quality);
+    }
+
+    [Fact]
     public void Fire_toggle_turns_any_stored_value_but_zero_off()
     {
         using var m = new MenuHost();
