@@ -33,7 +33,8 @@ public static class WindowHost
             return 1;
         }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.VSyncHint | RL.ConfigFlags.ResizableWindow);
+        // 4× multisampling smooths the edges of walls and hulls in the window at no cost worth measuring
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.VSyncHint | RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
         RL.Raylib.InitWindow(1280, 720, options.title);
         if (!RL.Raylib.IsWindowReady())
         {
