@@ -56,6 +56,33 @@ public static class Synth
         return new AudioClip(name, s, Rate);
     }
 
+    /// <summary>
+    /// A steady engine hum that loops without a seam: one second of a whole-hertz <paramref name="frequency"/> is a
+    /// whole number of cycles, there is no envelope to dip at the loop point, and a low-pass softens the saw so it
+    /// rumbles rather than buzzes.
+    /// </summary>
+    public static AudioClip Drone(string name, int frequency, float volume = 0.4f, float brightness = 0.12f)
+    {
+        var raw = new float[Rate];
+        for (int i = 0; i < raw.Length; i++)
+        {
+            double phase = (double)frequency * i / Rate;
+            float p = (float)(phase - Math.Floor(phase));
+            raw[i] = 0.65f * (2f * p - 1f) + 0.35f * MathF.Sin(2f * MathF.PI * p);
+        }
+        // a first pass settles the filter, so the kept pass begins exactly where it ends
+        var s = new float[raw.Length];
+        float low = 0f, k = Mathf.Clamp(brightness, 0.01f, 1f);
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < raw.Length; i++)
+            {
+                low += (raw[i] - low) * k;
+                s[i] = low;
+            }
+        Normalize(s, volume);
+        return new AudioClip(name, s, Rate);
+    }
+
     /// <summary>A tiny tick for buttons.</summary>
     public static AudioClip Click(string name = "click") => Tone(name, 1800f, 0.04f, Wave.Triangle, 0.5f, 0.001f, 60f);
 

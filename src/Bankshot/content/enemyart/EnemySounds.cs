@@ -3,7 +3,7 @@ namespace Bankshot.Content;
 /// <summary>The enemy tanks' sounds: a low engine, a heavy blast and a sharper cannon than the player's.</summary>
 internal static class EnemySounds
 {
-    public static readonly AudioClip Engine = Synth.Tone("enemyEngine", 48f, 1f, Wave.Saw, 0.3f, 0f, 0f);
+    public static readonly AudioClip Engine = Synth.Drone("enemyEngine", 48);
     public static readonly AudioClip Explosion = Synth.Explosion("enemyExplosion", 1.3f, 23);
     public static readonly AudioClip Shot = Synth.Shot("enemyShot", 17);
 }

@@ -3,8 +3,7 @@ namespace Bankshot.Content;
 /// <summary>The tank's and the shells' sounds, synthesised once at start-up.</summary>
 internal static class PlayerSounds
 {
-    /// <summary>A low saw of whole cycles, so it loops without a click.</summary>
-    public static readonly AudioClip Engine = Synth.Tone("engine", 55f, 1f, Wave.Saw, 0.3f, 0.01f, 0f);
+    public static readonly AudioClip Engine = Synth.Drone("engine", 55);
     public static readonly AudioClip Explosion = Synth.Explosion("explosion", 1.2f, 23);
     public static readonly AudioClip Shot = Synth.Shot("shot", 9);
     public static readonly AudioClip Pickup = Synth.Chime("pickup", 660f, 3);
