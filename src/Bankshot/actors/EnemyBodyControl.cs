@@ -295,7 +295,8 @@ public sealed partial class EnemyBodyControl : Behaviour
         if (other.name == "Bullet(Clone)")
         {
             var shell = other.GetComponent<BulletControl>();
-            if (shell == null) return;
+            // a shell that burst earlier in this frame is only waiting to be removed
+            if (shell == null || shell.burst) return;
             if (!shell.playerBullet) Debug.Log("It freaking happened!");
             float shellSpeed = other.GetComponent<Rigidbody>()?.velocity.Length() ?? 0f;
             Death(other.transform.position, shell.velocityPrev.Normalized(), shellSpeed);

@@ -83,6 +83,21 @@ public sealed class PlayerShellTests
     }
 
     [Fact]
+    public void Shells_that_burst_each_other_beside_an_enemy_do_not_destroy_it_in_the_rest_of_a_long_frame()
+    {
+        using var arena = new PlayerLevel();
+        var enemy = arena.PlaceEnemy(new Vector3(0f, 1f, 10f));
+        enemy.enabled = true;
+        Vector3 hull = enemy.transform.position with { Y = PlayerLevel.ShellHeight };
+        var near = arena.EnemyShell(hull + new Vector3(2.8f, 0f, 0f), new Vector3(30f, 0f, 0f));
+        var far = arena.EnemyShell(hull + new Vector3(4.2f, 0f, 0f), new Vector3(-30f, 0f, 0f));
+        arena.Host.FrameTime = 0.1f;
+        arena.Host.Step();
+        Assert.True(near.destroyed && far.destroyed);
+        Assert.False(enemy.destroyed);
+    }
+
+    [Fact]
     public void A_player_shell_flies_back_through_its_own_hull_and_never_touches_it()
     {
         using var arena = new PlayerLevel();
