@@ -57,7 +57,7 @@ public static class EnemyTemplates
     static void BuildTurret(GameObject turret, EnemyTuning tuning, EnemyLook look)
     {
         var control = turret.AddComponent<EnemyTurretControl>();
-        control.bullet = PlayerTemplates.Bullet;
+        control.bullet = PlayerTemplates.EnemyBullet;
         control.shotForce = tuning.shotForce;
         control.colLayer = TargetLayers;
         control.rotSpeed = tuning.rotSpeed;

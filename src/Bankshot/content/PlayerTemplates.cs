@@ -4,7 +4,7 @@ using static Bankshot.Content.TemplateParts;
 
 namespace Bankshot.Content;
 
-/// <summary>The player's tank, the shell every turret fires, the hull's debris and the laser sight's segment.</summary>
+/// <summary>The player's tank, the shells the tanks fire, the hull's debris and the laser sight's segment.</summary>
 public static class PlayerTemplates
 {
     static readonly Color HullBlue = new(0.1f, 0.38f, 0.95f, 1f);
@@ -12,7 +12,13 @@ public static class PlayerTemplates
     static readonly Color TrackGrey = new(0.14f, 0.15f, 0.18f, 1f);
     static readonly Color Steel = new(0.3f, 0.33f, 0.38f, 1f);
     static readonly Color RocketOrange = new(1f, 0.42f, 0.08f, 1f);
-    static readonly Color ShellGlow = new(1f, 0.82f, 0.25f, 1f);
+    /// <summary>The player's shells glow gold, the enemies' red, so a glance tells which ones to dodge.</summary>
+    static readonly ShellLook PlayerShell = new(new(1f, 0.82f, 0.25f, 1f), new(0.9f, 0.6f, 0.1f, 1f),
+        new(1f, 0.7f, 0.2f, 0.9f), new(1f, 0.25f, 0.05f, 0f));
+    static readonly ShellLook EnemyShell = new(new(1f, 0.28f, 0.22f, 1f), new(0.85f, 0.12f, 0.08f, 1f),
+        new(1f, 0.35f, 0.25f, 0.9f), new(0.6f, 0.05f, 0.1f, 0f));
+
+    readonly record struct ShellLook(Color body, Color emission, Color trailStart, Color trailEnd);
 
     /// <summary>Footprint of the hull: its local scale, which also spreads the debris.</summary>
     static readonly Vector3 HullSize = new(2.2f, 1f, 2.8f);
@@ -33,7 +39,10 @@ public static class PlayerTemplates
 
     public static readonly Template Lazer = new("Lazer", BuildLazer);
     public static readonly Template Shard = new("Shard", BuildShard);
-    public static readonly Template Bullet = new("Bullet", BuildBullet);
+    public static readonly Template Bullet = new("Bullet", () => BuildBullet(PlayerShell));
+
+    /// <summary>The same shell in the enemies' colour; its name is "Bullet" too, so every rule treats it alike.</summary>
+    public static readonly Template EnemyBullet = new("Bullet", () => BuildBullet(EnemyShell));
     public static readonly Template Player = new("Player", BuildPlayer);
 
     static GameObject BuildPlayer()
@@ -157,7 +166,7 @@ public static class PlayerTemplates
         AddSound(audio, PlayerSounds.Pickup, 0.8f);
     }
 
-    static GameObject BuildBullet()
+    static GameObject BuildBullet(ShellLook shellLook)
     {
         var shell = new GameObject("Bullet") { layer = Layers.Bullets };
         var rb = shell.AddComponent<Rigidbody>();
@@ -168,7 +177,7 @@ public static class PlayerTemplates
         shell.AddComponent<SphereCollider>().radius = ShellRadius;
         var look = shell.AddComponent<MeshRenderer>();
         look.sharedMesh = PlayerMeshes.Ball;
-        look.material = new Material(ShellGlow) { emission = new Color(0.9f, 0.6f, 0.1f, 1f) };
+        look.material = new Material(shellLook.body) { emission = shellLook.emission };
         var control = shell.AddComponent<BulletControl>();
         control.colLayer = SightLayers;
         control.homingRotSpeed = 1.5f;
@@ -184,8 +193,8 @@ public static class PlayerTemplates
         trail.lifetime = 0.4f;
         trail.speed = 0.4f;
         trail.size = 0.45f;
-        trail.startColor = new Color(1f, 0.7f, 0.2f, 0.9f);
-        trail.endColor = new Color(1f, 0.25f, 0.05f, 0f);
+        trail.startColor = shellLook.trailStart;
+        trail.endColor = shellLook.trailEnd;
         trail.Play();
 
         var burst = Child(shell, "Burst", Vector3.Zero).AddComponent<ParticleSystem>();
