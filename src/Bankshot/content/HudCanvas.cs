@@ -38,7 +38,8 @@ public static class HudCanvas
 
 
         var joystick = Node("Joystick", root, new(0, 0), new(175, 175), new(300, 300), pivot: new(0.5f, 0.5f));
-        joystick.AddComponent<Joystick>();
+        // a quieter knob: on a desktop the keys drive, and a bright disc in the corner only pulls the eye off the arena
+        joystick.AddComponent<Joystick>().knobColor = new Color(1f, 1f, 1f, 0.45f);
 
         var fire = Image(Node("FireButton", root, new(1, 0), new(-190, 210), new(230, 230), pivot: new(0.5f, 0.5f)), HudArt.FireIcon);
         HudButton(fire, WorldControl.Firebutton);
