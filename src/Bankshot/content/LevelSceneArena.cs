@@ -1,5 +1,7 @@
 namespace Bankshot.Content;
 
+using Bankshot.Play;
+
 /// <summary>
 /// The arena every level shares: a lit floor over the 26 × 26 grid, the boundary walls on the outer ring (which
 /// the generator leaves empty) and the exit pad with its particle effect.
@@ -81,6 +83,7 @@ public static class LevelSceneArena
         effect.gravity = 1.5f;
         effect.startColor = new Color(0.55f, 1f, 0.9f, 1f);
         effect.endColor = new Color(0.1f, 0.5f, 1f, 0f);
+        pad.AddComponent<ExitPadGlow>().sparks = effect;
         return exit;
     }
 

@@ -214,7 +214,8 @@ public static class PlayerTemplates
         var piece = new GameObject("Shard") { layer = Layers.Debris };
         piece.transform.localScale = new Vector3(0.45f, 0.3f, 0.45f);
         var rb = piece.AddComponent<Rigidbody>();
-        rb.mass = 0.2f;
+        // heavy enough that a rocket's burst scatters the pieces around the tank, not over the walls
+        rb.mass = 0.5f;
         rb.useGravity = true;
         rb.drag = 0.2f;
         piece.AddComponent<BoxCollider>();
