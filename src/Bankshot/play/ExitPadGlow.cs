@@ -4,8 +4,8 @@ namespace Bankshot.Play;
 public sealed class ExitPadGlow : Behaviour
 {
     public ParticleSystem? sparks;
-    public Color shutColor = Color.FromHex(0x3E6F73);
-    public Color shutEmission = new(0.02f, 0.12f, 0.12f, 1f);
+    public Color shutColor = Color.FromHex(0x46535A);
+    public Color shutEmission = Color.Clear;
     public Color openColor = Color.FromHex(0x7FFFE8);
     public Color openEmission = new(0.35f, 0.9f, 0.8f, 1f);
 

@@ -29,8 +29,8 @@ public sealed record EnemyTuning(
     public static readonly IReadOnlyList<EnemyTuning> Table = new EnemyTuning[]
     {
         //   kind                 speed  max  shot bnc reload burst  wait search rot  dodge  counter colLayer
-        new(E_ENEMIES.Static,       0f,  0f, 20f, 1, 3.5f, false, 0f,   1,  30f, false, false, Clear),
-        new(E_ENEMIES.Double,       0f,  0f, 22f, 2, 3.2f, false, 0f,   1,  35f, false, false, Clear),
+        new(E_ENEMIES.Static,       0f,  0f, 20f, 1, 3.5f, false, 0f,   1,  25f, false, false, Clear),
+        new(E_ENEMIES.Double,       0f,  0f, 22f, 2, 4.0f, false, 0f,   1,  25f, false, false, Clear),
         new(E_ENEMIES.Mobile,      40f,  6f, 22f, 1, 2.6f, false, 0f,   1,  40f, false, false, Clear),
         new(E_ENEMIES.Fast,        60f, 10f, 40f, 0, 2.2f, false, 0f,   2,  60f, true,  false, Clear),
         new(E_ENEMIES.Suicide,     90f, 12f,  0f, 0, 2.0f, false, 0f,   1, 120f, true,  false, Clear),
