@@ -20,7 +20,7 @@ public static class LevelScene
 
     public static Action Campaign(CampaignLevel level) => () =>
     {
-        var scene = BuildCommon(ExitPosition, Game.StartingType(level.world));
+        var scene = BuildCommon(ExitPosition, level.world);
         var generator = AddGenerator(scene);
         generator.creationMode = true;
         generator.cr_seed = level.seed;
@@ -30,13 +30,13 @@ public static class LevelScene
     };
 
     /// <summary>The daily world: one scene, generated from the shared seed for each of its four levels.</summary>
-    public static void Daily() => AddGenerator(BuildCommon(ExitPosition, Game.StartingType(MenuControl.DailyWorld)));
+    public static void Daily() => AddGenerator(BuildCommon(ExitPosition, MenuControl.DailyWorld));
 
     /// <summary>
-    /// The parts every level scene has; returns the "Walls" and "ForceFields" containers. The scene's tank carries
-    /// <paramref name="turretType"/>, the type its world starts with, so a world's first level is played with it.
+    /// The parts every level scene of world <paramref name="worldNumber"/> has; returns the "Walls" and "ForceFields" containers.
+    /// The scene's tank carries the turret type the world starts with, so a world's first level is played with it.
     /// </summary>
-    public static (Transform walls, Transform forceFields) BuildCommon(Vector3 exitPosition, E_TYPES turretType)
+    public static (Transform walls, Transform forceFields) BuildCommon(Vector3 exitPosition, int worldNumber)
     {
         var controller = new GameObject("WorldControl");
         var world = controller.AddComponent<WorldControl>();
@@ -46,7 +46,7 @@ public static class LevelScene
         var players = new GameObject("Players");
         var tank = PlayerTemplates.Player.BuildInPlace(players.transform);
         tank.transform.position = PlayerStart;
-        tank.transform.GetChild(0).gameObject.GetComponent<PlayerTurretControl>()!.type = turretType;
+        tank.transform.GetChild(0).gameObject.GetComponent<PlayerTurretControl>()!.type = Game.StartingType(worldNumber);
 
         new GameObject("Enemies");
         new GameObject("Bullets");
@@ -55,7 +55,7 @@ public static class LevelScene
         new GameObject("BoostPanels");
         new GameObject("Items");
 
-        LevelSceneArena.Build(walls);
+        LevelSceneArena.Build(walls, worldNumber);
         LevelSceneArena.BuildExit(exitPosition);
         HudCanvas.Build(world);
         return (walls, forceFields);

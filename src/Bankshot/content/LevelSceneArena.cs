@@ -16,17 +16,39 @@ public static class LevelSceneArena
     static readonly Mesh box = LevelMeshes.Box();
     static readonly Mesh disc = LevelMeshes.Cylinder(32);
 
-    static Material? floorMaterial, padMaterial;
+    static Material? padMaterial;
+
+    /// <summary>Floor tints by stage of the campaign, so a player feels the worlds change; the last is the daily world's.</summary>
+    static readonly Color[] floorTints =
+    [
+        Color.White,
+        new(1f, 0.9f, 0.72f, 1f),
+        new(0.76f, 0.86f, 1f, 1f),
+        new(0.9f, 0.76f, 1f, 1f),
+        new(0.72f, 1f, 0.95f, 1f),
+    ];
+
+    static readonly Material?[] floorMaterials = new Material?[floorTints.Length];
+
+    static int Stage(int world) => world switch
+    {
+        <= 3 => 0,
+        <= 7 => 1,
+        <= 11 => 2,
+        <= 15 => 3,
+        _ => 4,
+    };
 
     /// <summary>The floor and the boundary, the latter as plain walls under "Walls" so shells bounce and count.</summary>
-    public static void Build(Transform walls)
+    public static void Build(Transform walls, int world)
     {
         var floor = new GameObject("Floor") { layer = Layers.Floor };
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.transform.localScale = new Vector3(2f * Extent, 1f, 2f * Extent);
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.sharedMesh = box;
-        renderer.sharedMaterial = floorMaterial ??= FloorMaterial();
+        int stage = Stage(world);
+        renderer.sharedMaterial = floorMaterials[stage] ??= FloorMaterial(floorTints[stage]);
         renderer.castShadows = false;
         floor.AddComponent<BoxCollider>();
 
@@ -87,14 +109,14 @@ public static class LevelSceneArena
         return exit;
     }
 
-    static Material FloorMaterial()
+    static Material FloorMaterial(Color tint)
     {
         var tile = new HudPainter(64, 64, "floor tile")
             .Box(0, 0, 64, 64, 0, Color.FromHex(0x5E6B5A))
             .Box(2, 2, 62, 62, 3, Color.FromHex(0x6F7D69))
             .Box(6, 6, 58, 58, 6, Color.FromHex(0x768571));
         // one tile per grid cell
-        return new Material(Color.White)
+        return new Material(tint)
         {
             name = "floor",
             mainTexture = tile.texture,

@@ -18,7 +18,7 @@ public static class TutorialScene
     public static void Build()
     {
         SpriteSets.Register(Tutorial.SpriteSet, TutorialSceneSprites.All);
-        var (walls, _) = LevelScene.BuildCommon(exitPosition, E_TYPES.Single);
+        var (walls, _) = LevelScene.BuildCommon(exitPosition, 1);
 
         var plain = walls.Find("Plain")!;
         Block(plain, LevelTemplates.Walls[0], new Vector3(-34f, 0f, -18f), new Vector3(28f, 3f, 4f));
