@@ -12,7 +12,7 @@ public static partial class MenuScenes
         var canvas = canvasObject.transform;
         Heading(canvas, WordIDs.choose_world);
         BackButton(canvas, menu);
-        Label(canvas, "WorldsOpen", new Vector2(0, 345), new Vector2(1000, 60), 38f).color = TextDim;
+        Label(canvas, "WorldsOpen", new Vector2(0, 345), new Vector2(1000, 60), 40f).bold = true;
 
         var size = new Vector2(320, 150);
         for (int n = 1; n <= Game.totalWorlds; n++)

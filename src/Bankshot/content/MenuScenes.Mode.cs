@@ -16,7 +16,7 @@ public static partial class MenuScenes
         bool daily = Game.currentWorld == MenuControl.DailyWorld;
         if (daily) Heading(canvas, WordIDs.DailyBtn);
         else Heading(canvas, WordIDs.world, " " + Game.currentWorld.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Label(canvas, "Subtitle", WordIDs.choose_mode, new Vector2(0, 345), new Vector2(1000, 60), 38f).color = TextDim;
+        Label(canvas, "Subtitle", WordIDs.choose_mode, new Vector2(0, 345), new Vector2(1000, 60), 40f).bold = true;
         BackButton(canvas, menu);
 
         // the daily panel takes the left side, so the list moves right to make room
