@@ -13,4 +13,16 @@ internal static class CameraMatrices
 
     public static Matrix4x4 Projection(float verticalFovDegrees, float aspect, float near, float far) =>
         RL.Raymath.MatrixPerspective(verticalFovDegrees * Mathf.Deg2Rad, aspect, near, far);
+
+    /// <summary>Loads a projection and a view into the GL matrix stack (the projection pushed, to be popped after).</summary>
+    public static void Load(Matrix4x4 projection, Matrix4x4 view)
+    {
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(projection);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        RL.Rlgl.MultMatrixf(view);
+    }
 }

@@ -80,13 +80,7 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 view = CameraMatrices.View(cameraPosition, cameraForward, cameraUp);
 
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        RL.Rlgl.PushMatrix();
-        RL.Rlgl.LoadIdentity();
-        RL.Rlgl.MultMatrixf(projection);
-        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        RL.Rlgl.LoadIdentity();
-        RL.Rlgl.MultMatrixf(view);
+        CameraMatrices.Load(projection, view);
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableBackfaceCulling();
         // mirrored view: the game's front faces arrive wound the other way

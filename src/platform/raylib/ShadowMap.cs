@@ -79,13 +79,7 @@ internal sealed class ShadowMap : IDisposable
 
         RL.Raylib.BeginTextureMode(target);
         RL.Rlgl.ClearScreenBuffers();
-        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
-        RL.Rlgl.PushMatrix();
-        RL.Rlgl.LoadIdentity();
-        RL.Rlgl.MultMatrixf(projection);
-        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-        RL.Rlgl.LoadIdentity();
-        RL.Rlgl.MultMatrixf(view);
+        CameraMatrices.Load(projection, view);
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.DisableBackfaceCulling();
         foreach (var r in casters)
