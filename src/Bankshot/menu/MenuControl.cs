@@ -79,7 +79,9 @@ public sealed partial class MenuControl : Behaviour
     {
         if (!SaveLoad.Load())
         {
+            // a first launch in a window for one run still gives the player the full screen a normal start has
             Game.current = new Game();
+            if (forceWindowed) Game.current.fullScreen = true;
             SaveLoad.Save();
         }
         var record = Game.current!;

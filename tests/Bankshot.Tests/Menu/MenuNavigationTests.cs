@@ -169,4 +169,14 @@ public sealed class MenuNavigationTests
         Assert.Equal(new Resolution(1280, 720), m.Host.Display.Current);
         Assert.Equal(fullScreen, m.Host.Display.FullScreen);
     }
+
+    [Fact]
+    public void A_first_launch_in_a_window_keeps_full_screen_for_the_next_runs()
+    {
+        using var m = new MenuHost();
+        MenuControl.forceWindowed = true;
+        m.Open(MenuControl.MainScene);
+        Assert.False(m.Host.Display.FullScreen);
+        Assert.True(m.Saved()!.fullScreen);
+    }
 }
