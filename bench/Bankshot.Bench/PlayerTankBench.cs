@@ -23,10 +23,7 @@ public sealed class PlayerTankBench : IBench
         using var host = new HeadlessHost(BuildList.Scenes, dataDir) { FrameTime = Time.DefaultFixedDeltaTime };
         Debug.Capture = false;
         Texts.Configure();
-        Game.current = new Game();
-        Game.currentWorld = 1;
-        Game.currentMode = 2;
-        Game.currentLevel = 1;
+        Bankshot.Cli.DirectStart.PrepareRun("1.1", new Game());
 
         host.Load("1.1");
         host.Step();
