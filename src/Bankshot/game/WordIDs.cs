@@ -84,4 +84,12 @@ public enum WordIDs
     controls = 239,
     credits = 240,
     follow = 241,
+
+    // desktop play texts (400–499)
+    paused = 400,
+    resume = 401,
+    restart_level = 402,
+    quit_to_worlds = 403,
+    pointer_lock = 404,
+    minimap_north = 405,
 }

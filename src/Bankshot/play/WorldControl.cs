@@ -93,6 +93,8 @@ public sealed partial class WorldControl : Behaviour
         ShowMessage(Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
         thisScene = SceneManager.GetActiveScene();
         StartCoroutine(UnPause(adShowing ? 5f : 1f));
+        hadFocus = Input.isFocused;
+        if (Prefs.PointerLock) LevelPointer.Take();
         adShowing = false;
         Tutorial.skip = false;
     }
@@ -122,6 +124,8 @@ public sealed partial class WorldControl : Behaviour
         message = Require("Message");
         messageText = message.GetComponent<Text>() ?? throw new InvalidOperationException("Message has no text");
         message.SetActive(false);
+        pauseMenu = Require("PauseMenu");
+        pauseMenu.SetActive(false);
     }
 
     void FindExitAndBonus()
