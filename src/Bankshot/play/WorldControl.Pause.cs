@@ -64,7 +64,7 @@ public sealed partial class WorldControl
     /// <summary>A click into the arena takes the pointer back after a panel or a focus loss let it go.</summary>
     void RetakePointer()
     {
-        if (LevelPointer.held || !Prefs.PointerLock || !Input.State.mouseDown || choosingType) return;
+        if (LevelPointer.held || !Prefs.PointerLock || !Input.State.mouseDown || choosingType || adPanel.activeSelf) return;
         if (UiSystem.IsFingerOnControl(0)) return;
         LevelPointer.Take();
     }
