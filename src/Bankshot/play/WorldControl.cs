@@ -75,6 +75,7 @@ public sealed partial class WorldControl : Behaviour
             return;
         }
         singleton = this;
+        if (DeveloperKeysWanted) StartCoroutine(DebugRoutine());
         Input.simulateMouseWithTouches = false;
 
         if (Game.currentLevel == 1)
@@ -93,6 +94,8 @@ public sealed partial class WorldControl : Behaviour
         ShowMessage(Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
         thisScene = SceneManager.GetActiveScene();
         StartCoroutine(UnPause(adShowing ? 5f : 1f));
+        hadFocus = Input.isFocused;
+        if (Prefs.PointerLock) LevelPointer.Take();
         adShowing = false;
         Tutorial.skip = false;
     }
@@ -122,6 +125,11 @@ public sealed partial class WorldControl : Behaviour
         message = Require("Message");
         messageText = message.GetComponent<Text>() ?? throw new InvalidOperationException("Message has no text");
         message.SetActive(false);
+        pauseMenu = Require("PauseMenu");
+        pauseMenu.SetActive(false);
+        deathNotice = Require("DeathNotice");
+        deathText = deathNotice.GetComponent<Text>() ?? throw new InvalidOperationException("DeathNotice has no text");
+        deathNotice.SetActive(false);
     }
 
     void FindExitAndBonus()
