@@ -1,3 +1,5 @@
+using Bankshot.Services;
+
 namespace Bankshot.Play;
 
 using Bankshot.Actors;
@@ -20,6 +22,7 @@ public sealed partial class WorldControl
         SetLives(-1);
         if (lives == 0)
         {
+            AnalyticsEvents.LevelFailed(thisScene.name);
             imagesChoose.SetActive(false);
             AdRoutine();
             return;
