@@ -123,6 +123,8 @@ public sealed class PlayerTurretControl : Behaviour
 
     protected override void Update()
     {
+        // the pause overlay has the pointer and the keys
+        if (WorldControl.singleton is { paused: true }) return;
         // Space is the desktop's fire button
         if (Input.GetKeyDown(KeyCode.Space)) fireButtonDown = true;
 

@@ -57,8 +57,7 @@ public sealed partial class WorldControl
     void AdRoutine()
     {
         // the panel's buttons need a free pointer, and Enter takes its first choice
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
+        LevelPointer.Release();
         adPanel.SetActive(true);
         UiSystem.Focus(adPanel.GetComponentInChildren<Button>());
     }

@@ -98,6 +98,8 @@ public sealed partial class WorldControl : Behaviour
         LevelEvent(AnalyticsEvents.LevelStart);
         AnalyticsEvents.LevelStarted(thisScene.name);
         StartCoroutine(UnPause(adShowing ? 5f : 1f));
+        hadFocus = Input.isFocused;
+        if (Prefs.PointerLock) LevelPointer.Take();
         adShowing = false;
         Tutorial.skip = false;
     }
@@ -127,6 +129,8 @@ public sealed partial class WorldControl : Behaviour
         message = Require("Message");
         messageText = message.GetComponent<Text>() ?? throw new InvalidOperationException("Message has no text");
         message.SetActive(false);
+        pauseMenu = Require("PauseMenu");
+        pauseMenu.SetActive(false);
     }
 
     void FindExitAndBonus()
