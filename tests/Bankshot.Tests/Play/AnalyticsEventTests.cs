@@ -207,8 +207,7 @@ public sealed class AnalyticsEventTests
         play.WaitForRunning();
         // read at each event: switched off in the middle of a level, the next one is sent
         Game.current!.isQuibex = false;
-        play.Host.Input.PressKey(KeyCode.Escape);
-        play.Host.Step();
+        play.World.Quit();
 
         Assert.Equal([
             "level_start level_name=\"2.1\"", "level_complete level_name=\"2.1\"",
