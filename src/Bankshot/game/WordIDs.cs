@@ -118,4 +118,6 @@ public enum WordIDs
     quit_to_worlds = 403,
     pointer_lock = 404,
     minimap_north = 405,
+    destroyed = 406,
+    respawn_in = 407,
 }
