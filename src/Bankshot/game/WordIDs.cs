@@ -120,4 +120,8 @@ public enum WordIDs
     minimap_north = 405,
     destroyed = 406,
     respawn_in = 407,
+    reset_question = 408,
+    reset_detail = 409,
+    reset_no = 410,
+    reset_yes = 411,
 }
