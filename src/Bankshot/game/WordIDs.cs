@@ -118,6 +118,8 @@ public enum WordIDs
     quit_to_worlds = 403,
     pointer_lock = 404,
     minimap_north = 405,
+    destroyed = 406,
+    respawn_in = 407,
 
     // rating prompt texts (500–599)
     rate_title = 500,

@@ -10,6 +10,7 @@ public sealed partial class WorldControl
     protected override void Update()
     {
         if (PauseFrame()) return;
+        UpdateDeathNotice();
         // the game-over panel's way back to the worlds
         if (Input.GetButtonDown(Input.Exit))
         {

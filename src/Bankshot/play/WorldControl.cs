@@ -127,6 +127,9 @@ public sealed partial class WorldControl : Behaviour
         message.SetActive(false);
         pauseMenu = Require("PauseMenu");
         pauseMenu.SetActive(false);
+        deathNotice = Require("DeathNotice");
+        deathText = deathNotice.GetComponent<Text>() ?? throw new InvalidOperationException("DeathNotice has no text");
+        deathNotice.SetActive(false);
     }
 
     void FindExitAndBonus()
