@@ -46,7 +46,7 @@ public static partial class MenuScenes
             var star = SymbolButton(at, "Star" + stars, rate.openStar, new Vector2(-320 + 160 * i, 20), new Vector2(136, 136),
                 () => rate.RateApplication(stars));
             star.normalColor = ButtonFace;
-            star.gameObject.GetComponentInChildren<Text>()!.fontSize = 100f;
+            star.gameObject.GetComponentInChildren<Text>(true)!.fontSize = 100f;
             rate.starButton[i] = star;
         }
 

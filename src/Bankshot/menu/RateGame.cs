@@ -58,7 +58,7 @@ public sealed class RateGame : Behaviour
         if (n >= 1 && acceptButton != null) acceptButton.interactable = true;
         for (int i = 0; i < starButton.Length; i++)
         {
-            var label = starButton[i].gameObject.GetComponentInChildren<Text>();
+            var label = starButton[i].gameObject.GetComponentInChildren<Text>(true);
             if (label == null) continue;
             label.text = i < n ? chosenStar : openStar;
             label.color = i < n ? chosenColor : openColor;
