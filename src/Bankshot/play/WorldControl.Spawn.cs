@@ -1,3 +1,5 @@
+using Bankshot.Services;
+
 namespace Bankshot.Play;
 
 using Bankshot.Actors;
@@ -18,6 +20,7 @@ public sealed partial class WorldControl
         SetLives(-1);
         if (lives == 0)
         {
+            AnalyticsEvents.LevelFailed(thisScene.name);
             deathNotice.SetActive(false);
             imagesChoose.SetActive(false);
             AdRoutine();

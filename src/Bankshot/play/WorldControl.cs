@@ -1,4 +1,5 @@
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Play;
 
@@ -81,6 +82,7 @@ public sealed partial class WorldControl : Behaviour
         if (Game.currentLevel == 1)
         {
             lives = 10;
+            WorldEvent(AnalyticsEvents.WorldStart);
             start_time = Time.timeAsDouble;
         }
         // the tutorial keeps the count it finds, but one used up at the game-over panel would never end again
@@ -93,6 +95,8 @@ public sealed partial class WorldControl : Behaviour
 
         ShowMessage(Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
         thisScene = SceneManager.GetActiveScene();
+        LevelEvent(AnalyticsEvents.LevelStart);
+        AnalyticsEvents.LevelStarted(thisScene.name);
         StartCoroutine(UnPause(adShowing ? 5f : 1f));
         hadFocus = Input.isFocused;
         if (Prefs.PointerLock) LevelPointer.Take();
