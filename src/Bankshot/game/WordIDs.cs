@@ -124,4 +124,16 @@ public enum WordIDs
     reset_detail = 409,
     reset_no = 410,
     reset_yes = 411,
+
+    // rating prompt texts (500–599)
+    rate_title = 500,
+    rate_ask = 501,
+    rate_accept = 502,
+    rate_later = 503,
+    rate_close = 504,
+    rate_thanks = 505,
+    rate_market_text = 506,
+    rate_market = 507,
+    rate_feedback_text = 508,
+    rate_feedback = 509,
 }

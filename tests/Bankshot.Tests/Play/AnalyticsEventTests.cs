@@ -90,7 +90,7 @@ public sealed class AnalyticsEventTests
     {
         using var menus = new MenuHost();
         menus.Open("menuMain");
-        Assert.Equal(["game_start"], Sent(menus.Host));
+        Assert.Equal(["game_start", "Lang lang=\"English\""], Sent(menus.Host));
 
         menus.Restart();
         menus.Open("menuMain");
@@ -103,7 +103,7 @@ public sealed class AnalyticsEventTests
         menus.Host.Step();
         menus.Host.Input.PressKey(KeyCode.Return);
         menus.Host.Step();
-        Assert.Equal(["game_start"], Sent(menus.Host));
+        Assert.Equal(["Lang lang=\"English\"", "game_start"], Sent(menus.Host));
     }
 
     [Fact]
