@@ -26,8 +26,8 @@ public sealed class HouseAdScreen : IFrameSystem
     bool cursorVisibleBefore;
     int pressedBy = -1;
 
-    /// <summary>Before the UI, so no control under the card sees the input the card takes.</summary>
-    public int Order => 5;
+    /// <summary>Before the service callbacks and the UI: the card's end reaches the game in the same frame, and no control under the card sees the input it takes.</summary>
+    public int Order => -1;
 
     /// <summary>The screen of this run, put into the frame on first use.</summary>
     public static HouseAdScreen Current
