@@ -10,6 +10,7 @@ public sealed partial class WorldControl
     void LeaveLevel()
     {
         Debug.Log("Endgame hit");
+        ShowAd();
         if (Game.currentLevel == levelsInWorld)
         {
             ClearWorld();

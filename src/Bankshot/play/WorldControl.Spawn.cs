@@ -21,7 +21,7 @@ public sealed partial class WorldControl
         if (lives == 0)
         {
             imagesChoose.SetActive(false);
-            AdRoutine();
+            StartCoroutine(AdRoutine());
             return;
         }
 
@@ -48,16 +48,6 @@ public sealed partial class WorldControl
             restarts[i].transform.rotation = Quaternion.Identity;
             restarts[i].transform.position = restarts_v3[i];
         }
-    }
-
-    /// <summary>The game-over panel: play the level again or go back to the worlds.</summary>
-    void AdRoutine()
-    {
-        // the panel's buttons need a free pointer, and Enter takes its first choice
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
-        adPanel.SetActive(true);
-        UiSystem.Focus(adPanel.GetComponentInChildren<Button>());
     }
 
     /// <summary>The on-screen fire button.</summary>

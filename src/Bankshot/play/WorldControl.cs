@@ -24,7 +24,7 @@ public sealed partial class WorldControl : Behaviour
     public static WorldControl? singleton;
     public static double start_time;
 
-    /// <summary>An advert was started at the last level exit; the next level then pauses longer at its start.</summary>
+    /// <summary>An end-of-level ad has been started and has not finished; the next level then pauses longer at its start.</summary>
     public static bool adShowing;
 
     /// <summary>The player tank made on every respawn.</summary>
@@ -60,6 +60,7 @@ public sealed partial class WorldControl : Behaviour
 
     protected override void Start()
     {
+        PrepareAds();
         Debug.Log("Quibex: " + Game.currentLevel);
         if (Game.current == null)
         {
@@ -92,8 +93,10 @@ public sealed partial class WorldControl : Behaviour
 
         ShowMessage(Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
         thisScene = SceneManager.GetActiveScene();
+        // an ad still on screen from the last exit keeps the level standing longer
         StartCoroutine(UnPause(adShowing ? 5f : 1f));
         adShowing = false;
+        ListenForVideos();
         Tutorial.skip = false;
     }
 
