@@ -16,7 +16,12 @@ public sealed partial class WorldControl
             ClearWorld();
             return;
         }
-        // the daily world replays its one scene with the next level number
+        LoadNextLevel();
+    }
+
+    /// <summary>The scene of the next level; the daily world replays its one scene with the next level number.</summary>
+    void LoadNextLevel()
+    {
         SceneManager.LoadScene(thisScene.buildIndex + (Game.currentWorld == dailyWorld ? 0 : 1));
         Game.currentLevel += 1;
     }

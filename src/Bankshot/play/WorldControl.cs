@@ -76,6 +76,7 @@ public sealed partial class WorldControl : Behaviour
             return;
         }
         singleton = this;
+        if (DeveloperKeysWanted) StartCoroutine(DebugRoutine());
         Input.simulateMouseWithTouches = false;
 
         if (Game.currentLevel == 1)
