@@ -108,6 +108,8 @@ public static class HudCanvas
             .color = Color.FromHex(0xFF8A7A);
         Label(Node("Text", at, new(0.5f, 0.5f), new(0, 70), new(940, 150)), "", 44, TextAnchor.MiddleCenter);
         var watch = PanelButton(at, "BtnYes", new(0, -95), Texts.Get(WordIDs.BtnYes), null, Color.FromHex(0x3F9D5A));
+        // usable only once the rewarded video is ready
+        watch.interactable = false;
         watch.gameObject.AddComponent<RewardedAdsButton>().enabled = false;
         PanelButton(at, "Back", new(0, -225), Texts.Get(WordIDs.back_to_worlds), world.RestartGame, Color.FromHex(0x4A5468));
     }

@@ -127,7 +127,9 @@ public sealed partial class WorldControl
     /// The game-over panel, for as long as the level lives: the rewarded video's button once the video network runs,
     /// and the offer, or the word that there is no video when the button cannot be used or H is held.
     /// </summary>
-    public IEnumerator AdRoutine()
+    public void AdRoutine() => StartCoroutine(GameOverPanel());
+
+    IEnumerator GameOverPanel()
     {
         // the panel's buttons need a free pointer
         Cursor.lockState = CursorLockMode.None;

@@ -21,7 +21,7 @@ public sealed partial class WorldControl
         if (lives == 0)
         {
             imagesChoose.SetActive(false);
-            StartCoroutine(AdRoutine());
+            AdRoutine();
             return;
         }
 

@@ -6,24 +6,12 @@ namespace Bankshot.Platform;
 /// </summary>
 public sealed class RealTimeTimers : IFrameSystem
 {
-    static RealTimeTimers? shared;
-
     readonly List<(double due, Action call)> pending = new();
 
     public int Order => -2;
 
-    static RealTimeTimers Current
-    {
-        get
-        {
-            if (shared == null)
-            {
-                shared = new RealTimeTimers();
-                Engine.AddSystem(shared);
-            }
-            return shared;
-        }
-    }
+    /// <summary>The timers of this run; the engine runs them every frame.</summary>
+    public static RealTimeTimers Current { get; } = new();
 
     public static void After(float seconds, Action call) => Current.pending.Add((Time.realtimeSinceStartup + seconds, call));
 

@@ -1,0 +1,28 @@
+using Bankshot.Content;
+using Bankshot.Record;
+
+namespace Bankshot.Services;
+
+/// <summary>The game's own ads as its two ad networks: the fill table from content/, overridden by the data folder's ads.json.</summary>
+public static class HouseAds
+{
+    /// <summary>The video network's game id in this deployment.</summary>
+    public const string GameId = "1000001";
+
+    public static string DefaultFillFile => Path.Combine(Application.contentPath, "content", "ad_fill.json");
+
+    public static void Install()
+    {
+        var fill = HouseAdFill.Load(DefaultFillFile, Path.Combine(Application.persistentDataPath, HouseAdFill.OverrideFileName));
+        var cards = new HouseAdCards();
+        ServiceRegistry.VideoAds = new HouseVideoAds(fill, cards);
+        ServiceRegistry.InterstitialAds = new HouseInterstitialAds(fill, AdUnits.InterstitialIds, cards);
+    }
+
+    /// <summary>Starts both networks as the menu's first start does, for a level opened without the menu.</summary>
+    public static void Start()
+    {
+        ServiceRegistry.VideoAds.Initialize(GameId, Game.adTestMode || Game.current is { isQuibex: true });
+        ServiceRegistry.InterstitialAds.Initialize(static () => { });
+    }
+}
