@@ -28,6 +28,8 @@ public static class HudCanvas
         Label(Node("Count", lives.transform, new(1, 0.5f), new(20, 0), new(200, 110), pivot: new(0, 0.5f)), "10", 84, TextAnchor.MiddleLeft);
 
         Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1600, 130)), "", 70, TextAnchor.MiddleCenter).color = messageColor;
+        Label(Node("DeathNotice", root, new(0.5f, 0.5f), new(0, 60), new(1200, 240)), "", 80, TextAnchor.MiddleCenter).color =
+            Color.FromHex(0xFF8A7A);
         Label(Node("txtTime", root, new(1, 1), new(-40, -35), new(340, 100)), "00:00:0", 72, TextAnchor.MiddleRight);
         Label(Node("TextChoose", root, new(0.5f, 0.5f), new(0, 190), new(900, 80)), Texts.Get(WordIDs.choose_turret), 48, TextAnchor.MiddleCenter);
 
@@ -52,6 +54,7 @@ public static class HudCanvas
         HudButton(choose, world.EmulateEnter);
 
         BuildGameOver(root, world);
+        BuildPause(root, world);
         return canvas;
     }
 
@@ -97,21 +100,35 @@ public static class HudCanvas
     /// </summary>
     static void BuildGameOver(Transform root, WorldControl world)
     {
-        var dim = Image(Node("AdPanel", root, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), null);
-        dim.gameObject.GetComponent<RectTransform>()!.Stretch();
-        dim.color = new Color(0f, 0f, 0f, 0.6f);
-        var at = dim.transform;
-        var box = Image(Node("Panel", at, new(0.5f, 0.5f), Vector2.Zero, new(1040, 640)), null);
-        box.color = panel;
-        box.cornerRadius = 28;
-        Label(Node("Title", at, new(0.5f, 0.5f), new(0, 215), new(900, 130)), Texts.Get(WordIDs.game_over), 96, TextAnchor.MiddleCenter)
-            .color = Color.FromHex(0xFF8A7A);
-        Label(Node("Text", at, new(0.5f, 0.5f), new(0, 70), new(940, 150)), "", 44, TextAnchor.MiddleCenter);
+        var at = Modal(root, "AdPanel", 640, 0.6f, Texts.Get(WordIDs.game_over), Color.FromHex(0xFF8A7A)).parent!;
+        Label(Node("Text", at, new(0.5f, 0.5f), new(0, 70), new(820, 150)), "", 44, TextAnchor.MiddleCenter);
         var watch = PanelButton(at, "BtnYes", new(0, -95), Texts.Get(WordIDs.BtnYes), null, Color.FromHex(0x3F9D5A));
         // usable only once the rewarded video is ready
         watch.interactable = false;
         watch.gameObject.AddComponent<RewardedAdsButton>().enabled = false;
         PanelButton(at, "Back", new(0, -225), Texts.Get(WordIDs.back_to_worlds), world.RestartGame, Color.FromHex(0x4A5468));
+    }
+
+    /// <summary>The pause overlay over a dimmed arena: Resume is focused, so Enter or Escape goes straight back.</summary>
+    static void BuildPause(Transform root, WorldControl world)
+    {
+        var box = Modal(root, "PauseMenu", 640, 0.55f, Texts.Get(WordIDs.paused), messageColor);
+        PanelButton(box, "Resume", new(0, 20), Texts.Get(WordIDs.resume), world.BtnResume, Color.FromHex(0x3F9D5A));
+        PanelButton(box, "Restart", new(0, -115), Texts.Get(WordIDs.restart_level), world.RestartLevel, Color.FromHex(0x4A5468));
+        PanelButton(box, "Quit", new(0, -250), Texts.Get(WordIDs.quit_to_worlds), world.Quit, Color.FromHex(0x4A5468));
+    }
+
+    /// <summary>A titled panel in the middle of a dimmed screen; returns the panel to put buttons on.</summary>
+    static Transform Modal(Transform root, string name, float height, float dimming, string title, Color titleColor)
+    {
+        var dim = Image(Node(name, root, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), null);
+        dim.gameObject.GetComponent<RectTransform>()!.Stretch();
+        dim.color = new Color(0f, 0f, 0f, dimming);
+        var box = Image(Node("Panel", dim.transform, new(0.5f, 0.5f), Vector2.Zero, new(900, height)), null);
+        box.color = panel;
+        box.cornerRadius = 28;
+        Label(Node("Title", box.transform, new(0.5f, 1), new(0, -40), new(800, 130)), title, 96, TextAnchor.MiddleCenter).color = titleColor;
+        return box.transform;
     }
 
     static Button PanelButton(Transform parent, string name, Vector2 position, string text, Action? onClick, Color color)

@@ -132,8 +132,7 @@ public sealed partial class WorldControl
     IEnumerator GameOverPanel()
     {
         // the panel's buttons need a free pointer
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
+        LevelPointer.Release();
         adPanel.SetActive(true);
         yield return null;
         var text = adPanel.transform.Find("Text")!.gameObject.GetComponent<Text>()!;

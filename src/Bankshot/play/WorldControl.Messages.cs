@@ -36,6 +36,9 @@ public sealed partial class WorldControl
         // the generator stops the clock in its own start, which may come after ours
         Time.timeScale = 0f;
         yield return new WaitForSecondsRealtime(secs);
-        if (--pausesRunning == 0) Time.timeScale = 1f;
+        // another pause still holds the level
+        if (--pausesRunning > 0) yield break;
+        running = true;
+        if (!paused) Time.timeScale = 1f;
     }
 }

@@ -1,4 +1,5 @@
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Play;
 
@@ -82,6 +83,7 @@ public sealed partial class WorldControl : Behaviour
         if (Game.currentLevel == 1)
         {
             lives = 10;
+            WorldEvent(AnalyticsEvents.WorldStart);
             start_time = Time.timeAsDouble;
         }
         // the tutorial keeps the count it finds, but one used up at the game-over panel would never end again
@@ -94,8 +96,12 @@ public sealed partial class WorldControl : Behaviour
 
         ShowMessage(Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
         thisScene = SceneManager.GetActiveScene();
+        LevelEvent(AnalyticsEvents.LevelStart);
+        AnalyticsEvents.LevelStarted(thisScene.name);
         // an ad still on screen from the last exit keeps the level standing longer
         StartCoroutine(UnPause(adShowing ? 5f : 1f));
+        hadFocus = Input.isFocused;
+        if (Prefs.PointerLock) LevelPointer.Take();
         adShowing = false;
         ListenForVideos();
         Tutorial.skip = false;
@@ -126,6 +132,11 @@ public sealed partial class WorldControl : Behaviour
         message = Require("Message");
         messageText = message.GetComponent<Text>() ?? throw new InvalidOperationException("Message has no text");
         message.SetActive(false);
+        pauseMenu = Require("PauseMenu");
+        pauseMenu.SetActive(false);
+        deathNotice = Require("DeathNotice");
+        deathText = deathNotice.GetComponent<Text>() ?? throw new InvalidOperationException("DeathNotice has no text");
+        deathNotice.SetActive(false);
     }
 
     void FindExitAndBonus()
