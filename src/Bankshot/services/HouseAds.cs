@@ -1,4 +1,5 @@
 using Bankshot.Content;
+using Bankshot.Menu;
 using Bankshot.Record;
 
 namespace Bankshot.Services;
@@ -6,9 +7,6 @@ namespace Bankshot.Services;
 /// <summary>The game's own ads as its two ad networks: the fill table from content/, overridden by the data folder's ads.json.</summary>
 public static class HouseAds
 {
-    /// <summary>The video network's game id in this deployment.</summary>
-    public const string GameId = "1000001";
-
     public static string DefaultFillFile => Path.Combine(Application.contentPath, "content", "ad_fill.json");
 
     public static void Install()
@@ -22,7 +20,7 @@ public static class HouseAds
     /// <summary>Starts both networks as the menu's first start does, for a level opened without the menu.</summary>
     public static void Start()
     {
-        ServiceRegistry.VideoAds.Initialize(GameId, Game.adTestMode || Game.current is { isQuibex: true });
+        ServiceRegistry.VideoAds.Initialize(MenuControl.VideoAdsGameId, Game.adTestMode || Game.current is { isQuibex: true });
         ServiceRegistry.InterstitialAds.Initialize(static () => { });
     }
 }
