@@ -1,73 +1,54 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+
 namespace Bankshot.Cli;
 
-/// <summary>Dispatches the executable's verbs: play (the default), preview and simulate.</summary>
+/// <summary>
+/// The executable's command line: the verbs play (the default), simulate and preview. Help, usage errors and their
+/// exit status come from here alone; each verb declares its own options in its own class.
+/// </summary>
 public static class CommandLine
 {
     public const int UsageError = 2;
 
+    /// <summary>Longest stretch of a bad argument echoed back; a pasted novel is not worth printing.</summary>
+    const int EchoLimit = 160;
+
+    static readonly string[] TopLevelTokens = ["-h", "--help", "-?", "/?", "/h", "--version"];
+
     public static int Run(string[] args)
     {
-        string verb = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "play";
-        string[] rest = args.Length > 0 && !args[0].StartsWith('-') ? args[1..] : args;
-        try
+        var root = new RootCommand("Bankshot: a 3D tank battle game. Without a verb it plays.")
         {
-            return verb switch
-            {
-                "play" => PlayVerb.Run(rest),
-                "simulate" => SimulateVerb.Run(rest),
-                "preview" => PreviewVerb.Run(rest),
-                "help" or "--help" or "-h" => Help(),
-                _ => Fail("unknown verb '" + verb + "' (try: play, preview, simulate)"),
-            };
-        }
-        catch (UsageException e)
-        {
-            return Fail(e.Message);
-        }
+            PlayVerb.Command(),
+            SimulateVerb.Command(),
+            PreviewVerb.Command(),
+        };
+        var result = root.Parse(WithVerb(args));
+        if (result.CommandResult.Command == root && result.UnmatchedTokens.Count > 0)
+            return Fail("unknown verb '" + result.UnmatchedTokens[0] + "' (the verbs are "
+                + string.Join(", ", root.Subcommands.Select(c => c.Name)) + "; --help tells more)");
+        if (result.Action is ParseErrorAction) return Fail(result.Errors[0].Message);
+        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
 
-    static int Help()
+    /// <summary>
+    /// Puts the default verb in front of a command line that starts with an option, and reads "help [verb]" as
+    /// "[verb] --help".
+    /// </summary>
+    static string[] WithVerb(string[] args)
     {
-        Console.WriteLine("usage: Bankshot [play] [--windowed] [--data-dir DIR] [--scene NAME] [--screenshot-after SECONDS FILE] [--quit-after SECONDS]");
-        Console.WriteLine("       Bankshot simulate --scene NAME [--seconds S]");
-        Console.WriteLine("       Bankshot preview (--seed S | --daily YYYY-MM-DD[THH:MM]) --level L [options]");
-        return 0;
+        if (args.Length == 0) return ["play"];
+        if (args[0] == "help") return args.Length > 1 ? [args[1], "--help"] : ["--help"];
+        if (args[0].StartsWith('-') && !TopLevelTokens.Contains(args[0])) return ["play", .. args];
+        return args;
     }
 
     public static int Fail(string message)
     {
-        Console.Error.WriteLine("bankshot: " + message);
+        Console.Error.WriteLine("bankshot: " + Clip(message.ReplaceLineEndings(" ")));
         return UsageError;
     }
-}
 
-/// <summary>A bad command line: reported in one line with exit status 2.</summary>
-public sealed class UsageException(string message) : Exception(message);
-
-/// <summary>Reads "--name value" options in order.</summary>
-public sealed class OptionReader(string[] args)
-{
-    int index;
-
-    public bool Next(out string option)
-    {
-        if (index >= args.Length) { option = ""; return false; }
-        option = args[index++];
-        if (!option.StartsWith("--")) throw new UsageException("unexpected argument '" + option + "'");
-        return true;
-    }
-
-    public string Value(string option)
-    {
-        if (index >= args.Length) throw new UsageException(option + " needs a value");
-        return args[index++];
-    }
-
-    public int Int(string option) =>
-        int.TryParse(Value(option), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v)
-            ? v : throw new UsageException(option + " needs a whole number");
-
-    public float Float(string option) =>
-        float.TryParse(Value(option), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
-            ? v : throw new UsageException(option + " needs a number");
+    internal static string Clip(string text) => text.Length <= EchoLimit ? text : text[..EchoLimit] + "…";
 }

@@ -6,15 +6,17 @@ namespace Bankshot.Cli;
 /// <summary>Opens a scene of the build list straight from the command line, as if the menus had started it.</summary>
 internal static class DirectStart
 {
-    /// <summary>Build index of the named scene (any letter case), or a usage error.</summary>
+    /// <summary>Build index of the named scene (any letter case), or -1.</summary>
     public static int IndexOf(string sceneName)
     {
-        int index = -1;
         var scenes = Bankshot.Content.BuildList.Scenes;
-        for (int i = 0; i < scenes.Count && index < 0; i++)
-            if (string.Equals(scenes[i].Name, sceneName, StringComparison.OrdinalIgnoreCase)) index = i;
-        return index >= 0 ? index : throw new UsageException("no scene named '" + sceneName + "' in the build list");
+        for (int i = 0; i < scenes.Count; i++)
+            if (string.Equals(scenes[i].Name, sceneName, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
     }
+
+    /// <summary>The record saved in the data folder, or a fresh one when there is none.</summary>
+    public static Game SavedOrFresh() => SaveLoad.Load() ? Game.current! : new Game();
 
     /// <summary>
     /// Makes <paramref name="record"/> current and, for a level scene "W.L", sets the world's and level's run state

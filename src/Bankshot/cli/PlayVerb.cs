@@ -1,45 +1,44 @@
+using System.CommandLine;
 using Bankshot.Menu;
 using Bankshot.Platform.Raylib;
 using Bankshot.Record;
 
 namespace Bankshot.Cli;
 
-/// <summary>Opens the window on the first scene of the build list.</summary>
-public static class PlayVerb
+/// <summary>Opens the window on the main menu, or on a scene named with --scene.</summary>
+internal static class PlayVerb
 {
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        var options = new WindowOptions();
-        string? dataDir = null;
-        string? sceneName = null;
-        var reader = new OptionReader(args);
-        while (reader.Next(out string option))
+        var windowed = new Option<bool>("--windowed") { Description = "a window instead of full screen (F11 switches at any time)" };
+        var dataDir = CheckedOptions.DataFolder();
+        var scene = CheckedOptions.Scene("open a scene of the build list directly, with your saved progress");
+        var screenshot = ScreenshotRequest.Option();
+        var quitAfter = CheckedOptions.Seconds("--quit-after", "close after SECONDS", zeroAllowed: false, defaultValue: 0f);
+        var command = new Command("play", "open the game's window (the default verb)") { windowed, dataDir, scene, screenshot, quitAfter };
+        command.SetAction(r =>
         {
-            switch (option)
+            var shot = r.GetValue(screenshot);
+            var options = new WindowOptions
             {
-                case "--windowed": options.windowed = true; break;
-                case "--data-dir": dataDir = reader.Value(option); break;
-                case "--scene": sceneName = reader.Value(option); break;
-                case "--screenshot-after":
-                    options.screenshotAfter = NonNegative(reader.Float(option), option);
-                    options.screenshotFile = reader.Value(option);
-                    break;
-                case "--quit-after": options.quitAfter = Positive(reader.Float(option), option); break;
-                default: throw new UsageException("unknown option '" + option + "' for play");
-            }
-        }
+                windowed = r.GetValue(windowed),
+                screenshotAfter = shot?.seconds ?? 0f,
+                screenshotFile = shot?.file,
+                quitAfter = r.GetValue(quitAfter),
+            };
+            return Run(options, r.GetValue(dataDir), r.GetValue(scene));
+        });
+        return command;
+    }
+
+    static int Run(WindowOptions options, string? dataDir, string? sceneName)
+    {
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
         MenuControl.forceWindowed = options.windowed;
         Texts.Configure();
         // a scene opened directly plays with the player's saved progress, or a fresh record when there is none
-        if (sceneName != null) DirectStart.PrepareRun(sceneName, SaveLoad.Load() ? Game.current! : new Game());
+        if (sceneName != null) DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }
-
-    internal static float NonNegative(float v, string option) =>
-        v >= 0f ? v : throw new UsageException(option + " needs a number of seconds of 0 or more");
-
-    internal static float Positive(float v, string option) =>
-        v > 0f ? v : throw new UsageException(option + " needs a number of seconds above 0");
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Bankshot.Content;
@@ -11,38 +12,58 @@ namespace Bankshot.Cli;
 /// top-down picture. The level is generated once, exactly as the game would, with stand-ins for the tank and
 /// item templates (only their number matters to the draws). A failed generation exits with status 3.
 /// </summary>
-public static class PreviewVerb
+internal static class PreviewVerb
 {
     public const int GenerationFailed = 3;
 
-    sealed class Options
+    sealed record Options(int seed, int level, DesignedLevel? designed, int enemies, int items, bool json, string? png);
+
+    public static Command Command()
     {
-        public int? seed;
-        public int level = int.MinValue;
-        public bool designed;
-        public int variety, count, crSeed;
-        public int enemies = Enum.GetValues<E_ENEMIES>().Length;
-        public int items = LevelTemplates.Items.Count;
-        public bool json;
-        public string? png;
+        int kinds = Enum.GetValues<E_ENEMIES>().Length;
+        var seed = CheckedOptions.WholeNumber("--seed", "the shared seed", int.MinValue, int.MaxValue);
+        var daily = new Option<int?>("--daily")
+        {
+            Description = "the daily world's seed for a UTC date",
+            HelpName = "YYYY-MM-DD[THH:MM]",
+            CustomParser = r => DailySeed(r),
+        };
+        var level = CheckedOptions.WholeNumber("--level", "the level of the world", 1, 4);
+        level.Required = true;
+        var designed = DesignedLevel.Option(kinds);
+        var enemies = CheckedOptions.WholeNumber("--enemies", "how many enemy kinds the generator draws from", 2, kinds, kinds);
+        var items = CheckedOptions.WholeNumber("--items", "how many item kinds the generator draws from", 1, LevelTemplates.Items.Count, LevelTemplates.Items.Count);
+        var json = new Option<bool>("--json") { Description = "one line of JSON instead of the text map" };
+        var png = CheckedOptions.OutputFile("--png", "also write a top-down picture of the level to FILE");
+        var command = new Command("preview", "print a generated level") { seed, daily, level, designed, enemies, items, json, png };
+        command.Validators.Add(r =>
+        {
+            if ((r.GetResult(seed) == null) == (r.GetResult(daily) == null)) r.AddError("preview needs one of --seed S or --daily YYYY-MM-DD[THH:MM]");
+        });
+        command.SetAction(r =>
+        {
+            var o = new Options(r.GetResult(seed) != null ? r.GetValue(seed) : r.GetValue(daily)!.Value, r.GetValue(level),
+                r.GetValue(designed), r.GetValue(enemies), r.GetValue(items), r.GetValue(json), r.GetValue(png));
+            return o.designed?.variety > o.enemies ? CommandLine.Fail("--designed VARIETY must not exceed --enemies") : Run(o);
+        });
+        return command;
     }
 
-    public static int Run(string[] args)
+    static int Run(Options o)
     {
-        var o = Parse(args);
-        string scratch = Path.Combine(Path.GetTempPath(), "bankshot-preview-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         bool echo = Debug.EchoToConsole;
-        // the generator logs as it goes; keep that out of the output and out of the game's own log file
-        Application.SetDataPath(scratch);
+        // the generator logs as it goes; keep that out of the output and out of the player's own log file
+        using var scratch = new ScratchFolder("preview");
+        Application.SetDataPath(scratch.Path);
         Debug.EchoToConsole = false;
         try
         {
             var generator = GeneratorScene.Build(GeneratorScene.StandIns("Enemy", o.enemies), GeneratorScene.StandIns("Item", o.items));
-            generator.creationMode = o.designed;
-            generator.cr_e_variety = o.variety;
-            generator.cr_e_count = o.count;
-            generator.cr_seed = o.crSeed;
-            GenControl.seed = o.seed!.Value;
+            generator.creationMode = o.designed != null;
+            generator.cr_e_variety = o.designed?.variety ?? 0;
+            generator.cr_e_count = o.designed?.count ?? 0;
+            generator.cr_seed = o.designed?.seed ?? 0;
+            GenControl.seed = o.seed;
             Game.currentLevel = o.level;
             Time.timeScale = 1f;
             try
@@ -57,56 +78,38 @@ public static class PreviewVerb
             }
             var report = generator.lastReport!;
             Console.Write(o.json ? Json(report) + "\n" : Text(report));
-            if (o.png != null)
-            {
-                var (w, h, rgb) = LevelMap.Picture(report);
-                File.WriteAllBytes(o.png, PngEncoder.Encode(w, h, rgb));
-            }
-            return 0;
+            return o.png == null ? 0 : WritePicture(report, o.png);
         }
         finally
         {
             Debug.EchoToConsole = echo;
-            Application.SetDataPath(null);
-            try { Directory.Delete(scratch, true); } catch (IOException) { }
         }
     }
 
-    static Options Parse(string[] args)
+    static int WritePicture(GenerationReport report, string path)
     {
-        var o = new Options();
-        var r = new OptionReader(args);
-        while (r.Next(out string option))
+        var (w, h, rgb) = LevelMap.Picture(report);
+        try
         {
-            switch (option)
-            {
-                case "--seed": o.seed = r.Int(option); break;
-                case "--daily": o.seed = Bankshot.Menu.DailySeed.For(ParseUtc(r.Value(option))); break;
-                case "--level": o.level = r.Int(option); break;
-                case "--designed":
-                    o.designed = true;
-                    o.variety = r.Int(option);
-                    o.count = r.Int(option);
-                    o.crSeed = r.Int(option);
-                    break;
-                case "--enemies": o.enemies = NonNegative(r.Int(option), option); break;
-                case "--items": o.items = NonNegative(r.Int(option), option); break;
-                case "--json": o.json = true; break;
-                case "--png": o.png = r.Value(option); break;
-                default: throw new UsageException("unknown option '" + option + "'");
-            }
+            File.WriteAllBytes(path, PngEncoder.Encode(w, h, rgb));
+            return 0;
         }
-        if (o.seed == null) throw new UsageException("preview needs --seed S or --daily YYYY-MM-DD[THH:MM]");
-        if (o.level == int.MinValue) throw new UsageException("preview needs --level L");
-        return o;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("bankshot: could not write the picture '" + CommandLine.Clip(path) + "': " + e.Message);
+            return 1;
+        }
     }
 
-    static int NonNegative(int v, string option) => v >= 0 ? v : throw new UsageException(option + " must not be negative");
-
-    static DateTime ParseUtc(string text) =>
-        DateTime.TryParseExact(text, ["yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm"], CultureInfo.InvariantCulture,
-            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t)
-            ? t : throw new UsageException("--daily needs a UTC date YYYY-MM-DD or YYYY-MM-DDTHH:MM");
+    static int? DailySeed(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (DateTime.TryParseExact(text, ["yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm"], CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
+            return Bankshot.Menu.DailySeed.For(t);
+        r.AddError("--daily needs a UTC date YYYY-MM-DD or YYYY-MM-DDTHH:MM, not '" + CommandLine.Clip(text) + "'");
+        return null;
+    }
 
     static string Text(GenerationReport r)
     {

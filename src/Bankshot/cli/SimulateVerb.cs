@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Bankshot.Record;
@@ -6,33 +7,33 @@ namespace Bankshot.Cli;
 
 /// <summary>
 /// Runs a scene headless at 60 frames a second of simulated time and prints one line: frames, fixed steps, mean
-/// and 99th-percentile milliseconds per frame, and bytes allocated per frame.
+/// and 99th-percentile milliseconds per frame, and bytes allocated per frame. Without --data-dir it plays a fresh
+/// record in a scratch folder, so the player's own save, settings and log are never touched.
 /// </summary>
-public static class SimulateVerb
+internal static class SimulateVerb
 {
-    public static int Run(string[] args)
+    public static Command Command()
     {
-        string? sceneName = null;
-        float seconds = 10f;
-        string? dataDir = null;
-        var reader = new OptionReader(args);
-        while (reader.Next(out string option))
-        {
-            switch (option)
-            {
-                case "--scene": sceneName = reader.Value(option); break;
-                case "--seconds": seconds = PlayVerb.Positive(reader.Float(option), option); break;
-                case "--data-dir": dataDir = reader.Value(option); break;
-                default: throw new UsageException("unknown option '" + option + "' for simulate");
-            }
-        }
-        if (sceneName == null) throw new UsageException("simulate needs --scene NAME");
-        DirectStart.IndexOf(sceneName);
+        var scene = CheckedOptions.Scene("the scene to run");
+        scene.Required = true;
+        var seconds = CheckedOptions.Seconds("--seconds", "seconds of game frames to run (default 10)", zeroAllowed: false, defaultValue: 10f);
+        var dataDir = CheckedOptions.DataFolder();
+        dataDir.Description = "play from the record saved in this folder (default: a fresh record in a scratch folder)";
+        var seed = CheckedOptions.WholeNumber("--seed", "seed of the gameplay random source, to replay a run", int.MinValue, int.MaxValue);
+        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed };
+        command.SetAction(r => Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir),
+            r.GetResult(seed) == null ? null : r.GetValue(seed)));
+        return command;
+    }
 
+    static int Run(string sceneName, float seconds, string? dataDir, int? seed)
+    {
+        using var scratch = dataDir == null ? new ScratchFolder("simulate") : null;
         Texts.Configure();
-        using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, dataDir);
+        using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, dataDir ?? scratch!.Path);
         Platform.Debug.Capture = false;
-        DirectStart.PrepareRun(sceneName, new Game());
+        Rng.fixedSeed = seed;
+        DirectStart.PrepareRun(sceneName, dataDir == null ? new Game() : DirectStart.SavedOrFresh());
         host.Load(sceneName);
         var result = Measure(host, seconds);
         Console.WriteLine(result.Summary());

@@ -47,6 +47,9 @@ public sealed class GenControl : Behaviour
     /// <summary>What the last generation drew and placed.</summary>
     public GenerationReport? lastReport;
 
+    /// <summary>False while <see cref="Plan"/> draws a level that is built nowhere.</summary>
+    bool building = true;
+
     readonly int[] floodStack = new int[GridSize * GridSize];
     readonly List<(int x, int y)> segment = new(32);
     readonly List<(int x, int y)> reserved = new(64);
@@ -90,10 +93,32 @@ public sealed class GenControl : Behaviour
         UnGenerate();
         if (creationMode) seed = cr_seed;
         Debug.Log(Game.currentWorld.ToString(CultureInfo.InvariantCulture) + " " + Game.currentLevel.ToString(CultureInfo.InvariantCulture));
-        var report = new GenerationReport { sharedSeed = seed, level = Game.currentLevel, generatorSeed = unchecked(Game.currentLevel + seed) };
-        lastReport = report;
+        lastReport = Draw(seed, Game.currentLevel);
+    }
+
+    /// <summary>
+    /// The level of <paramref name="sharedSeed"/> (or of <see cref="cr_seed"/> in creation mode) and
+    /// <paramref name="level"/>, drawn exactly as <see cref="Generate"/> draws it but built nowhere: the scene, the
+    /// shared seed, the log and the clock are left as they are. Only the number of templates matters to the draws.
+    /// </summary>
+    public GenerationReport Plan(int sharedSeed, int level)
+    {
+        building = false;
+        try
+        {
+            return Draw(creationMode ? cr_seed : sharedSeed, level);
+        }
+        finally
+        {
+            building = true;
+        }
+    }
+
+    GenerationReport Draw(int sharedSeed, int level)
+    {
+        var report = new GenerationReport { sharedSeed = sharedSeed, level = level, generatorSeed = unchecked(level + sharedSeed) };
         var rng = SeededRandom.Create(report.generatorSeed);
-        var enemyParent = FindContainer("Enemies");
+        var enemyParent = building ? FindContainer("Enemies") : null;
         var grid = new int[GridSize, GridSize];
 
         DrawParameters(rng, report);
@@ -102,9 +127,13 @@ public sealed class GenControl : Behaviour
         LaySpecialWalls(rng, grid, placed, report);
         grid[3, 1] = grid[3, 2] = grid[3, 3] = 1;
         Array.Copy(grid, report.grid, grid.Length);
-        BuildWalls(grid);
-        PathFinder.Rebuild();
+        if (building)
+        {
+            BuildWalls(grid);
+            PathFinder.Rebuild();
+        }
         Populate(rng, grid, enemyParent, report);
+        return report;
     }
 
     static Transform FindContainer(string name) =>
@@ -112,7 +141,7 @@ public sealed class GenControl : Behaviour
 
     void Log(GenerationReport report, string line)
     {
-        Debug.Log(line);
+        if (building) Debug.Log(line);
         report.log.Add(line);
     }
 
@@ -261,9 +290,9 @@ public sealed class GenControl : Behaviour
     /// <summary>The world position of the centre of cell [a, b] at height <paramref name="y"/>.</summary>
     public static Vector3 CellCentre(int a, int b, float y) => new(4 * a - 50, y, 4 * b - 50);
 
-    void Populate(SeededRandom rng, int[,] grid, Transform enemyParent, GenerationReport r)
+    void Populate(SeededRandom rng, int[,] grid, Transform? enemyParent, GenerationReport r)
     {
-        var panelParent = FindContainer("BoostPanels");
+        var panelParent = building ? FindContainer("BoostPanels") : null;
         if (creationMode) LayPanels(rng, grid, panelParent, r);
 
         int upper = creationMode ? cr_e_variety + 1 : enemies.Count;
@@ -293,15 +322,16 @@ public sealed class GenControl : Behaviour
             }
         }
 
-        int levelCount = enemyCountByLevel[Game.currentLevel - 1];
+        int levelCount = enemyCountByLevel[r.level - 1];
         int count = creationMode ? cr_e_count : levelCount;
         PlaceTanks(rng, grid, enemyParent, kinds, count, r);
         PlaceItems(rng, grid, r);
+        if (!building) return;
         Time.timeScale = 0f;
         r.clockStopped = true;
     }
 
-    void LayPanels(SeededRandom rng, int[,] grid, Transform parent, GenerationReport r)
+    void LayPanels(SeededRandom rng, int[,] grid, Transform? parent, GenerationReport r)
     {
         reserved.Clear();
         for (int attempt = 0; attempt < PanelAttempts; attempt++)
@@ -323,7 +353,7 @@ public sealed class GenControl : Behaviour
                     else Reserve(grid, x + across, cy);
                 }
             }
-            PlacePanel(parent, x, y, dx, dy, length);
+            if (parent != null) PlacePanel(parent, x, y, dx, dy, length);
             r.panels.Add(new GenerationReport.Panel(x, y, dx, dy, length));
         }
         // the strips keep panels apart but not tanks or items off them
@@ -357,7 +387,7 @@ public sealed class GenControl : Behaviour
         generatedObjects!.Add(panel);
     }
 
-    void PlaceTanks(SeededRandom rng, int[,] grid, Transform parent, int[] kinds, int count, GenerationReport r)
+    void PlaceTanks(SeededRandom rng, int[,] grid, Transform? parent, int[] kinds, int count, GenerationReport r)
     {
         int placedTanks = 0, tries = 0;
         while (placedTanks < count)
@@ -372,8 +402,7 @@ public sealed class GenControl : Behaviour
             if (grid[x, y] != 0 || grid[x - 1, y - 1] != 0 || grid[x - 1, y] != 0 || grid[x, y - 1] != 0) continue;
             grid[x, y] = grid[x - 1, y - 1] = grid[x - 1, y] = grid[x, y - 1] = 1;
             int kind = kinds[rng.Below(kinds.Length)];
-            var tank = Instantiate(enemies[kind], new Vector3(4 * x - 52, 1, 4 * y - 52), Quaternion.Identity, parent);
-            generatedObjects!.Add(tank);
+            if (parent != null) generatedObjects!.Add(Instantiate(enemies[kind], new Vector3(4 * x - 52, 1, 4 * y - 52), Quaternion.Identity, parent));
             r.enemies.Add(new GenerationReport.Placement(x, y, kind));
             placedTanks++;
         }
@@ -381,8 +410,8 @@ public sealed class GenControl : Behaviour
 
     void PlaceItems(SeededRandom rng, int[,] grid, GenerationReport r)
     {
-        int wanted = rng.Below(Game.currentLevel);
-        var parent = FindContainer("Items");
+        int wanted = rng.Below(r.level);
+        var parent = building ? FindContainer("Items") : null;
         if (wanted < 1) return;
         int placedItems = 0, tries = 0;
         while (true)
@@ -395,8 +424,7 @@ public sealed class GenControl : Behaviour
             int x = rng.Between(1, 25), y = rng.Between(1, 25);
             if ((x <= StartArea && y <= StartArea) || grid[x, y] != 0) continue;
             int index = rng.Below(items.Count);
-            var item = Instantiate(items[index], CellCentre(x, y, 2.2f), Quaternion.Identity, parent);
-            generatedObjects!.Add(item);
+            if (parent != null) generatedObjects!.Add(Instantiate(items[index], CellCentre(x, y, 2.2f), Quaternion.Identity, parent));
             r.items.Add(new GenerationReport.Placement(x, y, index));
             if (++placedItems == wanted) return;
         }

@@ -1,15 +1,39 @@
+using System.Globalization;
+
 namespace Bankshot.Platform;
 
 /// <summary>
-/// The one unseeded random source for everything but level generation. Tests seed it for replayable runs.
+/// The one random source for everything but level generation. It is seeded afresh at every scene load, and the
+/// seed is logged, so any run can be replayed; <see cref="fixedSeed"/> makes every scene start from the same seed.
 /// </summary>
 public static class Rng
 {
     static System.Random source = new();
 
-    public static void InitState(int seed) => source = new System.Random(seed);
+    /// <summary>When set, every scene load seeds the source with this (tests, <c>simulate --seed</c>).</summary>
+    public static int? fixedSeed;
 
-    internal static void Reset() => source = new System.Random();
+    /// <summary>The seed the source was last given.</summary>
+    public static int seed { get; private set; }
+
+    public static void InitState(int value)
+    {
+        seed = value;
+        source = new System.Random(value);
+    }
+
+    /// <summary>Seeds the source for a scene that is starting and logs the seed under the scene's name.</summary>
+    internal static void StartScene(string sceneName)
+    {
+        InitState(fixedSeed ?? System.Random.Shared.Next());
+        Debug.Log("Random seed " + seed.ToString(CultureInfo.InvariantCulture) + " for scene " + sceneName);
+    }
+
+    internal static void Reset()
+    {
+        fixedSeed = null;
+        InitState(System.Random.Shared.Next());
+    }
 
     /// <summary>Integer in [min, max); min when max ≤ min.</summary>
     public static int Range(int min, int max) => max <= min ? min : source.Next(min, max);

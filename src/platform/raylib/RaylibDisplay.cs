@@ -14,6 +14,9 @@ public sealed class RaylibDisplay : IDisplayBackend
     /// <summary>A capture waiting for the next drawn frame.</summary>
     internal (string path, int scale)? pendingCapture;
 
+    /// <summary>Paths of captures that could not be written.</summary>
+    internal readonly List<string> failedCaptures = new();
+
     public RaylibDisplay() => windowed = new Resolution(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
 
     public Resolution Native

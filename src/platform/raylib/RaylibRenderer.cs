@@ -86,13 +86,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var image = RL.Raylib.LoadImageFromTexture(target.Texture);
         RL.Raylib.ImageFlipVertical(ref image);
         RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null) Directory.CreateDirectory(folder);
         bool ok = RL.Raylib.ExportImage(image, path);
         RL.Raylib.UnloadImage(image);
         RL.Raylib.UnloadRenderTexture(target);
         if (ok) Debug.Log("Screenshot " + path + " (" + cw + "x" + ch + ")");
-        else Debug.LogError("Could not write the screenshot " + path);
+        else
+        {
+            display.failedCaptures.Add(path);
+            Debug.LogError("Could not write the screenshot " + path);
+        }
     }
 
     public void Dispose()

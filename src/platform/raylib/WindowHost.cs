@@ -86,7 +86,8 @@ public static class WindowHost
         renderer.Dispose();
         audio.Dispose();
         RL.Raylib.CloseWindow();
-        return 0;
+        // a screenshot asked for on the command line that could not be written fails the run
+        return options.screenshotFile != null && display.failedCaptures.Contains(options.screenshotFile) ? 1 : 0;
     }
 
     /// <summary>A window three quarters of the monitor, centred, at 16:9.</summary>

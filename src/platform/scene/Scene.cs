@@ -65,6 +65,7 @@ public static class SceneManager
         Engine.UnloadScene();
         var def = buildList[index];
         active = new Scene(def.Name, index);
+        Rng.StartScene(def.Name);
         using (Engine.BeginBuild()) def.Build();
         SceneLoaded?.Invoke(active);
     }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Bankshot.Cli;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Cli;
 
@@ -23,24 +25,129 @@ public sealed class VerbTests
         }
     }
 
-    [Theory]
-    [InlineData("simulate")]
-    [InlineData("simulate", "--scene")]
-    [InlineData("simulate", "--scene", "noSuchScene")]
-    [InlineData("simulate", "--scene", "menuMain", "--seconds", "-1")]
-    [InlineData("simulate", "--scene", "menuMain", "--seconds", "soon")]
-    [InlineData("simulate", "--scene", "menuMain", "--frobnicate")]
-    [InlineData("play", "--quit-after", "0")]
-    [InlineData("play", "--screenshot-after", "-2", "shot.png")]
-    [InlineData("play", "--screenshot-after", "3")]
-    [InlineData("play", "--fast")]
-    [InlineData("dance")]
-    public void Bad_command_lines_get_one_line_of_error_and_status_2(params string[] args)
+    /// <summary>Runs the built executable, as a player's shell would, with its own data folder.</summary>
+    static (int status, string output, string error) RunBuilt(string dataDir, params string[] args)
     {
-        var (status, _, error) = Run(args);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bankshot.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[Bankshot.Platform.Application.DataDirEnvironmentVariable] = dataDir;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        string error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, error);
+    }
+
+    static readonly string AFile = Path.Combine(Path.GetTempPath(), "bankshot-cli-a-file");
+    static readonly string NoFolder = Path.Combine(Path.GetTempPath(), "bankshot-no-such-folder-" + Guid.NewGuid().ToString("N"));
+
+    public static TheoryData<string[], string> BadCommandLines() => new()
+    {
+        { ["simulate"], "Option '--scene' is required" },
+        { ["simulate", "--scene"], "Required argument missing for option: '--scene'" },
+        { ["simulate", "--scene", "noSuchScene"], "--scene: no scene named 'noSuchScene'" },
+        { ["simulate", "--scene", "menuMain", "--seconds", "-1"], "--seconds needs a number of seconds above 0 up to 86400" },
+        { ["simulate", "--scene", "menuMain", "--seconds", "1e12"], "--seconds needs a number of seconds above 0 up to 86400" },
+        { ["simulate", "--scene", "menuMain", "--seconds", "1e6"], "--seconds needs a number of seconds above 0 up to 86400" },
+        { ["simulate", "--scene", "menuMain", "--seconds", "NaN"], "--seconds needs" },
+        { ["simulate", "--scene", "menuMain", "--seconds", "soon"], "not 'soon'" },
+        { ["simulate", "--scene", "menuMain", "--seed", "1.5"], "--seed needs a whole number" },
+        { ["simulate", "--scene", "menuMain", "--frobnicate"], "Unrecognized command or argument '--frobnicate'" },
+        { ["play", "--quit-after", "0"], "--quit-after needs a number of seconds above 0" },
+        { ["play", "--screenshot-after", "-2", "shot.png"], "--screenshot-after needs a number of seconds from 0" },
+        { ["play", "--screenshot-after", "3"], "Required argument missing for option: '--screenshot-after'" },
+        { ["--screenshot-after", "1", Path.Combine(NoFolder, "a.png")], "is in a folder that does not exist" },
+        { ["--screenshot-after", "1", Path.GetTempPath()], "is a folder" },
+        { ["--data-dir", AFile], "is a file, not a folder" },
+        { ["--data-dir", Path.Combine(AFile, "below")], "lies under a file" },
+        { ["play", "--fast"], "Unrecognized command or argument '--fast'" },
+        { ["dance"], "unknown verb 'dance' (the verbs are play, simulate, preview" },
+        { ["preview", "--seed", "1"], "Option '--level' is required" },
+        { ["preview", "--level", "1"], "preview needs one of --seed S or --daily" },
+        { ["preview", "--level", "99", "--seed", "1"], "--level needs a whole number from 1 to 4, not '99'" },
+        { ["preview", "--level", "0", "--seed", "1"], "--level needs a whole number from 1 to 4" },
+        { ["preview", "--level", "-1", "--seed", "1"], "--level needs a whole number from 1 to 4" },
+        { ["preview", "--level", "5", "--seed", "1"], "--level needs a whole number from 1 to 4" },
+        { ["preview", "--level", "1", "--seed", "99999999999"], "--seed needs a whole number from -2147483648 to 2147483647" },
+        { ["preview", "--level", "1", "--seed", "1", "--enemies", "0"], "--enemies needs a whole number from 2 to 10" },
+        { ["preview", "--level", "1", "--seed", "1", "--items", "0"], "--items needs a whole number from 1 to" },
+        { ["preview", "--level", "1", "--seed", "1", "--designed", "11", "1", "1"], "--designed VARIETY needs a whole number from 1 to 10" },
+        { ["preview", "--level", "1", "--seed", "1", "--designed", "3", "1", "1", "--enemies", "2"], "--designed VARIETY must not exceed --enemies" },
+        { ["preview", "--level", "1", "--daily", "2027-02-30"], "--daily needs a UTC date" },
+        { ["preview", "--level", "1", "--seed", "1", "--png", Path.Combine(NoFolder, "a.png")], "is in a folder that does not exist" },
+        { ["preview", "--level", "1", "--seed", "1", "--png", Path.GetTempPath()], "is a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void Bad_command_lines_get_one_line_naming_the_fault_and_status_2(string[] args, string expected)
+    {
+        File.WriteAllText(AFile, "");
+        var (status, output, error) = Run(args);
         Assert.Equal(2, status);
+        Assert.Equal("", output);
         Assert.StartsWith("bankshot: ", error);
+        Assert.Contains(expected, error);
         Assert.Single(error.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void A_huge_argument_is_echoed_only_in_part()
+    {
+        string huge = new('x', 100_000);
+        foreach (var args in new[] { new[] { huge }, new[] { "--scene", huge }, new[] { "preview", "--level", huge } })
+        {
+            var (status, _, error) = Run(args);
+            Assert.Equal(2, status);
+            Assert.InRange(error.Length, 20, 400);
+        }
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("help")]
+    public void Help_lists_the_verbs_and_succeeds(string option)
+    {
+        var (status, output, error) = Run(option);
+        Assert.Equal(0, status);
+        Assert.Equal("", error);
+        Assert.Contains("Usage:", output);
+        foreach (var verb in new[] { "play", "simulate", "preview" }) Assert.Contains(verb, output);
+    }
+
+    [Fact]
+    public void Help_of_a_verb_names_its_options()
+    {
+        var (status, output, _) = Run("help", "preview");
+        Assert.Equal(0, status);
+        Assert.Contains("--level", output);
+        Assert.Contains("from 1 to 4", output);
+        (status, output, _) = Run("--windowed", "--help");
+        Assert.Equal(0, status);
+        Assert.Contains("--screenshot-after", output);
+    }
+
+    [Fact]
+    public void The_built_executable_answers_help_and_usage_errors_with_its_exit_status()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bankshot-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (status, output, _) = RunBuilt(dir, "-h");
+            Assert.Equal(0, status);
+            Assert.Contains("Usage:", output);
+            string error;
+            (status, _, error) = RunBuilt(dir, "preview", "--level", "99", "--seed", "1");
+            Assert.Equal(2, status);
+            Assert.Equal("bankshot: --level needs a whole number from 1 to 4, not '99'", error.TrimEnd());
+            Assert.False(Directory.Exists(dir), "a usage error must not touch the data folder");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
@@ -59,5 +166,24 @@ public sealed class VerbTests
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void Simulate_leaves_the_players_folder_alone_unless_named_and_then_plays_its_record()
+    {
+        using var t = new TestHost();
+        var record = new Game { worldsUnlocked = 7 };
+        Game.current = record;
+        SaveLoad.Save();
+        var before = Directory.GetFiles(t.DataDir).ToDictionary(f => f, File.GetLastWriteTimeUtc);
+
+        var (status, _, _) = Run("simulate", "--scene", "1.1", "--seconds", "0.5");
+        Assert.Equal(0, status);
+        Assert.Equal(1, Game.current!.worldsUnlocked);
+        Assert.Equal(before, Directory.GetFiles(t.DataDir).ToDictionary(f => f, File.GetLastWriteTimeUtc));
+
+        (status, _, _) = Run("simulate", "--scene", "1.1", "--seconds", "0.5", "--data-dir", t.DataDir);
+        Assert.Equal(0, status);
+        Assert.Equal(7, Game.current!.worldsUnlocked);
     }
 }

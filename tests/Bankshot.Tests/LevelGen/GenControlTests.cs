@@ -82,6 +82,29 @@ public sealed class GenControlTests
     }
 
     [Fact]
+    public void A_plan_draws_the_level_a_generation_builds_and_touches_nothing()
+    {
+        using var t = LevelFixture.Host();
+        var g = LevelFixture.Generator;
+        var built = Generate(g, 3652023, 4);
+        int objects = g.generatedObjects!.Count, logLines = t.Host.Log.Count;
+        GenControl.seed = 77;
+        Game.currentLevel = 2;
+        Time.timeScale = 1f;
+
+        var planned = new GenControl { enemies = [.. LevelFixture.Enemies], items = [.. LevelFixture.Items] }.Plan(3652023, 4);
+
+        Assert.Equal(Rows(built.grid), Rows(planned.grid));
+        Assert.Equal(built.enemies, planned.enemies);
+        Assert.Equal(built.items, planned.items);
+        Assert.Equal(built.log, planned.log);
+        Assert.Equal(objects, g.generatedObjects.Count);
+        Assert.Equal(6, LevelFixture.Children("Enemies"));
+        Assert.Equal(logLines, t.Host.Log.Count);
+        Assert.Equal((77, 2, 1f), (GenControl.seed, Game.currentLevel, Time.timeScale));
+    }
+
+    [Fact]
     public void Generated_levels_keep_their_invariants_over_many_seeds()
     {
         using var t = LevelFixture.Host();

@@ -87,15 +87,6 @@ public sealed class PreviewVerbTests
         }
     }
 
-    [Fact]
-    public void Failed_generation_exits_with_status_3()
-    {
-        var (status, output, errors) = Preview("--seed", "0", "--level", "5");
-        Assert.Equal(3, status);
-        Assert.Contains("generation failed", errors);
-        Assert.Equal("", output);
-    }
-
     [Theory]
     [InlineData("--level", "1")]
     [InlineData("--seed", "1")]

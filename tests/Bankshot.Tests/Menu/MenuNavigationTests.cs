@@ -36,7 +36,7 @@ public sealed class MenuNavigationTests
         Localization.SetLanguage((int)SupportedLanguages.Russian);
         m.Open(MenuControl.MainScene);
 
-        var lines = m.Host.Log.Select(l => l.Text).ToArray();
+        var lines = m.Host.Log.Select(l => l.Text).Where(t => !t.StartsWith("Random seed ", StringComparison.Ordinal)).ToArray();
         Assert.Equal([Application.persistentDataPath, "Russian", "Saved"], lines[..3]);
     }
 

@@ -1,0 +1,131 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Bankshot.Cli;
+
+/// <summary>
+/// Options whose values are checked while parsing, with a message that names the option and its range, so no verb
+/// starts work on a value it cannot use.
+/// </summary>
+internal static class CheckedOptions
+{
+    /// <summary>A day: longer timed runs are a typo, not a plan.</summary>
+    public const float MaxSeconds = 86400f;
+
+    public static Option<int> WholeNumber(string name, string description, int min, int max) => new(name)
+    {
+        Description = description + " (" + Range(min, max) + ")",
+        HelpName = "N",
+        CustomParser = r => WholeNumber(r, name, min, max),
+    };
+
+    public static Option<int> WholeNumber(string name, string description, int min, int max, int defaultValue)
+    {
+        var option = WholeNumber(name, description, min, max);
+        option.DefaultValueFactory = _ => defaultValue;
+        return option;
+    }
+
+    public static Option<float> Seconds(string name, string description, bool zeroAllowed, float defaultValue) => new(name)
+    {
+        Description = description,
+        HelpName = "SECONDS",
+        DefaultValueFactory = _ => defaultValue,
+        CustomParser = r => Seconds(r, 0, name, zeroAllowed),
+    };
+
+    public static Option<string> Scene(string description) => new("--scene")
+    {
+        Description = description,
+        HelpName = "NAME",
+        Validators = { r => CheckScene(r) },
+    };
+
+    public static Option<string> DataFolder() => new("--data-dir")
+    {
+        Description = "keep the save, the settings and the log in this folder",
+        HelpName = "DIR",
+        Validators = { r => CheckDataFolder(r) },
+    };
+
+    public static Option<string> OutputFile(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "FILE",
+        Validators = { r => CheckOutputFile(r, name) },
+    };
+
+    public static int WholeNumber(ArgumentResult r, int index, string name, int min, int max)
+    {
+        string text = Token(r, index);
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v) && v >= min && v <= max)
+            return (int)v;
+        r.AddError(name + " needs a whole number " + Range(min, max) + ", not '" + text + "'");
+        return 0;
+    }
+
+    static int WholeNumber(ArgumentResult r, string name, int min, int max) => WholeNumber(r, 0, name, min, max);
+
+    public static float Seconds(ArgumentResult r, int index, string name, bool zeroAllowed)
+    {
+        string text = Token(r, index);
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)
+            && (zeroAllowed ? v >= 0f : v > 0f) && v <= MaxSeconds)
+            return v;
+        r.AddError(name + " needs a number of seconds " + (zeroAllowed ? "from 0" : "above 0") + " up to "
+            + MaxSeconds.ToString(CultureInfo.InvariantCulture) + " (a day), not '" + text + "'");
+        return 0f;
+    }
+
+    /// <summary>Why <paramref name="path"/> cannot take a new file, or null when it can.</summary>
+    public static string? OutputFileProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return "is not a usable path";
+        }
+        if (Directory.Exists(full)) return "is a folder";
+        string? folder = Path.GetDirectoryName(full);
+        return folder == null || !Directory.Exists(folder) ? "is in a folder that does not exist" : null;
+    }
+
+    static string Token(ArgumentResult r, int index) =>
+        index < r.Tokens.Count ? CommandLine.Clip(r.Tokens[index].Value) : "";
+
+    static string Range(int min, int max) =>
+        "from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture);
+
+    static void CheckScene(OptionResult r)
+    {
+        string name = r.GetValueOrDefault<string>();
+        if (name != null && DirectStart.IndexOf(name) < 0)
+            r.AddError("--scene: no scene named '" + CommandLine.Clip(name) + "' in the build list (\"1.0\" … \"15.4\", \"1000.1\", \"menuMain\")");
+    }
+
+    static void CheckOutputFile(OptionResult r, string name)
+    {
+        string path = r.GetValueOrDefault<string>();
+        if (path != null && OutputFileProblem(path) is { } problem) r.AddError(name + " '" + CommandLine.Clip(path) + "' " + problem);
+    }
+
+    static void CheckDataFolder(OptionResult r)
+    {
+        string path = r.GetValueOrDefault<string>();
+        if (path == null) return;
+        string? problem = path.Length == 0 ? "is empty" : File.Exists(path) ? "is a file, not a folder" : null;
+        if (problem == null)
+        {
+            // the folder is made on first use; everything above it that exists must be a folder too
+            string? above = Path.GetDirectoryName(Path.GetFullPath(path));
+            while (above != null && !Directory.Exists(above) && !File.Exists(above)) above = Path.GetDirectoryName(above);
+            if (above != null && File.Exists(above)) problem = "lies under a file";
+        }
+        if (problem != null) r.AddError("--data-dir '" + CommandLine.Clip(path) + "' " + problem);
+    }
+}
