@@ -68,8 +68,9 @@ public sealed class ArenaView
         if (controller != level) lastSeen.Clear();
         level = controller != null && controller.Alive() ? controller : null;
         inLevel = level != null;
-        gameOver = GameObject.Find("AdPanel") != null;
-        choosing = GameObject.Find("ImagesChoose") != null;
+        // a scene's panels show until its controller has started and hidden them
+        gameOver = inLevel && GameObject.Find("AdPanel") != null;
+        choosing = inLevel && GameObject.Find("ImagesChoose") != null;
         shownType = WorldControl.playerType;
         var bonusObject = GameObject.Find("Bonus");
         if (bonusObject != null) bonus = bonusObject.transform.position;
