@@ -20,6 +20,9 @@ public sealed class Autopilot(AutopilotSkill skill)
     /// <summary>The fire button lands only while the gun faces the plan this closely.</summary>
     const float FireDegrees = 2.5f;
 
+    /// <summary>Seconds a lined-up shot may keep missing what the gun faces before another is sought.</summary>
+    const float GiveUpAimSeconds = 1f;
+
     public readonly AutopilotSkill skill = skill;
     public readonly AutopilotStats stats = new();
     public readonly ArenaView view = new();
@@ -70,6 +73,8 @@ public sealed class Autopilot(AutopilotSkill skill)
 
         Aim(controls);
         Drive(controls);
+        if (Environment.GetEnvironmentVariable("AP_DEBUG") != null && (int)(Time.time * 60) % 300 == 0)
+            Console.WriteLine($"DBG t={Time.time:F0} pos={view.Position} enemies={view.enemyCount} seen={view.enemies.Count} e0={(view.enemies.Count > 0 ? view.enemies[0] : default)} plan={shots.planned} type={view.gun!.type} b={view.gun.bounces} can={view.gun.canShoot} stick={controls.stick} exitOpen={view.exitOpen} bonus={view.bonus}");
     }
 
     void NewLevel()
@@ -112,7 +117,14 @@ public sealed class Autopilot(AutopilotSkill skill)
         bool reacted = Time.time - shots.plannedSince >= skill.reactionSeconds;
         if (!facing || !reacted || !gun.canShoot || !gun.multiCanShoot) return;
         // what the gun faces now is what flies: it must reach an enemy and never come back into the tank
-        if (!shots.Reaches(view.turret.position, view.turret.forward.Horizontal().Normalized(), gun.bounces)) return;
+        if (!shots.Reaches(view.turret.position, view.turret.forward.Horizontal().Normalized(), gun.bounces))
+        {
+            // a narrow bank shot the stray aim keeps missing: look for another
+            if (Time.time - shots.plannedSince > skill.reactionSeconds + GiveUpAimSeconds) shots.Forget();
+            return;
+        }
+        // the finger's turn lands before the shot in the same frame: hold it still so the checked line is the one fired
+        controls.turn = 0f;
         controls.fire = true;
         stats.shotsFired++;
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Bankshot.Content;
 using Bankshot.LevelGen;
 using Bankshot.Play;
@@ -12,7 +11,7 @@ namespace Bankshot.Cli;
 /// tells for each level whether it was cleared, in how many attempts, with how many lives lost and in how much
 /// game time. A level not cleared within its attempts or its time is given up and the next one starts.
 /// </summary>
-internal sealed class CampaignReport(AutopilotRun run, int mode)
+internal sealed class CampaignReport(AutopilotRun run, int mode, TextWriter output)
 {
     /// <summary>Game overs after which a level counts as not winnable for this player.</summary>
     public const int MaxAttempts = 6;
@@ -23,6 +22,13 @@ internal sealed class CampaignReport(AutopilotRun run, int mode)
     public readonly record struct Row(string level, bool cleared, int attempts, int livesLost, double seconds);
 
     public readonly List<Row> rows = new(64);
+
+    /// <summary>Rows are printed as their levels end, so a long report shows its progress.</summary>
+    public void PrintHeader(string skill)
+    {
+        output.Write(string.Create(CultureInfo.InvariantCulture, $"campaign mode {mode}, autopilot {skill}\n"));
+        output.Write("level    cleared  attempts  lives lost    time\n");
+    }
 
     public void PlayCampaign()
     {
@@ -76,8 +82,12 @@ internal sealed class CampaignReport(AutopilotRun run, int mode)
         double seconds = 0;
         for (int i = resultsBefore; i < run.results.Count; i++) if (run.results[i].cleared) seconds = run.results[i].seconds;
         if (!cleared) seconds = Time.timeAsDouble - started;
-        rows.Add(new Row(Label(scene, level), cleared, Math.Min(Attempts(resultsBefore), MaxAttempts),
-            run.pilot.stats.livesLost - livesBefore, seconds));
+        var row = new Row(Label(scene, level), cleared, Math.Min(Attempts(resultsBefore), MaxAttempts),
+            run.pilot.stats.livesLost - livesBefore, seconds);
+        rows.Add(row);
+        output.Write(string.Create(CultureInfo.InvariantCulture,
+            $"{row.level,-8} {(row.cleared ? "yes" : "no"),-8} {row.attempts,8} {row.livesLost,11} {row.seconds,7:F1} s\n"));
+        output.Flush();
     }
 
     /// <summary>Attempts so far at the current level: one, and one more for each restart.</summary>
@@ -91,18 +101,10 @@ internal sealed class CampaignReport(AutopilotRun run, int mode)
     static string Label(string scene, int level) => scene == DailyScene
         ? "1000." + level.ToString(CultureInfo.InvariantCulture) : scene;
 
-    public string Table(string skill)
+    public void PrintTotal()
     {
-        var s = new StringBuilder();
-        s.Append(CultureInfo.InvariantCulture, $"campaign mode {mode}, autopilot {skill}\n");
-        s.Append("level    cleared  attempts  lives lost    time\n");
-        int clearedCount = 0;
-        foreach (var r in rows)
-        {
-            if (r.cleared) clearedCount++;
-            s.Append(CultureInfo.InvariantCulture, $"{r.level,-8} {(r.cleared ? "yes" : "no"),-8} {r.attempts,8} {r.livesLost,11} {r.seconds,7:F1} s\n");
-        }
-        s.Append(CultureInfo.InvariantCulture, $"{clearedCount} of {rows.Count} levels cleared\n");
-        return s.ToString();
+        int cleared = 0;
+        foreach (var r in rows) if (r.cleared) cleared++;
+        output.Write(string.Create(CultureInfo.InvariantCulture, $"{cleared} of {rows.Count} levels cleared\n"));
     }
 }

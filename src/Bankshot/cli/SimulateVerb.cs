@@ -87,10 +87,11 @@ internal static class SimulateVerb
         Platform.Debug.Capture = false;
         Rng.fixedSeed = seed;
         Game.current = new Game();
-        var report = new CampaignReport(new AutopilotRun(host, skill, seed), mode);
+        var report = new CampaignReport(new AutopilotRun(host, skill, seed), mode, Console.Out);
+        report.PrintHeader(skill.name);
         report.PlayCampaign();
         if (dailySeed != null) report.PlayDaily(dailySeed.Value);
-        Console.Write(report.Table(skill.name));
+        report.PrintTotal();
         return 0;
     }
 
