@@ -73,8 +73,6 @@ public sealed class Autopilot(AutopilotSkill skill)
 
         Aim(controls);
         Drive(controls);
-        if (Environment.GetEnvironmentVariable("AP_DEBUG") != null && (int)(Time.time * 60) % 300 == 0)
-            Console.WriteLine($"DBG t={Time.time:F0} pos={view.Position} enemies={view.enemyCount} seen={view.enemies.Count} e0={(view.enemies.Count > 0 ? view.enemies[0] : default)} plan={shots.planned} type={view.gun!.type} b={view.gun.bounces} can={view.gun.canShoot} stick={controls.stick} exitOpen={view.exitOpen} bonus={view.bonus}");
     }
 
     void NewLevel()

@@ -10,7 +10,7 @@ public readonly record struct AutopilotSkill(
     string name, float reactionSeconds, float aimErrorDegrees, float turnDegreesPerSecond, int searchesPerFrame, float dodgeMargin)
 {
     public static readonly AutopilotSkill Strong = new("strong", 0.08f, 0.3f, 540f, 24, 1.5f);
-    public static readonly AutopilotSkill Beginner = new("beginner", 0.5f, 4f, 150f, 4, 0.3f);
+    public static readonly AutopilotSkill Beginner = new("beginner", 0.8f, 7f, 120f, 1, 0f);
 
     /// <summary>"strong", "beginner", or a level from 0 (beginner) to 1 (strong).</summary>
     public static bool TryParse(string text, out AutopilotSkill skill)
