@@ -56,6 +56,13 @@ public sealed class PlayerTurretControl : Behaviour
     readonly List<Collider> ignoreScratch = new(8);
     readonly List<Collider> burstShells = new(8);
 
+    /// <summary>Faces the arena's centre as soon as the tank is placed, so the frame that spawns it already looks there.</summary>
+    protected override void Awake()
+    {
+        Vector3 pos = transform.position;
+        transform.rotation = Quat.LookRotation(new Vector3(0f, pos.Y, 0f) - pos, Vec.Up);
+    }
+
     protected override void Start()
     {
         node = transform;
@@ -79,9 +86,6 @@ public sealed class PlayerTurretControl : Behaviour
         canShoot = true;
         var audio = tank.Find("Audio");
         if (audio != null) sounds = audio.gameObject.GetComponents<AudioSource>();
-
-        Vector3 pos = node.position;
-        node.rotation = Quat.LookRotation(new Vector3(0f, pos.Y, 0f) - pos, Vec.Up);
 
         joy = GameObject.Find("Joystick")?.GetComponent<Joystick>();
         if (joy != null)
@@ -123,6 +127,8 @@ public sealed class PlayerTurretControl : Behaviour
 
     protected override void Update()
     {
+        // the pause overlay has the pointer and the keys
+        if (WorldControl.singleton is { paused: true }) return;
         // Space is the desktop's fire button
         if (Input.GetKeyDown(KeyCode.Space)) fireButtonDown = true;
 

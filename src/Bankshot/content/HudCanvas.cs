@@ -27,6 +27,8 @@ public static class HudCanvas
         Label(Node("Count", lives.transform, new(1, 0.5f), new(20, 0), new(200, 110), pivot: new(0, 0.5f)), "10", 84, TextAnchor.MiddleLeft);
 
         Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1600, 130)), "", 70, TextAnchor.MiddleCenter).color = messageColor;
+        Label(Node("DeathNotice", root, new(0.5f, 0.5f), new(0, 60), new(1200, 240)), "", 80, TextAnchor.MiddleCenter).color =
+            Color.FromHex(0xFF8A7A);
         Label(Node("txtTime", root, new(1, 1), new(-40, -35), new(340, 100)), "00:00:0", 72, TextAnchor.MiddleRight);
         Label(Node("TextChoose", root, new(0.5f, 0.5f), new(0, 190), new(900, 80)), Texts.Get(WordIDs.choose_turret), 48, TextAnchor.MiddleCenter);
 
@@ -51,6 +53,7 @@ public static class HudCanvas
         HudButton(choose, world.EmulateEnter);
 
         BuildGameOver(root, world);
+        BuildPause(root, world);
         return canvas;
     }
 
@@ -92,16 +95,31 @@ public static class HudCanvas
 
     static void BuildGameOver(Transform root, WorldControl world)
     {
-        var dim = Image(Node("AdPanel", root, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), null);
+        var box = Modal(root, "AdPanel", 520, 0.6f, Texts.Get(WordIDs.game_over), Color.FromHex(0xFF8A7A));
+        PanelButton(box, "Restart", new(0, -40), Texts.Get(WordIDs.play_again), world.RestartLevel, Color.FromHex(0x3F9D5A));
+        PanelButton(box, "Back", new(0, -175), Texts.Get(WordIDs.back_to_worlds), world.RestartGame, Color.FromHex(0x4A5468));
+    }
+
+    /// <summary>The pause overlay over a dimmed arena: Resume is focused, so Enter or Escape goes straight back.</summary>
+    static void BuildPause(Transform root, WorldControl world)
+    {
+        var box = Modal(root, "PauseMenu", 640, 0.55f, Texts.Get(WordIDs.paused), messageColor);
+        PanelButton(box, "Resume", new(0, 20), Texts.Get(WordIDs.resume), world.BtnResume, Color.FromHex(0x3F9D5A));
+        PanelButton(box, "Restart", new(0, -115), Texts.Get(WordIDs.restart_level), world.RestartLevel, Color.FromHex(0x4A5468));
+        PanelButton(box, "Quit", new(0, -250), Texts.Get(WordIDs.quit_to_worlds), world.Quit, Color.FromHex(0x4A5468));
+    }
+
+    /// <summary>A titled panel in the middle of a dimmed screen; returns the panel to put buttons on.</summary>
+    static Transform Modal(Transform root, string name, float height, float dimming, string title, Color titleColor)
+    {
+        var dim = Image(Node(name, root, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), null);
         dim.gameObject.GetComponent<RectTransform>()!.Stretch();
-        dim.color = new Color(0f, 0f, 0f, 0.6f);
-        var box = Image(Node("Panel", dim.transform, new(0.5f, 0.5f), Vector2.Zero, new(900, 520)), null);
+        dim.color = new Color(0f, 0f, 0f, dimming);
+        var box = Image(Node("Panel", dim.transform, new(0.5f, 0.5f), Vector2.Zero, new(900, height)), null);
         box.color = panel;
         box.cornerRadius = 28;
-        Label(Node("Title", box.transform, new(0.5f, 1), new(0, -40), new(800, 130)), Texts.Get(WordIDs.game_over), 96, TextAnchor.MiddleCenter)
-            .color = Color.FromHex(0xFF8A7A);
-        PanelButton(box.transform, "Restart", new(0, -40), Texts.Get(WordIDs.play_again), world.RestartLevel, Color.FromHex(0x3F9D5A));
-        PanelButton(box.transform, "Back", new(0, -175), Texts.Get(WordIDs.back_to_worlds), world.RestartGame, Color.FromHex(0x4A5468));
+        Label(Node("Title", box.transform, new(0.5f, 1), new(0, -40), new(800, 130)), title, 96, TextAnchor.MiddleCenter).color = titleColor;
+        return box.transform;
     }
 
     static void PanelButton(Transform parent, string name, Vector2 position, string text, Action onClick, Color color)

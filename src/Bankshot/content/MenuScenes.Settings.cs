@@ -6,9 +6,12 @@ namespace Bankshot.Content;
 /// <summary>The settings screen: one row per setting, its caption on the left and its control on the right.</summary>
 public static partial class MenuScenes
 {
-    const float CaptionX = -400f, ControlX = 330f, ControlWidth = 460f, RowHeight = 70f;
+    const float CaptionX = -400f, ControlX = 330f, ControlWidth = 460f, RowHeight = 60f;
 
-    static float RowY(int row) => 322f - 82f * row;
+    static float RowY(int row) => 330f - 67f * row;
+
+    /// <summary>The joystick's rows come last: they are hidden while the pointer lock aims, where they mean nothing.</summary>
+    public const int FirstJoystickRow = 8;
 
     static void BuildSettings()
     {
@@ -19,14 +22,16 @@ public static partial class MenuScenes
         Box(canvas, "Panel", new Vector2(0, -25), new Vector2(1560, 760), Panel, 28f);
 
         menu.firstFocus = SliderRow(canvas, 0, WordIDs.look_sens, "LookSens", 0.1f, 1f, menu.SldSens);
-        SliderRow(canvas, 1, WordIDs.joy_x, "JoyX", 0f, 1f, menu.SldJoyX);
-        SliderRow(canvas, 2, WordIDs.joy_y, "JoyY", 0f, 1f, menu.SldJoyY);
-        SliderRow(canvas, 3, WordIDs.joy_size, "JoySize", 0.1f, 1f, menu.SldJoySize);
-        ToggleRow(canvas, 4, WordIDs.fire_button, "BtnFire", "FireText", menu.BtnToggleFire);
-        StepperRow(canvas, 5, WordIDs.quality, "Quality", "QualityText", menu.ChangeQuality);
-        StepperRow(canvas, 6, WordIDs.resolution, "Resolution", "ResolutionText", menu.ChangeResolution);
-        ToggleRow(canvas, 7, WordIDs.full_screen, "BtnFullScreen", "FullScreenText", menu.SetFullScreen);
-        ToggleRow(canvas, 8, WordIDs.language, "BtnLanguage", "LanguageText", menu.BtnNextLanguage);
+        ToggleRow(canvas, 1, WordIDs.pointer_lock, "BtnPointerLock", "PointerLockText", menu.BtnTogglePointerLock);
+        ToggleRow(canvas, 2, WordIDs.fire_button, "BtnFire", "FireText", menu.BtnToggleFire);
+        ToggleRow(canvas, 3, WordIDs.minimap_north, "BtnMinimapNorth", "MinimapNorthText", menu.BtnToggleMinimapNorth);
+        StepperRow(canvas, 4, WordIDs.quality, "Quality", "QualityText", menu.ChangeQuality);
+        StepperRow(canvas, 5, WordIDs.resolution, "Resolution", "ResolutionText", menu.ChangeResolution);
+        ToggleRow(canvas, 6, WordIDs.full_screen, "BtnFullScreen", "FullScreenText", menu.SetFullScreen);
+        ToggleRow(canvas, 7, WordIDs.language, "BtnLanguage", "LanguageText", menu.BtnNextLanguage);
+        SliderRow(canvas, FirstJoystickRow, WordIDs.joy_x, "JoyX", 0f, 1f, menu.SldJoyX);
+        SliderRow(canvas, FirstJoystickRow + 1, WordIDs.joy_y, "JoyY", 0f, 1f, menu.SldJoyY);
+        SliderRow(canvas, FirstJoystickRow + 2, WordIDs.joy_size, "JoySize", 0.1f, 1f, menu.SldJoySize);
 
         // the developer toggle hides behind the version line
         var version = Label(canvas, "Version", new Vector2(800, -505), new Vector2(300, 50), 26f, TextAnchor.MiddleRight);
@@ -38,7 +43,7 @@ public static partial class MenuScenes
     }
 
     static void Caption(Transform canvas, int row, WordIDs word) =>
-        Label(canvas, "Caption" + row, word, new Vector2(CaptionX, RowY(row)), new Vector2(760, RowHeight), 40f, TextAnchor.MiddleRight);
+        Label(canvas, "Caption" + row, word, new Vector2(CaptionX, RowY(row)), new Vector2(760, RowHeight), 38f, TextAnchor.MiddleRight);
 
     /// <summary>A slider with its readout in percent.</summary>
     static Slider SliderRow(Transform canvas, int row, WordIDs caption, string name, float min, float max, Action onChanged)

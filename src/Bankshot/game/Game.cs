@@ -1,3 +1,5 @@
+using Bankshot.Services;
+
 namespace Bankshot.Record;
 
 /// <summary>
@@ -48,6 +50,7 @@ public sealed class Game
     /// <summary>A fresh record for a new player, sized to the display it starts on.</summary>
     public Game()
     {
+        AnalyticsEvents.GameStarted();
         worldsUnlocked = 1;
         modesCleared = new bool[GridWorlds, GridModes];
         currentLevel = 1;

@@ -13,6 +13,9 @@ public static class Prefs
     public const string DailyNotificationKey = "daily_not";
     public const string RemindRatingKey = "remindRating";
     public const string IsAppRatedKey = "isAppRated";
+    public const string PointerLockKey = "pointer_lock";
+    public const string FarViewKey = "far_view";
+    public const string MinimapNorthUpKey = "minimap_north_up";
 
     /// <summary>1 shows the on-screen fire button; any other value hides it.</summary>
     public static int FireButton
@@ -65,6 +68,27 @@ public static class Prefs
     {
         get => PlayerPrefs.GetInt(IsAppRatedKey, 0);
         set => PlayerPrefs.SetInt(IsAppRatedKey, value);
+    }
+
+    /// <summary>1 locks the pointer in a level, so the mouse turns the turret and a click fires; 0 aims by dragging.</summary>
+    public static bool PointerLock
+    {
+        get => PlayerPrefs.GetInt(PointerLockKey, 1) == 1;
+        set => PlayerPrefs.SetInt(PointerLockKey, value ? 1 : 0);
+    }
+
+    /// <summary>1 when the level camera stands in its high, far view.</summary>
+    public static bool FarView
+    {
+        get => PlayerPrefs.GetInt(FarViewKey, 0) == 1;
+        set => PlayerPrefs.SetInt(FarViewKey, value ? 1 : 0);
+    }
+
+    /// <summary>1 keeps the minimap's north at the top; 0 turns it with the view.</summary>
+    public static bool MinimapNorthUp
+    {
+        get => PlayerPrefs.GetInt(MinimapNorthUpKey, 0) == 1;
+        set => PlayerPrefs.SetInt(MinimapNorthUpKey, value ? 1 : 0);
     }
 
     /// <summary>The marker of a daily world cleared: "gen_" + seed + "_" + mode, in plain decimal.</summary>

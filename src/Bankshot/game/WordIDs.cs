@@ -110,4 +110,14 @@ public enum WordIDs
     tip4 = 321,
     tip5 = 322,
     tip6 = 323,
+
+    // desktop play texts (400–499)
+    paused = 400,
+    resume = 401,
+    restart_level = 402,
+    quit_to_worlds = 403,
+    pointer_lock = 404,
+    minimap_north = 405,
+    destroyed = 406,
+    respawn_in = 407,
 }

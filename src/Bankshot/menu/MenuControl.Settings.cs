@@ -19,12 +19,41 @@ public sealed partial class MenuControl
         Control<Slider>("JoySize").SetValueWithoutNotify(Prefs.JoySize);
         ShowSettingsTexts();
         ShowResolution();
+        ShowJoystickRows();
+    }
+
+    /// <summary>The joystick's rows matter only where it is dragged: with a touch screen or with the pointer lock off.</summary>
+    void ShowJoystickRows()
+    {
+        bool shown = !Prefs.PointerLock;
+        string[] controls = ["JoyX", "JoyY", "JoySize"];
+        for (int i = 0; i < controls.Length; i++)
+        {
+            Control<Slider>(controls[i]).gameObject.SetActive(shown);
+            Control<Text>(controls[i] + "Value").gameObject.SetActive(shown);
+            Control<Text>("Caption" + (Content.MenuScenes.FirstJoystickRow + i)).gameObject.SetActive(shown);
+        }
+    }
+
+    public void BtnTogglePointerLock()
+    {
+        Prefs.PointerLock = !Prefs.PointerLock;
+        ShowSettingsTexts();
+        ShowJoystickRows();
+    }
+
+    public void BtnToggleMinimapNorth()
+    {
+        Prefs.MinimapNorthUp = !Prefs.MinimapNorthUp;
+        ShowSettingsTexts();
     }
 
     /// <summary>The settings' texts that depend on the language.</summary>
     void ShowSettingsTexts()
     {
         ShowFire(Prefs.FireButton);
+        Control<Text>("PointerLockText").text = OnOff(Prefs.PointerLock);
+        Control<Text>("MinimapNorthText").text = OnOff(Prefs.MinimapNorthUp);
         Control<Text>("QualityText").text = QualityName(QualitySettings.GetQualityLevel());
         Control<Text>("FullScreenText").text = OnOff(Screen.fullScreen);
         Control<Text>("LanguageText").text = Localization.CurrentLanguage.Name;

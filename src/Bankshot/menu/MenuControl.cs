@@ -1,4 +1,5 @@
 using Bankshot.LevelGen;
+using Bankshot.Play;
 using Bankshot.Record;
 
 namespace Bankshot.Menu;
@@ -46,8 +47,7 @@ public sealed partial class MenuControl : Behaviour
         if (Localization.Languages.Count == 0) Texts.Configure();
         Debug.Log(Application.persistentDataPath);
         Debug.Log(LanguageName(Localization.CurrentLanguage));
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
+        LevelPointer.Release();
         // a level left while frozen must not freeze the menus' timers
         Time.timeScale = 1f;
         canvas = GameObject.Find("Canvas") ?? throw new InvalidOperationException("menu scene without a Canvas");

@@ -1,4 +1,5 @@
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Play;
 
@@ -46,7 +47,11 @@ public sealed class Tutorial : Behaviour
     /// <summary>The continue button.</summary>
     public void Skip() => skip = true;
 
-    public void TutStep() => state++;
+    public void TutStep()
+    {
+        AnalyticsEvents.TutorialStep(state);
+        state++;
+    }
 
     IEnumerator StateUpdate()
     {
@@ -54,6 +59,7 @@ public sealed class Tutorial : Behaviour
         var body = players.transform.GetChild(0).Find("Body")?.gameObject.GetComponent<PlayerBodyControl>()
             ?? throw new InvalidOperationException("the tutorial tank has no hull");
         body.invincible = true;
+        AnalyticsEvents.TutorialStarted();
         ShowTip(0);
 
         for (int tip = 1; tip <= 11; tip++)

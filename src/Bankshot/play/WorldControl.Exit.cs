@@ -1,4 +1,5 @@
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Play;
 
@@ -9,22 +10,35 @@ public sealed partial class WorldControl
     /// <summary>The player's hull reached the open exit.</summary>
     void LeaveLevel()
     {
+        LevelEvent(AnalyticsEvents.LevelComplete);
         Debug.Log("Endgame hit");
+        AnalyticsEvents.LevelCompleted(thisScene.name);
         if (Game.currentLevel == levelsInWorld)
         {
             ClearWorld();
             return;
         }
-        // the daily world replays its one scene with the next level number
+        if (Game.currentLevel == 0) AnalyticsEvents.TutorialCompleted();
+        LoadNextLevel();
+    }
+
+    /// <summary>The scene of the next level; the daily world replays its one scene with the next level number.</summary>
+    void LoadNextLevel()
+    {
         SceneManager.LoadScene(thisScene.buildIndex + (Game.currentWorld == dailyWorld ? 0 : 1));
         Game.currentLevel += 1;
     }
 
     void ClearWorld()
     {
+        WorldEvent(AnalyticsEvents.WorldComplete);
         var record = Game.current!;
         Game.currentLevel = 1;
-        if (record.worldsUnlocked == Game.currentWorld && Game.currentWorld < Game.totalWorlds) record.worldsUnlocked += 1;
+        if (record.worldsUnlocked == Game.currentWorld && Game.currentWorld < Game.totalWorlds)
+        {
+            record.worldsUnlocked += 1;
+            AnalyticsEvents.WorldBeat(Game.currentWorld);
+        }
         if (Game.currentWorld == dailyWorld)
         {
             Prefs.MarkDailyCleared(GenControl.seed, Game.currentMode);
@@ -39,7 +53,11 @@ public sealed partial class WorldControl
     public static long DailyTimeMillis(double now, double startTime) => (long)((now - startTime) * 1000.0);
 
     /// <summary>Leaves the level for the world menu (the "Exit" input).</summary>
-    public void Quit() => BackToWorlds();
+    public void Quit()
+    {
+        AnalyticsEvents.LevelQuit(thisScene.name);
+        BackToWorlds();
+    }
 
     /// <summary>Plays the level again with the lives it began with.</summary>
     public void RestartLevel()

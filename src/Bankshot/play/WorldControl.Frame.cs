@@ -9,12 +9,16 @@ public sealed partial class WorldControl
 
     protected override void Update()
     {
+        if (PauseFrame()) return;
+        UpdateDeathNotice();
+        // the game-over panel's way back to the worlds
         if (Input.GetButtonDown(Input.Exit))
         {
             Quit();
             return;
         }
         if (Input.GetKeyDown(KeyCode.P)) TogglePointerLock();
+        else RetakePointer();
         if (Game.currentWorld == dailyWorld) UpdateClock(Time.timeAsDouble - start_time);
         if (Input.GetButtonDown(Input.Enter)) EmulateEnter();
         if (choosingType && Input.GetButtonDown(Input.Horizontal)) StepChoice(Input.GetAxis(Input.Horizontal));
@@ -34,13 +38,6 @@ public sealed partial class WorldControl
         }
         var hull = players.transform.GetChild(0).GetChild(1);
         if (Vector3.Distance(hull.position, nextLevel.transform.position) < 3f) LeaveLevel();
-    }
-
-    static void TogglePointerLock()
-    {
-        bool locked = Cursor.lockState == CursorLockMode.Locked;
-        Cursor.lockState = locked ? CursorLockMode.None : CursorLockMode.Locked;
-        Cursor.visible = locked;
     }
 
     void UpdateClock(double seconds)

@@ -29,6 +29,7 @@ public sealed partial class WorldControl
         // the generator stops the clock in its own start, which may come after ours
         Time.timeScale = 0f;
         yield return new WaitForSecondsRealtime(secs);
-        Time.timeScale = 1f;
+        running = true;
+        if (!paused) Time.timeScale = 1f;
     }
 }

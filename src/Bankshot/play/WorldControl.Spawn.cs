@@ -1,3 +1,5 @@
+using Bankshot.Services;
+
 namespace Bankshot.Play;
 
 using Bankshot.Actors;
@@ -6,20 +8,20 @@ public sealed partial class WorldControl
 {
     public const float RespawnDelay = 3f;
 
-    /// <summary>Called by the player's hull when it is destroyed.</summary>
-    public void PlayerDied() => Invoke(nameof(SpawnPlayer), RespawnDelay);
-
     /// <summary>Brings in a new tank for one life and resets the level around it, or ends the attempt.</summary>
     public void SpawnPlayer()
     {
         if (choosingType)
         {
             Invoke(nameof(SpawnPlayer), 1f);
+            respawnAt = Time.timeAsDouble + 1f;
             return;
         }
         SetLives(-1);
         if (lives == 0)
         {
+            AnalyticsEvents.LevelFailed(thisScene.name);
+            deathNotice.SetActive(false);
             imagesChoose.SetActive(false);
             AdRoutine();
             return;
@@ -28,10 +30,12 @@ public sealed partial class WorldControl
         for (int i = transform.childCount - 1; i >= 0; i--)
         {
             var child = transform.GetChild(i);
-            if (child.name == "Shard(Clone)") Destroy(child.gameObject);
+            // at once, so the frame that shows the new tank no longer shows the old debris
+            if (child.name == "Shard(Clone)") DestroyImmediate(child.gameObject);
         }
         // at once, so the new tank's camera is the only one left this frame
         DestroyImmediate(transform.Find(Camera.MainCameraName)?.gameObject);
+        ShowTankControls();
 
         var tank = Instantiate(player, playerStartPos, Quaternion.Identity, players.transform);
         var turret = tank.transform.GetChild(0).gameObject.GetComponent<PlayerTurretControl>()
@@ -54,8 +58,7 @@ public sealed partial class WorldControl
     void AdRoutine()
     {
         // the panel's buttons need a free pointer, and Enter takes its first choice
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
+        LevelPointer.Release();
         adPanel.SetActive(true);
         UiSystem.Focus(adPanel.GetComponentInChildren<Button>());
     }

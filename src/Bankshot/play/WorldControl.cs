@@ -1,4 +1,5 @@
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Play;
 
@@ -75,11 +76,13 @@ public sealed partial class WorldControl : Behaviour
             return;
         }
         singleton = this;
+        if (DeveloperKeysWanted) StartCoroutine(DebugRoutine());
         Input.simulateMouseWithTouches = false;
 
         if (Game.currentLevel == 1)
         {
             lives = 10;
+            WorldEvent(AnalyticsEvents.WorldStart);
             start_time = Time.timeAsDouble;
         }
         // the tutorial keeps the count it finds, but one used up at the game-over panel would never end again
@@ -92,7 +95,11 @@ public sealed partial class WorldControl : Behaviour
 
         ShowMessage(Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
         thisScene = SceneManager.GetActiveScene();
+        LevelEvent(AnalyticsEvents.LevelStart);
+        AnalyticsEvents.LevelStarted(thisScene.name);
         StartCoroutine(UnPause(adShowing ? 5f : 1f));
+        hadFocus = Input.isFocused;
+        if (Prefs.PointerLock) LevelPointer.Take();
         adShowing = false;
         Tutorial.skip = false;
     }
@@ -122,6 +129,11 @@ public sealed partial class WorldControl : Behaviour
         message = Require("Message");
         messageText = message.GetComponent<Text>() ?? throw new InvalidOperationException("Message has no text");
         message.SetActive(false);
+        pauseMenu = Require("PauseMenu");
+        pauseMenu.SetActive(false);
+        deathNotice = Require("DeathNotice");
+        deathText = deathNotice.GetComponent<Text>() ?? throw new InvalidOperationException("DeathNotice has no text");
+        deathNotice.SetActive(false);
     }
 
     void FindExitAndBonus()

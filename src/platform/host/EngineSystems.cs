@@ -9,6 +9,7 @@ public static class EngineSystems
     {
         if (installed) return;
         installed = true;
+        Engine.AddSystem(new ServiceCallbacks());
         Engine.AddSystem(new ParticleSimulation());
         Engine.AddSystem(new PhysicsSystem());
         Engine.AddSystem(new UiSystem());

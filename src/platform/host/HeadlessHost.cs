@@ -11,6 +11,9 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessDisplay Display { get; } = new();
     public RecordingSystemServices System { get; } = new();
 
+    /// <summary>The recording fakes installed as the outside services.</summary>
+    public RecordingServices Services { get; } = new();
+
     /// <summary>Seconds of real time per stepped frame.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
@@ -26,6 +29,8 @@ public sealed class HeadlessHost : IDisposable
         Screen.Backend = Display;
         AudioOutput.Backend = new SilentAudio();
         SystemServices.Current = System;
+        ServiceRegistry.Reset();
+        Services.Install();
         SceneManager.SetBuildList(buildList);
         Engine.InputSource = Input;
         EngineSystems.Install();

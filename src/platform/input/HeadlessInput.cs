@@ -23,6 +23,14 @@ public sealed class HeadlessInput : IInputSource
     public Vector2 drive;
     public Vector2 aimStick;
 
+    /// <summary>Whether the window has focus; false pauses a level as a real focus loss does.</summary>
+    public bool focused = true;
+
+    readonly List<float> wheelQueue = new();
+
+    /// <summary>Mouse wheel notches that the next frame sees.</summary>
+    public void Scroll(float notches) => wheelQueue.Add(notches);
+
     public void TouchDown(int fingerId, Vector2 position) =>
         fingers.Add(new Finger { id = fingerId, position = position, lastReported = position, began = true });
 
@@ -114,6 +122,9 @@ public sealed class HeadlessInput : IInputSource
 
         state.drive = drive;
         state.aimStick = aimStick;
+        state.focused = focused;
+        for (int i = 0; i < wheelQueue.Count; i++) state.wheel += wheelQueue[i];
+        wheelQueue.Clear();
     }
 
     public void Clear()
@@ -125,5 +136,7 @@ public sealed class HeadlessInput : IInputSource
         padPressQueue.Clear();
         padHeldSet.Clear();
         drive = aimStick = Vector2.Zero;
+        focused = true;
+        wheelQueue.Clear();
     }
 }

@@ -41,6 +41,8 @@ public static class Input
     public static Vector2 mousePosition => state.mousePosition;
     public static Vector2 driveVector => state.drive;
     public static Vector2 aimStick => state.aimStick;
+    public static float mouseWheel => state.wheel;
+    public static bool isFocused => state.focused;
 
     public const string Exit = "Exit", Enter = "Enter", Horizontal = "Horizontal", Screenshot = "Screenshot";
 
@@ -48,7 +50,7 @@ public static class Input
     public static bool GetButtonDown(string name) => name switch
     {
         Exit => GetKeyDown(KeyCode.Escape) || GetPadButtonDown(PadButton.East) || GetPadButtonDown(PadButton.Back),
-        Enter => GetKeyDown(KeyCode.Return) || GetKeyDown(KeyCode.Tab) || GetPadButtonDown(PadButton.Start),
+        Enter => GetKeyDown(KeyCode.Return) || GetKeyDown(KeyCode.Tab) || GetPadButtonDown(PadButton.Start) || GetPadButtonDown(PadButton.North),
         Horizontal => GetKeyDown(KeyCode.LeftArrow) || GetKeyDown(KeyCode.RightArrow)
             || GetPadButtonDown(PadButton.DpadLeft) || GetPadButtonDown(PadButton.DpadRight),
         Screenshot => GetKeyDown(KeyCode.Print) || GetKeyDown(KeyCode.F9),
@@ -58,7 +60,7 @@ public static class Input
     public static bool GetButton(string name) => name switch
     {
         Exit => GetKey(KeyCode.Escape) || GetPadButton(PadButton.East),
-        Enter => GetKey(KeyCode.Return) || GetKey(KeyCode.Tab) || GetPadButton(PadButton.Start),
+        Enter => GetKey(KeyCode.Return) || GetKey(KeyCode.Tab) || GetPadButton(PadButton.Start) || GetPadButton(PadButton.North),
         Horizontal => GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.RightArrow)
             || GetPadButton(PadButton.DpadLeft) || GetPadButton(PadButton.DpadRight),
         Screenshot => GetKey(KeyCode.Print) || GetKey(KeyCode.F9),

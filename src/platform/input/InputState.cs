@@ -21,6 +21,12 @@ public sealed class InputState
 
     public Vector2 mousePosition;
     public Vector2 mouseDelta;
+
+    /// <summary>Mouse wheel notches this frame, positive away from the player.</summary>
+    public float wheel;
+
+    /// <summary>The window has the keyboard and mouse; a level pauses when it loses them.</summary>
+    public bool focused = true;
     public bool mouseHeld, mouseDown, mouseUp;
 
     public void ClearEdges()
@@ -30,6 +36,7 @@ public sealed class InputState
         Array.Clear(padDown);
         mouseDown = mouseUp = false;
         mouseDelta = Vector2.Zero;
+        wheel = 0f;
     }
 
     public void Clear()
@@ -40,6 +47,7 @@ public sealed class InputState
         touches.Clear();
         drive = aimStick = Vector2.Zero;
         mouseHeld = false;
+        focused = true;
     }
 }
 

@@ -200,6 +200,12 @@ internal static class PhysicsWorld
     public static void PlaceBody(Rigidbody rb)
     {
         if (rb.body == null) return;
+        if (rb.Refuses("position", rb.transform.position) || rb.Refuses("rotation", rb.transform.rotation))
+        {
+            // game code wrote the transform itself: put the object back where its body is
+            rb.transform.SetPositionAndRotation(rb.syncedPosition, rb.syncedRotation);
+            return;
+        }
         rb.syncedPosition = rb.transform.position;
         rb.syncedRotation = rb.transform.rotation;
         if (rb.registeredSwept)
@@ -254,10 +260,8 @@ internal static class PhysicsWorld
 
     static MotionAxes MotionAxesOf(RigidbodyConstraints c)
     {
+        // position freezes are held by FrozenAxes around the step
         MotionAxes m = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
@@ -283,6 +287,8 @@ internal static class PhysicsWorld
             var rb = bodies[i];
             if (!rb.registeredSwept) ApplySettings(rb, dt);
             FollowTransform(rb);
+            if (!rb.registeredSwept && FrozenAxes.AnyPosition(rb.constraints))
+                rb.body!.Velocity = FrozenAxes.Free(rb.body.Velocity.ToV(), rb.constraints).ToJ();
             rb.stepStartVelocity = rb.velocity;
         }
         FollowColliders();
@@ -342,10 +348,38 @@ internal static class PhysicsWorld
             var host = rb.body!;
             if (!host.IsActive) continue;
             var t = rb.transform;
+            if (rb.Refuses("pose from the physics step", host.Position.ToV()) || rb.Refuses("velocity from the physics step", host.Velocity.ToV())
+                || rb.Refuses("rotation from the physics step", host.Orientation.ToQ()))
+            {
+                RestoreSynced(rb);
+                continue;
+            }
+            if (FrozenAxes.AnyPosition(rb.constraints)) HoldFrozen(rb);
             t.SetPositionAndRotation(host.Position.ToV(), host.Orientation.ToQ());
             rb.syncedPosition = t.position;
             rb.syncedRotation = t.rotation;
         }
+    }
+
+    /// <summary>Takes back what the step moved along frozen axes.</summary>
+    static void HoldFrozen(Rigidbody rb)
+    {
+        var host = rb.body!;
+        host.Velocity = FrozenAxes.Free(host.Velocity.ToV(), rb.constraints).ToJ();
+        Vector3 moved = host.Position.ToV();
+        Vector3 held = FrozenAxes.Hold(moved, rb.syncedPosition, rb.constraints);
+        if (held != moved) MoveDynamic(host, held, host.Orientation.ToQ());
+    }
+
+    /// <summary>A body the step left non-finite goes back to its last synced pose, at rest.</summary>
+    static void RestoreSynced(Rigidbody rb)
+    {
+        var host = rb.body!;
+        host.Velocity = JVector.Zero;
+        host.AngularVelocity = JVector.Zero;
+        // the solver's remembered impulses are NaN too and would be replayed next step
+        host.ClearContactCache();
+        MoveDynamic(host, rb.syncedPosition, rb.syncedRotation);
     }
 
     /// <summary>Removes a live contact between two colliders, so an ignore takes effect while they touch.</summary>

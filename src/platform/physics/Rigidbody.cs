@@ -49,6 +49,7 @@ public sealed partial class Rigidbody : Component
         get => HasDynamicBody ? body!.Velocity.ToV() : ownVelocity;
         set
         {
+            if (Refuses("velocity", value)) return;
             ownVelocity = value;
             if (HasDynamicBody)
             {
@@ -64,6 +65,7 @@ public sealed partial class Rigidbody : Component
         get => HasDynamicBody ? body!.AngularVelocity.ToV() : ownAngularVelocity;
         set
         {
+            if (Refuses("angular velocity", value)) return;
             ownAngularVelocity = value;
             if (HasDynamicBody)
             {
@@ -79,6 +81,7 @@ public sealed partial class Rigidbody : Component
         get => HasDynamicBody ? body!.Position.ToV() : transform.position;
         set
         {
+            if (Refuses("position", value)) return;
             transform.position = value;
             PhysicsWorld.PlaceBody(this);
         }
@@ -90,6 +93,7 @@ public sealed partial class Rigidbody : Component
         get => HasDynamicBody ? body!.Orientation.ToQ() : transform.rotation;
         set
         {
+            if (Refuses("rotation", value)) return;
             transform.rotation = value;
             PhysicsWorld.PlaceBody(this);
         }
@@ -101,6 +105,7 @@ public sealed partial class Rigidbody : Component
     /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        if (Refuses("force", force)) return;
         Vector3 impulse = Impulse(force, mode);
         if (HasDynamicBody)
         {
@@ -115,6 +120,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Pushes the body at a world point, so it also starts to spin.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
+        if (Refuses("force", force) || Refuses("force position", position)) return;
         if (!HasDynamicBody)
         {
             AddForce(force, mode);

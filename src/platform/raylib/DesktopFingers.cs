@@ -26,7 +26,7 @@ internal sealed class DesktopFingers
     {
         public readonly int id = id;
         public Vector2 position, last;
-        public bool down, began, ending;
+        public bool down, began, ending, canceled;
     }
 
     readonly Finger mouse = new(MouseFinger);
@@ -44,7 +44,8 @@ internal sealed class DesktopFingers
         touches.Clear();
         if (r.locked)
         {
-            if (mouse.down) Lift(mouse, touches);
+            // the click that takes the lock is not a tap
+            if (mouse.down) Cancel(mouse, touches);
             if (!lockedAim.down) Begin(lockedAim, r.centre);
             else lockedAim.position += r.motion;
             Report(lockedAim, touches);
@@ -53,8 +54,8 @@ internal sealed class DesktopFingers
         }
         else
         {
-            if (lockedAim.down) Lift(lockedAim, touches);
-            if (lockedTap.down) Lift(lockedTap, touches);
+            if (lockedAim.down) Cancel(lockedAim, touches);
+            if (lockedTap.down) Cancel(lockedTap, touches);
             Follow(mouse, r, r.pointer, touches);
             pointer = r.pointer;
         }
@@ -87,6 +88,7 @@ internal sealed class DesktopFingers
         f.down = true;
         f.began = true;
         f.ending = false;
+        f.canceled = false;
         f.position = f.last = at;
     }
 
@@ -106,10 +108,19 @@ internal sealed class DesktopFingers
         Report(f, touches);
     }
 
+    /// <summary>Ends a finger because the pointer changed hands, not because the player let go.</summary>
+    static void Cancel(Finger f, List<Touch> touches)
+    {
+        f.canceled = true;
+        Lift(f, touches);
+    }
+
     static void Report(Finger f, List<Touch> touches)
     {
         var t = new Touch { fingerId = f.id, position = f.position, deltaPosition = f.began ? Vector2.Zero : f.position - f.last, tapCount = 1 };
-        t.phase = f.began ? TouchPhase.Began : f.ending ? TouchPhase.Ended : t.deltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        t.phase = f.began ? TouchPhase.Began
+            : f.ending ? (f.canceled ? TouchPhase.Canceled : TouchPhase.Ended)
+            : t.deltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
         touches.Add(t);
         f.last = f.position;
         // a finger that began and was let go within one frame ends in the next one
@@ -117,6 +128,7 @@ internal sealed class DesktopFingers
         {
             f.down = false;
             f.ending = false;
+            f.canceled = false;
         }
         f.began = false;
     }

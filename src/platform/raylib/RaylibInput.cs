@@ -63,6 +63,8 @@ public sealed class RaylibInput : IInputSource
         state.mouseUp = reading.released;
         state.mouseHeld = reading.held;
         state.drive = Drive(state, padConnected);
+        state.wheel = RL.Raylib.GetMouseWheelMove();
+        state.focused = RL.Raylib.IsWindowFocused();
     }
 
     void ApplyPointerLock()

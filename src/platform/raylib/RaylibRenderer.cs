@@ -86,7 +86,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var image = RL.Raylib.LoadImageFromTexture(target.Texture);
         RL.Raylib.ImageFlipVertical(ref image);
         RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8);
-        bool ok = RL.Raylib.ExportImage(image, path);
+        bool ok = WritePng(image, path);
         RL.Raylib.UnloadImage(image);
         RL.Raylib.UnloadRenderTexture(target);
         if (ok) Debug.Log("Screenshot " + path + " (" + cw + "x" + ch + ")");
@@ -94,6 +94,29 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             display.failedCaptures.Add(path);
             Debug.LogError("Could not write the screenshot " + path);
+        }
+    }
+
+    /// <summary>PNG whatever the file's name ends with: raylib's own export picks the format by the extension.</summary>
+    static unsafe bool WritePng(RL.Image image, string path)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = RL.Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null) return false;
+        try
+        {
+            File.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError(e.Message);
+            return false;
+        }
+        finally
+        {
+            RL.Raylib.MemFree(data);
         }
     }
 

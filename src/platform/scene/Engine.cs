@@ -46,7 +46,7 @@ public static class Engine
     {
         Time.BeginFrame(realDeltaTime);
         Input.BeginFrame(InputSource);
-        foreach (var s in systems) s.BeforeFrame();
+        RunSystems(SystemCall.BeforeFrame, 0f);
 
         RunStarts();
         int steps = Time.FixedStepsDue();
@@ -59,7 +59,7 @@ public static class Engine
                 var beh = behaviours[b];
                 if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.FixedUpdate());
             }
-            foreach (var s in systems) s.FixedStep(Time.fixedDeltaTime);
+            RunSystems(SystemCall.FixedStep, Time.fixedDeltaTime);
             Time.EndFixedStep();
         }
 
@@ -75,11 +75,36 @@ public static class Engine
             var beh = behaviours[b];
             if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.LateUpdate());
         }
-        foreach (var s in systems) s.AfterUpdate(Time.deltaTime);
+        RunSystems(SystemCall.AfterUpdate, Time.deltaTime);
 
         Renderer?.Render();
 
         EndOfFrame();
+    }
+
+    enum SystemCall { BeforeFrame, FixedStep, AfterUpdate, EndOfFrame }
+
+    /// <summary>A system that throws is logged and the frame goes on, as for behaviours.</summary>
+    static void RunSystems(SystemCall call, float dt)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                switch (call)
+                {
+                    case SystemCall.BeforeFrame: s.BeforeFrame(); break;
+                    case SystemCall.FixedStep: s.FixedStep(dt); break;
+                    case SystemCall.AfterUpdate: s.AfterUpdate(dt); break;
+                    case SystemCall.EndOfFrame: s.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogError("The " + s.GetType().Name + " failed in " + call + ": " + e);
+            }
+        }
     }
 
     static void Guard(Behaviour b, Action<Behaviour> call)
@@ -127,7 +152,7 @@ public static class Engine
             behavioursDirty = false;
         }
         if (SceneManager.HasPendingLoad) SceneManager.LoadPendingNow();
-        foreach (var s in systems) s.EndOfFrame();
+        RunSystems(SystemCall.EndOfFrame, 0f);
         PlayerPrefs.Save();
     }
 

@@ -30,6 +30,26 @@ public sealed class PlayerTurretTests
     }
 
     [Fact]
+    public void With_the_pointer_locked_a_press_fires_at_once_and_holding_it_does_not_repeat()
+    {
+        using var arena = new PlayerLevel();
+        Assert.True(LevelPointer.held);
+        // the desktop adapter's locked pointer: finger 0 aims and never lifts, a press is finger 1
+        arena.Input.TouchDown(0, Screen);
+        arena.Host.Step();
+        arena.Input.TouchDown(1, Screen);
+        arena.Host.Step();
+        Assert.Equal(1, arena.Bullets.childCount);
+        arena.Host.StepSeconds(2f);
+        Assert.True(arena.Turret.canShoot, "a held button fired again once the gun was ready");
+        arena.Input.TouchUp(1);
+        arena.Host.Step();
+        arena.Input.TouchDown(1, Screen);
+        arena.Host.Step();
+        Assert.False(arena.Turret.canShoot);
+    }
+
+    [Fact]
     public void With_the_pointer_locked_a_respawned_turret_aims_with_the_finger_that_never_lifted()
     {
         using var arena = new PlayerLevel();

@@ -75,6 +75,7 @@ public sealed class SettingsTests
         using var m = new MenuHost();
         PlayerPrefs.SetFloat(Prefs.JoyXKey, 0.6f);
         PlayerPrefs.SetInt(Prefs.FireButtonKey, 1);
+        Prefs.PointerLock = false;
         m.UseRecord(g => g.lookSensitivity = 0.8f);
         m.Open(MenuControl.SettingsScene);
 
@@ -87,6 +88,26 @@ public sealed class SettingsTests
         Assert.Equal("1080x1920", m.TextOf("ResolutionText"));
         Assert.Equal("High", m.TextOf("QualityText"));
         Assert.Equal("60 %", m.TextOf("JoyXValue"));
+        Assert.Equal("Off", m.TextOf("PointerLockText"));
+        Assert.Equal("Off", m.TextOf("MinimapNorthText"));
+    }
+
+    [Fact]
+    public void The_joystick_rows_show_only_while_the_mouse_aims_by_dragging()
+    {
+        using var m = new MenuHost();
+        m.Open(MenuControl.SettingsScene);
+        Assert.Equal("On", m.TextOf("PointerLockText"));
+        Assert.False(m.Control<Slider>("JoyX").gameObject.activeSelf);
+
+        m.Control<Button>("BtnPointerLock").Click();
+        Assert.False(Prefs.PointerLock);
+        Assert.Equal("Off", m.TextOf("PointerLockText"));
+        Assert.True(m.Control<Slider>("JoySize").gameObject.activeSelf);
+        Assert.True(m.Control<Text>("JoySizeValue").gameObject.activeSelf);
+
+        m.Control<Button>("BtnMinimapNorth").Click();
+        Assert.True(Prefs.MinimapNorthUp);
     }
 
     [Fact]
@@ -112,12 +133,12 @@ public sealed class SettingsTests
         string Focused() => UiSystem.focused!.gameObject.name;
 
         var walked = new List<string> { Focused() };
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 7; i++)
         {
             m.Press(KeyCode.DownArrow);
             walked.Add(Focused());
         }
-        Assert.Equal(["LookSens", "JoyX", "JoyY", "JoySize", "BtnFire", "Quality", "Resolution", "BtnFullScreen", "BtnLanguage"], walked);
+        Assert.Equal(["LookSens", "BtnPointerLock", "BtnFire", "BtnMinimapNorth", "Quality", "Resolution", "BtnFullScreen", "BtnLanguage"], walked);
 
         m.Press(KeyCode.UpArrow);
         m.Press(KeyCode.UpArrow);

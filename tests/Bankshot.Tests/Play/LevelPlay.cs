@@ -42,6 +42,20 @@ public sealed class LevelPlay : IDisposable
 
     public WorldControl World => WorldControl.singleton!;
 
+    /// <summary>Escape, then the pause overlay's button <paramref name="below"/> steps down from Resume, by keys.</summary>
+    public void PauseAndChoose(int below)
+    {
+        Press(KeyCode.Escape);
+        for (int i = 0; i < below; i++) Press(KeyCode.DownArrow);
+        Press(KeyCode.Return);
+    }
+
+    public void Press(KeyCode key)
+    {
+        Host.Input.PressKey(key);
+        Host.Step();
+    }
+
     public string Scene => Host.ActiveScene.name;
 
     public static Transform Container(string name) => GameObject.Find(name)!.transform;

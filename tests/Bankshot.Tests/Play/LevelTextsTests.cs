@@ -15,6 +15,7 @@ public sealed partial class LevelTextsTests
         WordIDs.choose_turret, WordIDs.continue_tip, WordIDs.tut1, WordIDs.tut2, WordIDs.tut3, WordIDs.tut4,
         WordIDs.tut5, WordIDs.tut6, WordIDs.tut7, WordIDs.tut8, WordIDs.tut9, WordIDs.tut10, WordIDs.tut11,
         WordIDs.tut12, WordIDs.tut13,
+        .. Enum.GetValues<WordIDs>().Where(w => (int)w >= 400 && (int)w < 500),
     ];
 
     [GeneratedRegex("<sprite=\"(\\w+)\" index=(\\d+)>")]

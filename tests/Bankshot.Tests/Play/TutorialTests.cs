@@ -84,7 +84,7 @@ public sealed class TutorialTests
     {
         using var play = StartTutorial(out _);
         PressContinue(play, 6);
-        play.Host.Input.PressKey(KeyCode.Escape);
+        play.PauseAndChoose(2);
         play.Host.Step();
         Assert.Equal(LevelPlay.WorldMenu, play.Scene);
         Assert.False(Game.current!.tutComplete);

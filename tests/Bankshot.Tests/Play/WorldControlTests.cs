@@ -260,31 +260,4 @@ public sealed class WorldControlTests
         Assert.Equal("menuMain", play.Scene);
         Assert.Null(WorldControl.singleton);
     }
-
-    [Fact]
-    public void The_exit_input_leaves_for_the_worlds_and_forgets_the_turret_choice()
-    {
-        using var play = new LevelPlay(6, 2);
-        play.Start("6.2");
-        play.Host.Input.PressKey(KeyCode.Escape);
-        play.Host.Step();
-        Assert.Equal(LevelPlay.WorldMenu, play.Scene);
-        Assert.Equal(E_TYPES.Null, WorldControl.playerType);
-    }
-
-    [Fact]
-    public void P_locks_and_frees_the_pointer()
-    {
-        using var play = new LevelPlay(1, 1);
-        play.Start("1.1");
-        play.Host.Input.PressKey(KeyCode.P);
-        play.Host.Step();
-        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
-        Assert.False(Cursor.visible);
-        play.Host.Step();
-        play.Host.Input.PressKey(KeyCode.P);
-        play.Host.Step();
-        Assert.Equal(CursorLockMode.None, Cursor.lockState);
-        Assert.True(Cursor.visible);
-    }
 }

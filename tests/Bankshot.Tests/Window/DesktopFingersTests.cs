@@ -69,9 +69,18 @@ public sealed class DesktopFingersTests
         Assert.Equal([(0, TouchPhase.Stationary), (1, TouchPhase.Ended)], Frame(Vector2.Zero, released: true, locked: true).Select(Of));
         Assert.Equal([(0, TouchPhase.Stationary)], Frame(Vector2.Zero, locked: true).Select(Of));
 
-        // unlocking lifts the aiming finger
-        Assert.Equal([(0, TouchPhase.Ended)], Frame(new Vector2(5, 5)).Select(Of));
+        // unlocking cancels the aiming finger: it was not let go, so it is no tap
+        Assert.Equal([(0, TouchPhase.Canceled)], Frame(new Vector2(5, 5)).Select(Of));
         Assert.Empty(Frame(new Vector2(5, 5)));
+    }
+
+    [Fact]
+    public void The_click_that_takes_the_lock_is_cancelled_not_released()
+    {
+        Assert.Equal([(0, TouchPhase.Began)], Frame(new Vector2(40, 40), pressed: true, held: true).Select(Of));
+        Assert.Equal([(0, TouchPhase.Canceled), (0, TouchPhase.Began)], Frame(new Vector2(40, 40), held: true, locked: true).Select(Of));
+        // the button still held under the lock starts no tap
+        Assert.Equal([(0, TouchPhase.Stationary)], Frame(new Vector2(40, 40), held: true, locked: true).Select(Of));
     }
 
     [Fact]

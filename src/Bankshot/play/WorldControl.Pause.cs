@@ -1,0 +1,71 @@
+using Bankshot.Record;
+
+namespace Bankshot.Play;
+
+/// <summary>The pause overlay: game time stands still, the pointer is free, and the level can be resumed, restarted or left.</summary>
+public sealed partial class WorldControl
+{
+    public bool paused;
+
+    /// <summary>The start-of-level freeze is over; until then resuming keeps the game still.</summary>
+    bool running;
+
+    /// <summary>The window had focus last frame; losing it pauses.</summary>
+    bool hadFocus;
+
+    GameObject pauseMenu = null!;
+
+    /// <summary>Escape, or the pad's Start or B.</summary>
+    static bool PausePressed() => Input.GetButtonDown(Input.Exit) || Input.GetPadButtonDown(PadButton.Start);
+
+    /// <summary>Handles the frame while paused; true when the rest of the frame rule must wait.</summary>
+    bool PauseFrame()
+    {
+        bool focusLost = hadFocus && !Input.isFocused;
+        hadFocus = Input.isFocused;
+        if (paused)
+        {
+            if (PausePressed()) BtnResume();
+            return true;
+        }
+        if (adPanel.activeSelf) return false;
+        if (!PausePressed() && !focusLost) return false;
+        Pause();
+        return true;
+    }
+
+    public void Pause()
+    {
+        paused = true;
+        Time.timeScale = 0f;
+        LevelPointer.Release();
+        pauseMenu.SetActive(true);
+        UiSystem.Focus(pauseMenu.GetComponentInChildren<Button>());
+    }
+
+    public void BtnResume()
+    {
+        paused = false;
+        pauseMenu.SetActive(false);
+        if (running) Time.timeScale = 1f;
+        if (Prefs.PointerLock) LevelPointer.Take();
+    }
+
+    /// <summary>P switches the pointer lock, and the choice is kept for the next levels and runs.</summary>
+    static void TogglePointerLock()
+    {
+        bool lockIt = !LevelPointer.held;
+        Prefs.PointerLock = lockIt;
+        PlayerPrefs.Save();
+        if (lockIt) LevelPointer.Take();
+        else LevelPointer.Release();
+    }
+
+    /// <summary>A click into the arena takes the pointer back after a panel or a focus loss let it go.</summary>
+    void RetakePointer()
+    {
+        if (LevelPointer.held || !Prefs.PointerLock || !Input.State.mouseDown || choosingType || adPanel.activeSelf) return;
+        if (UiSystem.IsFingerOnControl(0)) return;
+        LevelPointer.Take();
+    }
+}

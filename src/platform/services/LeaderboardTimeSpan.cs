@@ -1,0 +1,9 @@
+namespace Bankshot.Platform;
+
+/// <summary>Which scores a shown leaderboard covers.</summary>
+public enum LeaderboardTimeSpan
+{
+    Daily,
+    Weekly,
+    AllTime,
+}

@@ -1,0 +1,142 @@
+using Bankshot.Play;
+using Bankshot.Record;
+
+namespace Bankshot.Tests.Play;
+
+[Collection(Serial.Name)]
+public sealed class PauseTests
+{
+    static GameObject PauseMenu => LevelPlay.FindInactive("PauseMenu");
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("pad start")]
+    [InlineData("focus lost")]
+    public void Pausing_stops_game_time_and_the_daily_clock_and_frees_the_pointer(string how)
+    {
+        using var play = new LevelPlay(WorldControl.dailyWorld, 1);
+        play.Start("1000.1");
+        Assert.True(LevelPointer.held);
+        switch (how)
+        {
+            case "escape": play.Host.Input.PressKey(KeyCode.Escape); break;
+            case "pad start": play.Host.Input.PressPad(PadButton.Start); break;
+            default: play.Host.Input.focused = false; break;
+        }
+        play.Host.Step();
+        Assert.True(play.World.paused);
+        Assert.True(PauseMenu.activeSelf);
+        Assert.False(LevelPointer.held);
+        Assert.True(Cursor.visible);
+
+        double gameTime = Time.timeAsDouble;
+        string clock = GameObject.Find("txtTime")!.GetComponent<Text>()!.text;
+        play.Host.StepSeconds(2f);
+        Assert.Equal(gameTime, Time.timeAsDouble);
+        Assert.Equal(clock, GameObject.Find("txtTime")!.GetComponent<Text>()!.text);
+        Assert.True(play.World.paused, "the overlay stays until the player answers it");
+    }
+
+    [Fact]
+    public void Resume_lets_time_run_and_takes_the_pointer_again()
+    {
+        using var play = new LevelPlay(1, 1);
+        play.Start("1.1");
+        play.PauseAndChoose(0);
+        Assert.False(play.World.paused);
+        Assert.False(PauseMenu.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(LevelPointer.held);
+
+        // Escape a second time answers the overlay too
+        play.Press(KeyCode.Escape);
+        play.Press(KeyCode.Escape);
+        Assert.False(play.World.paused);
+    }
+
+    [Fact]
+    public void Pausing_during_the_start_freeze_keeps_the_game_still_after_resuming()
+    {
+        using var play = new LevelPlay(1, 1);
+        play.Host.Load("1.1");
+        play.Host.Step(2);
+        play.Press(KeyCode.Escape);
+        play.Host.StepSeconds(2f);
+        Assert.Equal(0f, Time.timeScale);
+        play.Press(KeyCode.Return);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Quit_from_the_overlay_leaves_for_the_worlds_and_forgets_the_turret_choice()
+    {
+        using var play = new LevelPlay(6, 2);
+        play.Start("6.2");
+        play.PauseAndChoose(2);
+        play.Host.Step();
+        Assert.Equal(LevelPlay.WorldMenu, play.Scene);
+        Assert.Equal(E_TYPES.Null, WorldControl.playerType);
+        Assert.False(LevelPointer.held);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Restart_from_the_overlay_plays_the_level_again_with_the_lives_it_began_with()
+    {
+        using var play = new LevelPlay(3, 2);
+        play.Start("3.2");
+        int began = WorldControl.lives;
+        play.World.SetLives(-2);
+        play.PauseAndChoose(1);
+        play.WaitForRunning();
+        Assert.Equal("3.2", play.Scene);
+        Assert.Equal(began, WorldControl.lives);
+        Assert.False(play.World.paused);
+    }
+
+    [Fact]
+    public void P_frees_the_pointer_for_good_and_a_click_into_the_arena_takes_it_back_only_while_it_is_wanted()
+    {
+        using var play = new LevelPlay(1, 1);
+        play.Start("1.1");
+        play.Press(KeyCode.P);
+        Assert.False(LevelPointer.held);
+        Assert.False(Prefs.PointerLock);
+        Click(play);
+        Assert.False(LevelPointer.held);
+
+        play.Press(KeyCode.P);
+        Assert.True(LevelPointer.held);
+        play.PauseAndChoose(0);
+        play.Host.Input.focused = false;
+        play.Host.Step();
+        play.Host.Input.focused = true;
+        Assert.True(play.World.paused);
+        play.Press(KeyCode.Return);
+        Assert.False(play.World.paused);
+        Assert.True(LevelPointer.held);
+
+        play.World.Pause();
+        play.World.BtnResume();
+        LevelPointer.Release();
+        Click(play);
+        Assert.True(LevelPointer.held);
+    }
+
+    [Fact]
+    public void A_level_started_with_the_lock_turned_off_leaves_the_pointer_free()
+    {
+        using var play = new LevelPlay(1, 1);
+        Prefs.PointerLock = false;
+        play.Start("1.1");
+        Assert.False(LevelPointer.held);
+    }
+
+    static void Click(LevelPlay play)
+    {
+        play.Host.Input.TouchDown(0, new Vector2(900, 600));
+        play.Host.Step();
+        play.Host.Input.TouchUp(0);
+        play.Host.Step();
+    }
+}
