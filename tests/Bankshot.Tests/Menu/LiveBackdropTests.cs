@@ -18,16 +18,19 @@ public sealed class LiveBackdropTests
         using var menu = new MenuHost();
         var record = menu.UseRecord();
         SaveLoad.Save();
-        PlayerPrefs.Save();
         Game.currentLevel = 3;
         Game.currentWorld = 5;
         GenControl.seed = 4242;
         WorldControl.lives = 7;
-        var filesBefore = Snapshot(menu.DataDir);
         byte[] recordBefore = SaveLoad.Encode(record);
 
         menu.Open(MenuControl.MainScene);
         menu.Host.Step(3);
+        // what the menu's own start stores is in by now
+        PlayerPrefs.Save();
+        var filesBefore = Snapshot(menu.DataDir);
+        var analytics = menu.Host.Services;
+        int events = analytics.EventAnalytics.Events.Count, appEvents = analytics.AppAnalytics.Events.Count;
         Assert.Null(GameObject.Find("StillBackdrop"));
         Assert.True(Container("Enemies")!.childCount > 0);
         Vector3 start = Tank!.transform.GetChild(1).position;
@@ -47,6 +50,7 @@ public sealed class LiveBackdropTests
         Assert.Equal(recordBefore, SaveLoad.Encode(Game.current!));
         PlayerPrefs.Save();
         Assert.Equal(filesBefore, Snapshot(menu.DataDir));
+        Assert.Equal((events, appEvents), (analytics.EventAnalytics.Events.Count, analytics.AppAnalytics.Events.Count));
     }
 
     /// <summary>Every file of the data folder but the log, with its bytes.</summary>
