@@ -120,6 +120,10 @@ public enum WordIDs
     minimap_north = 405,
     destroyed = 406,
     respawn_in = 407,
+    reset_question = 408,
+    reset_detail = 409,
+    reset_no = 410,
+    reset_yes = 411,
 
     // rating prompt texts (500–599)
     rate_title = 500,

@@ -97,6 +97,12 @@ public sealed class AnalyticsEventTests
         Assert.DoesNotContain("game_start", Sent(menus.Host));
         menus.Host.Input.PressKey(KeyCode.R);
         menus.Host.Step();
+        Assert.DoesNotContain("game_start", Sent(menus.Host));
+        // the reset asks first; only its Yes makes the fresh record
+        menus.Host.Input.PressKey(KeyCode.RightArrow);
+        menus.Host.Step();
+        menus.Host.Input.PressKey(KeyCode.Return);
+        menus.Host.Step();
         Assert.Equal(["Lang lang=\"English\"", "game_start"], Sent(menus.Host));
     }
 
