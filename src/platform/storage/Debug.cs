@@ -30,6 +30,9 @@ public static class Debug
     /// <summary>Write lines to the data folder's log file (off for a copy that must not write there).</summary>
     public static bool ToFile { get; set; } = true;
 
+    /// <summary>Error lines written since the program started (caught exceptions among them).</summary>
+    public static int ErrorCount { get; private set; }
+
     public static IReadOnlyList<LogLine> Lines
     {
         get { lock (gate) return captured.ToArray(); }
@@ -50,6 +53,7 @@ public static class Debug
     {
         lock (gate)
         {
+            if (kind == LogKind.Error) ErrorCount++;
             if (Capture) captured.Add(new LogLine(kind, text));
             if (EchoToConsole)
             {
