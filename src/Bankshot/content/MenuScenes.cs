@@ -40,9 +40,10 @@ public static partial class MenuScenes
     // ---- scene frame ---------------------------------------------------------------------------------------
 
     /// <summary>The camera, the backdrop, the canvas and the menu component every menu scene starts with.</summary>
-    static (GameObject canvas, MenuControl menu) Frame()
+    static (GameObject canvas, MenuControl menu) Frame(bool liveBackdrop = false)
     {
-        Backdrop();
+        var backdrop = Backdrop();
+        if (liveBackdrop) LiveBackdrop(backdrop);
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Stretch();

@@ -32,7 +32,6 @@ public enum WordIDs
 
     // level play texts (100–199)
     game_over = 100,
-    play_again = 101,
     back_to_worlds = 102,
     turret_single = 103,
     turret_fast = 104,

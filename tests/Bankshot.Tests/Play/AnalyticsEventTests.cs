@@ -33,8 +33,9 @@ public sealed class AnalyticsEventTests
     static string[] LevelStart(int world, int mode, string scene) =>
         [$"lvl_start{world}Diff{mode} level=\"{scene}\"", $"level_start level_name=\"{scene}\""];
 
+    /// <summary>A level completed where no ad network fills: the end-of-level ad is the "NoShow".</summary>
     static string[] LevelComplete(int world, int mode, string scene) =>
-        [$"lvl_complete{world}Diff{mode} level=\"{scene}\"", $"level_complete level_name=\"{scene}\""];
+        [$"lvl_complete{world}Diff{mode} level=\"{scene}\"", $"level_complete level_name=\"{scene}\"", "NoShow"];
 
     static string[] WorldComplete(int world, int mode) =>
         [$"world_complete world={world} difficulty={mode}", $"world_complete{world} difficulty={mode}"];
