@@ -78,6 +78,17 @@ internal static class CheckedOptions
         return 0f;
     }
 
+    /// <summary>A UTC date, YYYY-MM-DD or YYYY-MM-DDTHH:MM; null, with the error added, for anything else.</summary>
+    public static DateTime? UtcDate(ArgumentResult r, string name)
+    {
+        string text = Token(r, 0);
+        if (DateTime.TryParseExact(text, ["yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm"], CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
+            return t;
+        r.AddError(name + " needs a UTC date YYYY-MM-DD or YYYY-MM-DDTHH:MM, not '" + text + "'");
+        return null;
+    }
+
     /// <summary>Why <paramref name="path"/> cannot take a new file, or null when it can.</summary>
     public static string? OutputFileProblem(string path)
     {

@@ -101,15 +101,8 @@ internal static class PreviewVerb
         }
     }
 
-    static int? DailySeed(System.CommandLine.Parsing.ArgumentResult r)
-    {
-        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (DateTime.TryParseExact(text, ["yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm"], CultureInfo.InvariantCulture,
-            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
-            return Bankshot.Menu.DailySeed.For(t);
-        r.AddError("--daily needs a UTC date YYYY-MM-DD or YYYY-MM-DDTHH:MM, not '" + CommandLine.Clip(text) + "'");
-        return null;
-    }
+    static int? DailySeed(System.CommandLine.Parsing.ArgumentResult r) =>
+        CheckedOptions.UtcDate(r, "--daily") is { } t ? Bankshot.Menu.DailySeed.For(t) : null;
 
     static string Text(GenerationReport r)
     {
