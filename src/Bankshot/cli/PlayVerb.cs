@@ -15,7 +15,11 @@ internal static class PlayVerb
         var scene = CheckedOptions.Scene("open a scene of the build list directly, with your saved progress");
         var screenshot = ScreenshotRequest.Option();
         var quitAfter = CheckedOptions.Seconds("--quit-after", "close after SECONDS", zeroAllowed: false, defaultValue: 0f);
-        var command = new Command("play", "open the game's window (the default verb)") { windowed, dataDir, scene, screenshot, quitAfter };
+        var fromNotification = new Option<bool>("--from-notification")
+        {
+            Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
+        };
+        var command = new Command("play", "open the game's window (the default verb)") { windowed, dataDir, scene, screenshot, quitAfter, fromNotification };
         command.SetAction(r =>
         {
             var shot = r.GetValue(screenshot);
@@ -26,12 +30,12 @@ internal static class PlayVerb
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
             };
-            return Run(options, r.GetValue(dataDir), r.GetValue(scene));
+            return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(fromNotification));
         });
         return command;
     }
 
-    static int Run(WindowOptions options, string? dataDir, string? sceneName)
+    static int Run(WindowOptions options, string? dataDir, string? sceneName, bool fromNotification)
     {
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
@@ -39,6 +43,10 @@ internal static class PlayVerb
         Texts.Configure();
         // a scene opened directly plays with the player's saved progress, or a fresh record when there is none
         if (sceneName != null) DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
+        // disposing the store at the end commits every write still queued
+        using var store = LocalStore.Open(Application.persistentDataPath);
+        var notifications = LocalServices.Install(store);
+        if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }
 }

@@ -120,4 +120,16 @@ public enum WordIDs
     minimap_north = 405,
     destroyed = 406,
     respawn_in = 407,
+
+    // rating prompt texts (500–599)
+    rate_title = 500,
+    rate_ask = 501,
+    rate_accept = 502,
+    rate_later = 503,
+    rate_close = 504,
+    rate_thanks = 505,
+    rate_market_text = 506,
+    rate_market = 507,
+    rate_feedback_text = 508,
+    rate_feedback = 509,
 }

@@ -63,6 +63,7 @@ public sealed partial class MenuControl : Behaviour
             else BuildModeList();
         }
         if (IsScene(SettingsScene)) FillSettings();
+        NotificationSteps();
         UiSystem.Focus(firstFocus);
         ready = true;
     }
@@ -86,6 +87,7 @@ public sealed partial class MenuControl : Behaviour
         }
         var record = Game.current!;
         Screen.SetResolution(record.curWidth, record.curHeight, FullScreenWanted);
+        StartServices();
     }
 
     /// <summary>Full screen as the record asks, unless this run was started in a window.</summary>
@@ -198,6 +200,7 @@ public sealed partial class MenuControl : Behaviour
 
     void BuildDailyModeList()
     {
+        if (!ServiceRegistry.Leaderboard.IsSignedIn) SignInDaily();
         CanvasChild("DailyInfo").SetActive(true);
         GenControl.seed = DailySeed.Today();
         for (int j = 0; j < ModeCount; j++)

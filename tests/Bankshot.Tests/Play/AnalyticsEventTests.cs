@@ -90,14 +90,14 @@ public sealed class AnalyticsEventTests
     {
         using var menus = new MenuHost();
         menus.Open("menuMain");
-        Assert.Equal(["game_start"], Sent(menus.Host));
+        Assert.Equal(["game_start", "Lang lang=\"English\""], Sent(menus.Host));
 
         menus.Restart();
         menus.Open("menuMain");
         Assert.DoesNotContain("game_start", Sent(menus.Host));
         menus.Host.Input.PressKey(KeyCode.R);
         menus.Host.Step();
-        Assert.Equal(["game_start"], Sent(menus.Host));
+        Assert.Equal(["Lang lang=\"English\"", "game_start"], Sent(menus.Host));
     }
 
     [Fact]
