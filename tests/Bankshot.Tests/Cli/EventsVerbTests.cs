@@ -93,7 +93,7 @@ public sealed class EventsVerbTests
         Game.current!.worldsUnlocked = 13;
         Game.fireIsGood = true;
         var recorder = play.Host.Services.EventAnalytics;
-        var app = play.Host.Services.AppAnalytics;
+        recorder.Events.Clear();
         using (var store = LocalStore.Open(dataDir))
         {
             var storedApp = new LocalAppAnalytics(store);
@@ -110,10 +110,13 @@ public sealed class EventsVerbTests
 
     static EventValue FromJson(JsonElement v) => v.ValueKind switch
     {
-        JsonValueKind.String => v.GetString()!,
-        JsonValueKind.True or JsonValueKind.False => v.GetBoolean(),
-        _ => v.GetRawText().AsSpan().IndexOfAny('.', 'E') >= 0 ? v.GetDouble() : v.GetInt32(),
+        JsonValueKind.String => EventValue.Of(v.GetString()!),
+        JsonValueKind.True or JsonValueKind.False => EventValue.Of(v.GetBoolean()),
+        _ => v.GetRawText().AsSpan().IndexOfAny('.', 'E') >= 0 ? EventValue.Of(v.GetDouble()) : EventValue.Of(v.GetInt32()),
     };
+
+    static IEnumerable<string> Typed(IEnumerable<KeyValuePair<string, EventValue>> values) =>
+        values.Select(kv => kv.Key + "=" + kv.Value.Kind + ":" + kv.Value).Order(StringComparer.Ordinal);
 
     [Fact]
     public void The_events_the_game_stored_come_back_through_json_unchanged_and_in_order()
@@ -131,8 +134,8 @@ public sealed class EventsVerbTests
         {
             Assert.Equal(sent[i].name, game[i].GetProperty("name").GetString());
             Assert.Equal(sent[i].standard, game[i].GetProperty("standard").GetBoolean());
-            var values = game[i].GetProperty("values").EnumerateObject().ToDictionary(p => p.Name, p => FromJson(p.Value));
-            Assert.Equal(sent[i].values.OrderBy(kv => kv.Key), values.OrderBy(kv => kv.Key));
+            var values = game[i].GetProperty("values").EnumerateObject().Select(p => KeyValuePair.Create(p.Name, FromJson(p.Value)));
+            Assert.Equal(Typed(sent[i].values), Typed(values));
         }
         var app = lines.Where(l => l.GetProperty("service").GetString() == StoredEvents.AppAnalyticsService)
             .Select(l => (l.GetProperty("name").GetString(), l.GetProperty("values").GetRawText())).ToList();
@@ -164,7 +167,7 @@ public sealed class EventsVerbTests
         string chart = Path.Combine(test.DataDir, "levels.png");
         var drawn = Run("events", "--png", chart, "--data-dir", test.DataDir);
         Assert.Equal(0, drawn.status);
-        Assert.Equal("\x89PNG"u8.ToArray(), File.ReadAllBytes(chart)[..4]);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(chart)[..4]);
     }
 
     public enum Store { Missing, Empty, Newer, Corrupt }
@@ -198,7 +201,7 @@ public sealed class EventsVerbTests
         }
         byte[]? before = File.Exists(file) ? File.ReadAllBytes(file) : null;
 
-        foreach (string[] args in new[] { ["events"], ["events", "--json"], ["events", "--png", Path.Combine(test.DataDir, "c.png")] })
+        foreach (string[] args in new string[][] { ["events"], ["events", "--json"], ["events", "--png", Path.Combine(test.DataDir, "c.png")] })
         {
             var (status, output, error) = Run([.. args, "--data-dir", test.DataDir]);
             Assert.Equal(CommandLine.UsageError, status);
