@@ -11,23 +11,7 @@ namespace Bankshot.Tests.Cli;
 [Collection(Serial.Name)]
 public sealed class EventsVerbTests
 {
-    static (int status, string output, string error) Run(params string[] args)
-    {
-        var outWriter = new StringWriter();
-        var errWriter = new StringWriter();
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(outWriter);
-        Console.SetError(errWriter);
-        try
-        {
-            return (CommandLine.Run(args), outWriter.ToString(), errWriter.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    static (int status, string output, string error) Run(params string[] args) => VerbTests.Run(args);
 
     /// <summary>Hands every event to both services: what the game sent, and the store it went into.</summary>
     sealed class Both(IEventAnalytics a, IEventAnalytics b) : IEventAnalytics
