@@ -35,6 +35,16 @@ internal static class CheckedOptions
         CustomParser = r => Seconds(r, 0, name, zeroAllowed),
     };
 
+    /// <summary>A UTC date (and time), read as the daily world's seed of that moment.</summary>
+    public static Option<int?> DailySeed(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "YYYY-MM-DD[THH:MM]",
+        CustomParser = r => DailySeed(r, name),
+    };
+
+    static int? DailySeed(ArgumentResult r, string name) => UtcDate(r, name) is { } t ? Bankshot.Menu.DailySeed.For(t) : null;
+
     public static Option<string> Scene(string description) => new("--scene")
     {
         Description = description,

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Bankshot.Menu;
 using Bankshot.Platform.Raylib;
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Cli;
 
@@ -41,8 +42,13 @@ internal static class PlayVerb
         if (dataDir != null) Application.SetDataPath(dataDir);
         MenuControl.forceWindowed = options.windowed;
         Texts.Configure();
+        HouseAds.Install();
         // a scene opened directly plays with the player's saved progress, or a fresh record when there is none
-        if (sceneName != null) DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
+        if (sceneName != null)
+        {
+            DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
+            HouseAds.Start();
+        }
         // disposing the store at the end commits every write still queued
         using var store = LocalStore.Open(Application.persistentDataPath);
         var notifications = LocalServices.Install(store);

@@ -22,12 +22,7 @@ internal static class PreviewVerb
     {
         int kinds = Enum.GetValues<E_ENEMIES>().Length;
         var seed = CheckedOptions.WholeNumber("--seed", "the shared seed", int.MinValue, int.MaxValue);
-        var daily = new Option<int?>("--daily")
-        {
-            Description = "the daily world's seed for a UTC date",
-            HelpName = "YYYY-MM-DD[THH:MM]",
-            CustomParser = r => DailySeed(r),
-        };
+        var daily = CheckedOptions.DailySeed("--daily", "the daily world's seed for a UTC date");
         var level = CheckedOptions.WholeNumber("--level", "the level of the world", 1, 4);
         level.Required = true;
         var designed = DesignedLevel.Option(kinds);
@@ -100,9 +95,6 @@ internal static class PreviewVerb
             return 1;
         }
     }
-
-    static int? DailySeed(System.CommandLine.Parsing.ArgumentResult r) =>
-        CheckedOptions.UtcDate(r, "--daily") is { } t ? Bankshot.Menu.DailySeed.For(t) : null;
 
     static string Text(GenerationReport r)
     {

@@ -7,7 +7,7 @@ public static partial class MenuScenes
 {
     static void BuildMain()
     {
-        var (canvasObject, menu) = Frame();
+        var (canvasObject, menu) = Frame(liveBackdrop: true);
         var canvas = canvasObject.transform;
 
         var title = Label(canvas, "Title", new Vector2(-470, 330), new Vector2(900, 190), 168f);

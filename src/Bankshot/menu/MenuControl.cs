@@ -31,6 +31,11 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>The control that has the keyboard and pad focus when the menu opens.</summary>
     public Behaviour? firstFocus;
 
+    /// <summary>The "Reset all progress?" dialog and its No button, which has the focus when it opens.</summary>
+    public GameObject? resetConfirm;
+    public Button? resetNo;
+    Behaviour? focusBeforeReset;
+
     /// <summary>Keeps this run in a window whatever the record says (the play verb's --windowed).</summary>
     public static bool forceWindowed;
 
@@ -70,10 +75,32 @@ public sealed partial class MenuControl : Behaviour
 
     protected override void Update()
     {
+        if (resetConfirm != null && resetConfirm.activeSelf)
+        {
+            if (Input.GetButtonDown(Input.Exit)) BtnResetNo();
+            return;
+        }
         if (Input.GetButtonDown(Input.Exit)) BtnSettingsBack();
         if (Input.GetKeyDown(KeyCode.L)) Localization.NextLanguage();
-        if (Input.GetKeyDown(KeyCode.R)) ResetProgress();
+        if (Input.GetKeyDown(KeyCode.R)) AskReset();
     }
+
+    /// <summary>R asks first: wiping every world and the tutorial cannot be undone.</summary>
+    void AskReset()
+    {
+        if (resetConfirm == null) return;
+        focusBeforeReset = UiSystem.focused;
+        resetConfirm.SetActive(true);
+        UiSystem.Focus(resetNo);
+    }
+
+    public void BtnResetNo()
+    {
+        resetConfirm?.SetActive(false);
+        UiSystem.Focus(focusBeforeReset);
+    }
+
+    public void BtnResetYes() => ResetProgress();
 
     /// <summary>Loads the record or makes and saves a fresh one, then puts the window at the record's size.</summary>
     static void FirstStart()

@@ -14,8 +14,6 @@ public sealed class HouseAdScreen : IFrameSystem
     public const float SkipAfterSeconds = 3f;
     public const float InterstitialSeconds = 6f;
 
-    static HouseAdScreen? shared;
-
     readonly HouseAdCardView view = new();
     HouseAdKind kind;
     HouseAdCard? card;
@@ -26,22 +24,11 @@ public sealed class HouseAdScreen : IFrameSystem
     bool cursorVisibleBefore;
     int pressedBy = -1;
 
-    /// <summary>Before the UI, so no control under the card sees the input the card takes.</summary>
-    public int Order => 5;
+    /// <summary>Before the service callbacks and the UI: the card's end reaches the game in the same frame, and no control under the card sees the input it takes.</summary>
+    public int Order => -1;
 
-    /// <summary>The screen of this run, put into the frame on first use.</summary>
-    public static HouseAdScreen Current
-    {
-        get
-        {
-            if (shared == null)
-            {
-                shared = new HouseAdScreen();
-                Engine.AddSystem(shared);
-            }
-            return shared;
-        }
-    }
+    /// <summary>The screen of this run; the engine runs it every frame.</summary>
+    public static HouseAdScreen Current { get; } = new();
 
     public bool showing => card != null;
 

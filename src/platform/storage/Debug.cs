@@ -18,6 +18,9 @@ public static class Debug
     /// <summary>Keep every line in memory for tests.</summary>
     public static bool Capture { get; set; }
 
+    /// <summary>Error lines written since the program started (caught exceptions among them).</summary>
+    public static int ErrorCount { get; private set; }
+
     public static IReadOnlyList<LogLine> Lines
     {
         get { lock (gate) return captured.ToArray(); }
@@ -38,6 +41,7 @@ public static class Debug
     {
         lock (gate)
         {
+            if (kind == LogKind.Error) ErrorCount++;
             if (Capture) captured.Add(new LogLine(kind, text));
             if (EchoToConsole)
             {
