@@ -7,7 +7,8 @@ namespace Bankshot.Tests.Cli;
 [Collection(Serial.Name)]
 public sealed class VerbTests
 {
-    static (int status, string output, string error) Run(params string[] args)
+    /// <summary>Runs the command line in this process, with what it prints caught.</summary>
+    internal static (int status, string output, string error) Run(params string[] args)
     {
         var outWriter = new StringWriter();
         var errWriter = new StringWriter();
@@ -198,6 +199,7 @@ public sealed class VerbTests
         var record = new Game { worldsUnlocked = 7 };
         Game.current = record;
         SaveLoad.Save();
+        Bankshot.Platform.Debug.CloseFile();
         var before = Directory.GetFiles(t.DataDir).ToDictionary(f => f, File.GetLastWriteTimeUtc);
 
         var (status, _, _) = Run("simulate", "--scene", "1.1", "--seconds", "0.5");
