@@ -2,6 +2,7 @@ using System.CommandLine;
 using Bankshot.Menu;
 using Bankshot.Platform.Raylib;
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Cli;
 
@@ -15,7 +16,11 @@ internal static class PlayVerb
         var scene = CheckedOptions.Scene("open a scene of the build list directly, with your saved progress");
         var screenshot = ScreenshotRequest.Option();
         var quitAfter = CheckedOptions.Seconds("--quit-after", "close after SECONDS", zeroAllowed: false, defaultValue: 0f);
-        var command = new Command("play", "open the game's window (the default verb)") { windowed, dataDir, scene, screenshot, quitAfter };
+        var leaderboard = CheckedOptions.LeaderboardServer();
+        var command = new Command("play", "open the game's window (the default verb)")
+        {
+            windowed, dataDir, scene, screenshot, quitAfter, leaderboard,
+        };
         command.SetAction(r =>
         {
             var shot = r.GetValue(screenshot);
@@ -26,6 +31,7 @@ internal static class PlayVerb
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
             };
+            LeaderboardService.commandLineServer = r.GetValue(leaderboard);
             return Run(options, r.GetValue(dataDir), r.GetValue(scene));
         });
         return command;
@@ -36,6 +42,7 @@ internal static class PlayVerb
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
         MenuControl.forceWindowed = options.windowed;
+        ServiceRegistry.Leaderboard = new LeaderboardService(LocalBoards.InDataFolder());
         Texts.Configure();
         // a scene opened directly plays with the player's saved progress, or a fresh record when there is none
         if (sceneName != null) DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());

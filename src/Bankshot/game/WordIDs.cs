@@ -120,4 +120,17 @@ public enum WordIDs
     minimap_north = 405,
     destroyed = 406,
     respawn_in = 407,
+
+    // the daily boards and the leaderboard profile (500–519)
+    board_loading = 500,
+    board_empty = 501,
+    board_unreachable = 502,
+    board_player = 503,
+    board_time = 504,
+    board_local = 505,
+    board_shared = 506,
+    profile_name = 507,
+    leaderboard_server = 508,
+    server_none = 509,
+    board_open_page = 510,
 }

@@ -1,6 +1,7 @@
 using Bankshot.LevelGen;
 using Bankshot.Play;
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Menu;
 
@@ -69,6 +70,8 @@ public sealed partial class MenuControl : Behaviour
 
     protected override void Update()
     {
+        // an open board or a text being typed has the keys: Escape closes it, R is a letter
+        if (BoardOverlay.HoldsInput || TextEntry.HoldsInput) return;
         if (Input.GetButtonDown(Input.Exit)) BtnSettingsBack();
         if (Input.GetKeyDown(KeyCode.L)) Localization.NextLanguage();
         if (Input.GetKeyDown(KeyCode.R)) ResetProgress();
@@ -138,9 +141,6 @@ public sealed partial class MenuControl : Behaviour
 
     public void Apple() => Links.Open(Links.Apple);
 
-    /// <summary>Opens today's leaderboard of a mode; nobody is signed in to the leaderboard service yet.</summary>
-    public static void showLeaderboard(int mode) => Debug.Log("Quibex: Not authenticated");
-
     // ---- the world list ----------------------------------------------------------------------------------
 
     void BuildWorldList()
@@ -198,6 +198,7 @@ public sealed partial class MenuControl : Behaviour
 
     void BuildDailyModeList()
     {
+        if (!ServiceRegistry.Leaderboard.IsSignedIn) SignInToLeaderboard();
         CanvasChild("DailyInfo").SetActive(true);
         GenControl.seed = DailySeed.Today();
         for (int j = 0; j < ModeCount; j++)
