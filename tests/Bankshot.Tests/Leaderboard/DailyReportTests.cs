@@ -42,7 +42,7 @@ public sealed class DailyReportTests
     {
         using var play = DailyRun.Begin(mode: 1);
         PlayerProfile.Name = "Kasia";
-        SignedIn(play, server: null);
+        DailyRun.SignIn(play, server: null);
 
         long ms = DailyRun.Finish(play);
 
@@ -57,7 +57,7 @@ public sealed class DailyReportTests
     public async Task A_server_that_cannot_be_reached_gives_False_and_the_time_stays_on_the_local_board()
     {
         using var play = DailyRun.Begin(mode: 2);
-        SignedIn(play, server: "http://127.0.0.1:9/");
+        DailyRun.SignIn(play, server: "http://127.0.0.1:9/", SignInStatus.NetworkError);
 
         long ms = DailyRun.Finish(play, slower: 12);
 
@@ -67,19 +67,5 @@ public sealed class DailyReportTests
 
         Bankshot.Menu.MenuControl.showLeaderboard(2);
         Assert.True(DailyRun.StepUntil(play.Host, () => BoardOverlay.Current?.status!.text == Texts.Get(WordIDs.board_unreachable)));
-    }
-
-    /// <summary>The game's own leaderboard service, signed in as the daily mode list would do it.</summary>
-    static void SignedIn(Play.LevelPlay play, string? server)
-    {
-        var service = new LeaderboardService(LocalBoards.InDataFolder());
-        LeaderboardService.commandLineServer = server;
-        ServiceRegistry.Leaderboard = service;
-        service.Initialize(service.BuildDefaultConfiguration());
-        SignInStatus? status = null;
-        service.SignIn(SignInPrompt.Always, s => status = s);
-        Assert.True(DailyRun.StepUntil(play.Host, () => status != null));
-        Assert.Equal(server is null ? SignInStatus.Success : SignInStatus.NetworkError, status);
-        Assert.True(service.IsSignedIn);
     }
 }

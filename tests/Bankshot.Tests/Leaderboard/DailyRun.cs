@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bankshot.LevelGen;
 using Bankshot.Play;
 using Bankshot.Record;
+using Bankshot.Services;
 using Bankshot.Tests.Play;
 
 namespace Bankshot.Tests.Leaderboard;
@@ -57,5 +58,19 @@ public static class DailyRun
             host.Step();
         }
         return true;
+    }
+
+    /// <summary>The game's own leaderboard service, signed in as the daily mode list would do it.</summary>
+    public static void SignIn(LevelPlay play, string? server, SignInStatus expected = SignInStatus.Success)
+    {
+        var service = new LeaderboardService(LocalBoards.InDataFolder());
+        LeaderboardService.commandLineServer = server;
+        ServiceRegistry.Leaderboard = service;
+        service.Initialize(service.BuildDefaultConfiguration());
+        SignInStatus? status = null;
+        service.SignIn(SignInPrompt.Always, s => status = s);
+        Assert.True(DailyRun.StepUntil(play.Host, () => status != null));
+        Assert.Equal(expected, status);
+        Assert.True(service.IsSignedIn);
     }
 }
