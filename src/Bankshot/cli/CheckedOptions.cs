@@ -35,6 +35,24 @@ internal static class CheckedOptions
         CustomParser = r => Seconds(r, 0, name, zeroAllowed),
     };
 
+    /// <summary>A UTC date (and time), read as the daily world's seed of that moment.</summary>
+    public static Option<int?> DailySeed(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "YYYY-MM-DD[THH:MM]",
+        CustomParser = r => DailySeed(r, name),
+    };
+
+    static int? DailySeed(ArgumentResult r, string name)
+    {
+        string text = Token(r, 0);
+        if (DateTime.TryParseExact(text, ["yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm"], CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
+            return Bankshot.Menu.DailySeed.For(t);
+        r.AddError(name + " needs a UTC date YYYY-MM-DD or YYYY-MM-DDTHH:MM, not '" + text + "'");
+        return null;
+    }
+
     public static Option<string> Scene(string description) => new("--scene")
     {
         Description = description,

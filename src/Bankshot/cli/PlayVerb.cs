@@ -16,10 +16,14 @@ internal static class PlayVerb
         var scene = CheckedOptions.Scene("open a scene of the build list directly, with your saved progress");
         var screenshot = ScreenshotRequest.Option();
         var quitAfter = CheckedOptions.Seconds("--quit-after", "close after SECONDS", zeroAllowed: false, defaultValue: 0f);
+        var fromNotification = new Option<bool>("--from-notification")
+        {
+            Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
+        };
         var leaderboard = CheckedOptions.LeaderboardServer();
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, leaderboard,
+            windowed, dataDir, scene, screenshot, quitAfter, fromNotification, leaderboard,
         };
         command.SetAction(r =>
         {
@@ -32,20 +36,29 @@ internal static class PlayVerb
                 quitAfter = r.GetValue(quitAfter),
             };
             LeaderboardService.commandLineServer = r.GetValue(leaderboard);
-            return Run(options, r.GetValue(dataDir), r.GetValue(scene));
+            return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(fromNotification));
         });
         return command;
     }
 
-    static int Run(WindowOptions options, string? dataDir, string? sceneName)
+    static int Run(WindowOptions options, string? dataDir, string? sceneName, bool fromNotification)
     {
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
         MenuControl.forceWindowed = options.windowed;
-        ServiceRegistry.Leaderboard = new LeaderboardService(LocalBoards.InDataFolder());
         Texts.Configure();
+        HouseAds.Install();
         // a scene opened directly plays with the player's saved progress, or a fresh record when there is none
-        if (sceneName != null) DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
+        if (sceneName != null)
+        {
+            DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
+            HouseAds.Start();
+        }
+        // disposing the store at the end commits every write still queued
+        using var store = LocalStore.Open(Application.persistentDataPath);
+        var notifications = LocalServices.Install(store);
+        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
+        if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }
 }

@@ -32,7 +32,6 @@ public enum WordIDs
 
     // level play texts (100–199)
     game_over = 100,
-    play_again = 101,
     back_to_worlds = 102,
     turret_single = 103,
     turret_fast = 104,
@@ -120,17 +119,33 @@ public enum WordIDs
     minimap_north = 405,
     destroyed = 406,
     respawn_in = 407,
+    reset_question = 408,
+    reset_detail = 409,
+    reset_no = 410,
+    reset_yes = 411,
 
-    // the daily boards and the leaderboard profile (500–519)
-    board_loading = 500,
-    board_empty = 501,
-    board_unreachable = 502,
-    board_player = 503,
-    board_time = 504,
-    board_local = 505,
-    board_shared = 506,
-    profile_name = 507,
-    leaderboard_server = 508,
-    server_none = 509,
-    board_open_page = 510,
+    // rating prompt texts (500–599)
+    rate_title = 500,
+    rate_ask = 501,
+    rate_accept = 502,
+    rate_later = 503,
+    rate_close = 504,
+    rate_thanks = 505,
+    rate_market_text = 506,
+    rate_market = 507,
+    rate_feedback_text = 508,
+    rate_feedback = 509,
+
+    // the daily boards and the leaderboard profile (600–619)
+    board_loading = 600,
+    board_empty = 601,
+    board_unreachable = 602,
+    board_player = 603,
+    board_time = 604,
+    board_local = 605,
+    board_shared = 606,
+    profile_name = 607,
+    leaderboard_server = 608,
+    server_none = 609,
+    board_open_page = 610,
 }

@@ -4,26 +4,9 @@ using Bankshot.Services;
 
 namespace Bankshot.Menu;
 
-/// <summary>The daily boards from the menu: signing in when the daily mode list opens, and showing a mode's board.</summary>
+/// <summary>The daily boards from the menu: a mode's board, and the settings' name and server rows.</summary>
 public sealed partial class MenuControl
 {
-    /// <summary>Readies the leaderboard service and signs in; a failure is logged and the list opens all the same.</summary>
-    static void SignInToLeaderboard()
-    {
-        try
-        {
-            var leaderboard = ServiceRegistry.Leaderboard;
-            leaderboard.Initialize(leaderboard.BuildDefaultConfiguration());
-            leaderboard.EnableDebugLog(true);
-            leaderboard.Activate();
-            ServiceRegistry.Leaderboard.SignIn(SignInPrompt.Always, status => Debug.Log("Quibex: " + status));
-        }
-        catch (Exception e)
-        {
-            Debug.Log("Quibex: the game services account is not set up: " + (e.InnerException?.Message ?? ""));
-        }
-    }
-
     /// <summary>Opens today's board of a mode, when the player is signed in to the leaderboard service.</summary>
     public static void showLeaderboard(int mode)
     {

@@ -28,7 +28,8 @@ public sealed class BoardOverlayTests
         using var m = new MenuHost();
         m.UseRecord(g => g.worldsUnlocked = 15);
         Game.currentWorld = MenuControl.DailyWorld;
-        ServiceRegistry.Leaderboard = new LeaderboardService(LocalBoards.InDataFolder());
+        using var store = LocalStore.Open(Application.persistentDataPath);
+        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
         m.Open(MenuControl.ModeScene);
         Assert.True(DailyRun.StepUntil(m.Host, () => ServiceRegistry.Leaderboard.IsSignedIn));
 

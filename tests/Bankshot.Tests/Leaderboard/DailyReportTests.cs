@@ -42,7 +42,7 @@ public sealed class DailyReportTests
     {
         using var play = DailyRun.Begin(mode: 1);
         PlayerProfile.Name = "Kasia";
-        DailyRun.SignIn(play, server: null);
+        using var store = DailyRun.SignIn(play, server: null);
 
         long ms = DailyRun.Finish(play);
 
@@ -57,12 +57,12 @@ public sealed class DailyReportTests
     public async Task A_server_that_cannot_be_reached_gives_False_and_the_time_stays_on_the_local_board()
     {
         using var play = DailyRun.Begin(mode: 2);
-        DailyRun.SignIn(play, server: "http://127.0.0.1:9/", SignInStatus.NetworkError);
+        using var store = DailyRun.SignIn(play, server: "http://127.0.0.1:9/", SignInStatus.NetworkError);
 
         long ms = DailyRun.Finish(play, slower: 12);
 
         Assert.True(DailyRun.StepUntil(play.Host, () => play.Host.Logged("Quibex: report score False")));
-        var local = await LocalBoards.InDataFolder().ReadAsync("daily_normal", BoardDay.OfSeed(DailyRun.Seed), 10);
+        var local = await new LocalBoards(store).ReadAsync("daily_normal", BoardDay.OfSeed(DailyRun.Seed), 10);
         Assert.Equal(ms, Assert.Single(local!.top).ms);
 
         Bankshot.Menu.MenuControl.showLeaderboard(2);

@@ -60,10 +60,11 @@ public static class DailyRun
         return true;
     }
 
-    /// <summary>The game's own leaderboard service, signed in as the daily mode list would do it.</summary>
-    public static void SignIn(LevelPlay play, string? server, SignInStatus expected = SignInStatus.Success)
+    /// <summary>The game's own leaderboard service on a local store of the test's, signed in as the daily mode list would do it.</summary>
+    public static LocalStore SignIn(LevelPlay play, string? server, SignInStatus expected = SignInStatus.Success)
     {
-        var service = new LeaderboardService(LocalBoards.InDataFolder());
+        var store = LocalStore.Open(Application.persistentDataPath);
+        var service = new LeaderboardService(new LocalBoards(store));
         LeaderboardService.commandLineServer = server;
         ServiceRegistry.Leaderboard = service;
         service.Initialize(service.BuildDefaultConfiguration());
@@ -72,5 +73,6 @@ public static class DailyRun
         Assert.True(DailyRun.StepUntil(play.Host, () => status != null));
         Assert.Equal(expected, status);
         Assert.True(service.IsSignedIn);
+        return store;
     }
 }

@@ -14,7 +14,7 @@ public sealed class SharedBoardTests
         (await server.SubmitAsync(rival, 50_000)).EnsureSuccessStatusCode();
         using var play = DailyRun.Begin(mode: 2);
         PlayerProfile.Name = "Kasia";
-        DailyRun.SignIn(play, server: server.Client.BaseAddress!.ToString());
+        using var store = DailyRun.SignIn(play, server: server.Client.BaseAddress!.ToString());
 
         long ms = DailyRun.Finish(play, slower: 60);
 

@@ -4,80 +4,41 @@ using Microsoft.Data.Sqlite;
 namespace Bankshot.Services;
 
 /// <summary>
-/// The embedded boards, in the local store bankshot.db: every daily time this player finished, per board and
-/// day. It needs no network; one caller at a time, off the main loop.
+/// The embedded boards, in the local store (bankshot.db): every daily time finished on this computer, per board
+/// and day. It needs no network. A time joins the store's write queue; a read first waits for the queue to
+/// reach the disk, so a board opened right after a report shows that report.
 /// </summary>
-public sealed class LocalBoards(string databasePath) : IBoards
+public sealed class LocalBoards(LocalStore store) : IBoards
 {
-    readonly SemaphoreSlim gate = new(1, 1);
-    bool ready;
+    static readonly TimeSpan FlushWait = TimeSpan.FromSeconds(2);
 
-    public static LocalBoards InDataFolder() => new(Path.Combine(Application.persistentDataPath, "bankshot.db"));
+    public Task<bool> SubmitAsync(string board, DateOnly day, string name, long ms) =>
+        Task.FromResult(store.Enqueue(new LocalRun(board, Day(day), name, ms, DateTime.UtcNow)));
 
-    public async Task<bool> SubmitAsync(string board, DateOnly day, string name, long ms)
+    public Task<BoardPage?> ReadAsync(string board, DateOnly day, int top)
     {
-        await gate.WaitAsync();
-        try
+        store.Flush(FlushWait);
+        return Task.FromResult<BoardPage?>(store.Read(db => Read(db, board, Day(day), top)));
+    }
+
+    static BoardPage Read(SqliteConnection db, string board, string day, int top)
+    {
+        using var select = db.CreateCommand();
+        select.CommandText = "SELECT name, ms FROM leaderboard_runs WHERE board = $1 AND day = $2 ORDER BY ms, finished_utc LIMIT $3";
+        select.Parameters.AddWithValue("$1", board);
+        select.Parameters.AddWithValue("$2", day);
+        select.Parameters.AddWithValue("$3", top);
+        var lines = new List<BoardLine>(top);
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
         {
-            using var db = Open();
-            using var insert = db.CreateCommand();
-            insert.CommandText = "INSERT INTO leaderboard_runs (board, day, name, ms, finished_at) VALUES ($board, $day, $name, $ms, $at)";
-            AddBoardAndDay(insert, board, day);
-            insert.Parameters.AddWithValue("$name", name);
-            insert.Parameters.AddWithValue("$ms", ms);
-            insert.Parameters.AddWithValue("$at", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
-            insert.ExecuteNonQuery();
-            return true;
+            long ms = reader.GetInt64(1);
+            int rank = lines.Count > 0 && lines[^1].ms == ms ? lines[^1].rank : lines.Count + 1;
+            // every run here is the player's own; the best of them is the row the player is ranked by
+            lines.Add(new BoardLine(rank, reader.GetString(0), ms, lines.Count == 0));
         }
-        finally { gate.Release(); }
+        return new BoardPage(lines, lines.Count > 0 ? lines[0] : null);
     }
 
-    public async Task<BoardPage?> ReadAsync(string board, DateOnly day, int top)
-    {
-        await gate.WaitAsync();
-        try
-        {
-            using var db = Open();
-            using var select = db.CreateCommand();
-            select.CommandText = "SELECT name, ms FROM leaderboard_runs WHERE board = $board AND day = $day ORDER BY ms, finished_at LIMIT $top";
-            AddBoardAndDay(select, board, day);
-            select.Parameters.AddWithValue("$top", top);
-            var lines = new List<BoardLine>(top);
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
-            {
-                long ms = reader.GetInt64(1);
-                int rank = lines.Count > 0 && lines[^1].ms == ms ? lines[^1].rank : lines.Count + 1;
-                // every run here is the player's own; the best of them is the row the player is ranked by
-                lines.Add(new BoardLine(rank, reader.GetString(0), ms, lines.Count == 0));
-            }
-            return new BoardPage(lines, lines.Count > 0 ? lines[0] : null);
-        }
-        finally { gate.Release(); }
-    }
-
-    SqliteConnection Open()
-    {
-        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = databasePath, DefaultTimeout = 5 }.ToString());
-        db.Open();
-        if (!ready)
-        {
-            using var schema = db.CreateCommand();
-            schema.CommandText = """
-                PRAGMA journal_mode = WAL;
-                CREATE TABLE IF NOT EXISTS leaderboard_runs (
-                    board TEXT NOT NULL, day TEXT NOT NULL, name TEXT NOT NULL, ms INTEGER NOT NULL, finished_at TEXT NOT NULL);
-                CREATE INDEX IF NOT EXISTS leaderboard_runs_order ON leaderboard_runs (board, day, ms);
-                """;
-            schema.ExecuteNonQuery();
-            ready = true;
-        }
-        return db;
-    }
-
-    static void AddBoardAndDay(SqliteCommand command, string board, DateOnly day)
-    {
-        command.Parameters.AddWithValue("$board", board);
-        command.Parameters.AddWithValue("$day", day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
-    }
+    static string Day(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 }
