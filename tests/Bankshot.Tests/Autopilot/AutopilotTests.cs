@@ -116,6 +116,25 @@ public sealed class AutopilotTests
     }
 
     [Fact]
+    public void After_the_last_life_it_takes_the_game_over_panels_video_and_the_level_starts_again()
+    {
+        using var play = new LevelPlay(1, 2, 0);
+        var videos = play.Host.Services.VideoAds;
+        videos.isInitialized = true;
+        videos.MakeReady(Bankshot.Services.RewardedAdsButton.myPlacementId);
+        var pilot = Install(play.Host, AutopilotSkill.Strong);
+        WorldControl.lives = 1;
+        var first = play.Start("1.2");
+        play.DestroyTank();
+        Assert.True(play.Host.StepUntil(() => videos.Shown.Count > 0, 10 * 60), "the video was never asked for");
+        Assert.Equal(1, pilot.stats.gameOvers);
+        videos.RaiseFinished(videos.Shown[0], VideoResult.Finished);
+        Assert.True(play.Host.StepUntil(() => WorldControl.singleton.Alive() && WorldControl.singleton != first, 120), "the level did not start again");
+        Assert.Equal("1.2", play.Scene);
+        Assert.Equal(1, WorldControl.lives);
+    }
+
+    [Fact]
     public void Cut_off_from_the_input_model_it_still_decides_but_nothing_in_the_game_moves()
     {
         using var play = new LevelPlay(1, 1, 0);
