@@ -5,7 +5,7 @@ namespace Bankshot.Platform;
 /// the ad takes every input (the game sees none), game time stands still under it, and when it ends the game gets
 /// back the time scale it last set. A video runs <see cref="VideoSeconds"/> and may be skipped after
 /// <see cref="SkipAfterSeconds"/>; an interstitial closes by its button or Escape, or by itself after
-/// <see cref="InterstitialSeconds"/>. Enter, Space and the pad's South button press the card's button; Escape and the
+/// <see cref="InterstitialSeconds"/>. Enter and the pad's South button press the card's button; Escape and the
 /// pad's East and Back buttons too. Times are real seconds.
 /// </summary>
 public sealed class HouseAdScreen : IFrameSystem
@@ -78,7 +78,7 @@ public sealed class HouseAdScreen : IFrameSystem
 
     bool ButtonPressed()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return)
             || Input.GetPadButtonDown(PadButton.South) || Input.GetPadButtonDown(PadButton.East) || Input.GetPadButtonDown(PadButton.Back))
             return true;
         var touches = Input.touches;

@@ -198,6 +198,7 @@ public sealed class VerbTests
         var record = new Game { worldsUnlocked = 7 };
         Game.current = record;
         SaveLoad.Save();
+        Bankshot.Platform.Debug.CloseFile();
         var before = Directory.GetFiles(t.DataDir).ToDictionary(f => f, File.GetLastWriteTimeUtc);
 
         var (status, _, _) = Run("simulate", "--scene", "1.1", "--seconds", "0.5");

@@ -54,6 +54,32 @@ public sealed class HouseAdsTests
         Assert.False(WorldControl.adShowing);
     }
 
+    [Fact]
+    public void A_click_on_the_card_closes_it_only_on_its_button()
+    {
+        using var play = Level(4, 1);
+        play.Start("4.1");
+        Assert.True(play.Host.StepUntil(() => WorldControl.singleton!.interstitialAd!.IsLoaded(), 60));
+        play.DriveToExit();
+        play.DestroyEnemies();
+        play.Host.Step(2);
+        var button = GameObject.Find("HouseAdButton")!.GetComponent<RectTransform>()!.rect;
+
+        Click(play, button.center + new Vector2(0, button.screenSize.Y * 2));
+        Assert.NotNull(Card);
+        Click(play, button.center);
+        Assert.Null(Card);
+        Assert.Equal("4.2", play.Scene);
+    }
+
+    static void Click(LevelPlay play, Vector2 at)
+    {
+        play.Host.Input.TouchDown(0, at);
+        play.Host.Step();
+        play.Host.Input.TouchUp(0);
+        play.Host.Step();
+    }
+
     /// <summary>Level 4.2, begun with three lives, lost; Enter on the game-over panel starts the video.</summary>
     static LevelPlay WatchAtGameOver()
     {

@@ -6,7 +6,7 @@ namespace Bankshot.Platform;
 /// The desktop's way to show a notification that falls due while the game runs: a banner at the top of the
 /// window over any scene, with the title, the text and the time. A click on it opens the notification; Escape or
 /// <see cref="ShowSeconds"/> of real time dismiss it. The banner holds only the finger that touched it and the
-/// Escape that closed it, so aiming, driving and the fire button go on underneath.
+/// Escape that closed it, so aiming, driving and the fire button go on underneath; a locked pointer passes through.
 /// </summary>
 public sealed class NotificationBanner
 {
@@ -77,6 +77,10 @@ public sealed class NotificationBanner
         }
         if (!root.Alive()) Build();
         var image = button!.targetGraphic!;
+        // a locked pointer is the player's aim and trigger: the banner lets it through
+        bool pointerFree = Cursor.lockState != CursorLockMode.Locked;
+        button.enabled = pointerFree;
+        image.raycastTarget = pointerFree;
         image.color = button.pressed || button.focused || Rect.Contains(Input.mousePosition) ? hoverColor : panelColor;
     }
 
