@@ -20,15 +20,22 @@ public sealed class HouseAdsTests
 
     static string CardText(string name) => GameObject.Find(name)!.GetComponent<Text>()!.text;
 
-    [Fact]
-    public void A_completed_level_shows_the_interstitial_card_and_Escape_closes_it_without_leaving_the_level()
+    /// <summary>Level 4.1 cleared and left once its interstitial has loaded; level 4.2 has started under the card.</summary>
+    static LevelPlay CompleteLevel()
     {
-        using var play = Level(4, 1);
+        var play = Level(4, 1);
         play.Start("4.1");
         Assert.True(play.Host.StepUntil(() => WorldControl.singleton!.interstitialAd!.IsLoaded(), 60));
         play.DriveToExit();
         play.DestroyEnemies();
         play.Host.Step();
+        return play;
+    }
+
+    [Fact]
+    public void A_completed_level_shows_the_interstitial_card_and_Escape_closes_it_without_leaving_the_level()
+    {
+        using var play = CompleteLevel();
 
         Assert.Equal("4.2", play.Scene);
         Assert.NotNull(Card);
@@ -57,12 +64,8 @@ public sealed class HouseAdsTests
     [Fact]
     public void A_click_on_the_card_closes_it_only_on_its_button()
     {
-        using var play = Level(4, 1);
-        play.Start("4.1");
-        Assert.True(play.Host.StepUntil(() => WorldControl.singleton!.interstitialAd!.IsLoaded(), 60));
-        play.DriveToExit();
-        play.DestroyEnemies();
-        play.Host.Step(2);
+        using var play = CompleteLevel();
+        play.Host.Step();
         var button = GameObject.Find("HouseAdButton")!.GetComponent<RectTransform>()!.rect;
 
         Click(play, button.center + new Vector2(0, button.screenSize.Y * 2));
