@@ -1,4 +1,5 @@
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Menu;
 
@@ -31,8 +32,7 @@ public sealed partial class MenuControl
     /// <summary>The first-start steps after the record and the screen: language event, ad networks, analytics.</summary>
     static void StartServices()
     {
-        ServiceRegistry.EventAnalytics.CustomEvent("Lang",
-            new Dictionary<string, EventValue> { ["lang"] = LanguageName(Localization.CurrentLanguage) });
+        AnalyticsEvents.Lang(LanguageName(Localization.CurrentLanguage));
         initID = VideoAdsGameId;
         ServiceRegistry.VideoAds.Initialize(initID, Game.adTestMode || Game.current!.isQuibex);
         FireInit();
@@ -79,7 +79,7 @@ public sealed partial class MenuControl
         }
         if (!notFollowed && notifications.GetLastNotificationIntent() != null)
         {
-            ServiceRegistry.EventAnalytics.CustomEvent("touch_not");
+            AnalyticsEvents.TouchNot();
             notFollowed = true;
             // a launcher's shortcut must not open the daily world before the fifteen worlds have opened it
             if (Game.debug || Game.current.worldsUnlocked >= Game.totalWorlds) BtnWorld(DailyWorld);

@@ -1,4 +1,5 @@
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Menu;
 
@@ -9,8 +10,6 @@ namespace Bankshot.Menu;
 /// </summary>
 public sealed class RateGame : Behaviour
 {
-    public const string RateType = "rate_type";
-
     /// <summary>The store page that takes a rating.</summary>
     public string link = "";
 
@@ -67,40 +66,28 @@ public sealed class RateGame : Behaviour
 
     public void AcceptRating()
     {
-        ServiceRegistry.EventAnalytics.CustomEvent("rate_app_" + ratedApp,
-            new Dictionary<string, EventValue> { ["worlds_beat"] = Game.current?.worldsUnlocked ?? 0 });
+        AnalyticsEvents.RateApp(ratedApp, Game.current?.worldsUnlocked ?? 0);
         Show(ratedApp >= 5 ? ratingMarketPanel : feedBackPanel);
     }
 
     public void RateLater()
     {
-        SendRateType("Rate later");
+        AnalyticsEvents.RateType(AnalyticsEvents.RateLater);
         Prefs.SetRemindRating(Prefs.GetRemindRating(remindRating) + remindRating);
         Hide();
     }
 
     public void CloseWindow(bool isRated)
     {
-        if (isRated) SendRateType("Rated and close");
+        if (isRated) AnalyticsEvents.RateType(AnalyticsEvents.RatedAndClose);
         Hide();
         Prefs.IsAppRated = 1;
     }
 
     public void RateMarket()
     {
-        SendRateType("Rated and open Google Play");
-        if (Game.fireIsGood)
-        {
-            try
-            {
-                ServiceRegistry.AppAnalytics.LogEvent("left_comment");
-                Debug.Log("Quibex: left rating");
-            }
-            catch (Exception e)
-            {
-                Debug.LogError(e.Message);
-            }
-        }
+        AnalyticsEvents.RateType(AnalyticsEvents.RatedAndOpenStore);
+        if (AnalyticsEvents.LeftComment()) Debug.Log("Quibex: left rating");
         Prefs.IsAppRated = 1;
         Application.OpenURL(link);
         Hide();
@@ -111,9 +98,6 @@ public sealed class RateGame : Behaviour
         Links.Open(Links.Feedback);
         CloseWindow(false);
     }
-
-    static void SendRateType(string how) =>
-        ServiceRegistry.EventAnalytics.CustomEvent(RateType, new Dictionary<string, EventValue> { [RateType] = how });
 
     /// <summary>Shows one panel of the prompt, or none, and gives the menu back its input when none shows.</summary>
     void Show(GameObject? panel)

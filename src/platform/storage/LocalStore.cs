@@ -13,6 +13,9 @@ namespace Bankshot.Platform;
 public sealed class LocalStore : IDisposable
 {
     public const string FileName = "bankshot.db";
+
+    /// <summary>The newest store version this game reads and writes.</summary>
+    public static int SchemaVersion => StoreSchema.CurrentVersion;
     public const int QueueCapacity = 1 << 16;
     const int MaxBatch = 4096;
 

@@ -7,7 +7,8 @@ namespace Bankshot.Tests.Cli;
 [Collection(Serial.Name)]
 public sealed class VerbTests
 {
-    static (int status, string output, string error) Run(params string[] args)
+    /// <summary>Runs the command line in this process, with what it prints caught.</summary>
+    internal static (int status, string output, string error) Run(params string[] args)
     {
         var outWriter = new StringWriter();
         var errWriter = new StringWriter();

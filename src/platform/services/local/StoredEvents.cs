@@ -10,14 +10,21 @@ public static class StoredEvents
 
     public static List<StoredEvent> Read(LocalStore store, long afterId = 0) => store.Read(c => Read(c, afterId));
 
-    public static List<StoredEvent> Read(SqliteConnection connection, long afterId = 0)
+    public static List<StoredEvent> Read(SqliteConnection connection, long afterId = 0) => Read(connection, afterId, null, null);
+
+    /// <summary>Only the events named <paramref name="name"/> (any when null) from <paramref name="sinceUtc"/> on.</summary>
+    public static List<StoredEvent> Read(SqliteConnection connection, string? name, DateTime? sinceUtc) => Read(connection, 0, name, sinceUtc);
+
+    const string Chosen = "id > $after AND ($name IS NULL OR name = $name) AND ($since IS NULL OR time_utc >= $since)";
+
+    static List<StoredEvent> Read(SqliteConnection connection, long afterId, string? name, DateTime? sinceUtc)
     {
         var events = new List<StoredEvent>();
         var byId = new Dictionary<long, Dictionary<string, EventValue>>();
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "SELECT id, time_utc, service, name, standard FROM events WHERE id > $after ORDER BY id";
-            command.Parameters.AddWithValue("$after", afterId);
+            command.CommandText = "SELECT id, time_utc, service, name, standard FROM events WHERE " + Chosen + " ORDER BY id";
+            Choose(command, afterId, name, sinceUtc);
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
@@ -30,8 +37,8 @@ public static class StoredEvents
         }
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "SELECT event_id, key, kind, int_value, real_value, text_value FROM event_values WHERE event_id > $after";
-            command.Parameters.AddWithValue("$after", afterId);
+            command.CommandText = "SELECT event_id, key, kind, int_value, real_value, text_value FROM event_values WHERE event_id IN (SELECT id FROM events WHERE " + Chosen + ") ORDER BY rowid";
+            Choose(command, afterId, name, sinceUtc);
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
@@ -46,5 +53,12 @@ public static class StoredEvents
             }
         }
         return events;
+    }
+
+    static void Choose(SqliteCommand command, long afterId, string? name, DateTime? sinceUtc)
+    {
+        command.Parameters.AddWithValue("$after", afterId);
+        command.Parameters.AddWithValue("$name", (object?)name ?? DBNull.Value);
+        command.Parameters.AddWithValue("$since", sinceUtc is { } t ? EventRow.FormatTime(t) : DBNull.Value);
     }
 }
