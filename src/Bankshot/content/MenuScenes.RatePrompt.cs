@@ -45,7 +45,9 @@ public static partial class MenuScenes
             int stars = i + 1;
             var star = SymbolButton(at, "Star" + stars, rate.openStar, new Vector2(-320 + 160 * i, 20), new Vector2(136, 136),
                 () => rate.RateApplication(stars));
+            // the focus is a lighter face, not the accent, so a gold star stays readable on it
             star.normalColor = ButtonFace;
+            star.highlightedColor = new Color(0.32f, 0.38f, 0.5f, 1f);
             star.gameObject.GetComponentInChildren<Text>(true)!.fontSize = 100f;
             rate.starButton[i] = star;
         }

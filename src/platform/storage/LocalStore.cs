@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Bankshot.Platform;
@@ -22,7 +21,7 @@ public sealed class LocalStore : IDisposable
     // SQLite's primary result codes after which the file is given up for this run
     static readonly int[] fileLost = [3, 8, 10, StoreOpener.Corrupt, 13, 14, StoreOpener.NotADatabase];
 
-    readonly BlockingCollection<IStoreWrite> queue = new(new ConcurrentQueue<IStoreWrite>(), QueueCapacity);
+    readonly WriteQueue queue = new(QueueCapacity);
     readonly Thread writer;
     readonly object progress = new();
     readonly List<IStoreWrite> batch = new(MaxBatch);
@@ -63,7 +62,7 @@ public sealed class LocalStore : IDisposable
     public bool Enqueue(IStoreWrite write)
     {
         ArgumentNullException.ThrowIfNull(write);
-        if (queue.IsAddingCompleted || !queue.TryAdd(write))
+        if (!queue.TryAdd(write))
         {
             if (Interlocked.Exchange(ref dropping, 1) == 0)
                 Debug.LogError("Quibex: local store is " + QueueCapacity + " writes behind; dropping writes until it catches up");
@@ -106,11 +105,10 @@ public sealed class LocalStore : IDisposable
     {
         using var statements = new StoreBatch(connection);
         var current = statements;
-        foreach (var first in queue.GetConsumingEnumerable())
+        while (true)
         {
             batch.Clear();
-            batch.Add(first);
-            while (batch.Count < MaxBatch && queue.TryTake(out var next)) batch.Add(next);
+            if (!queue.TakeBatch(batch, MaxBatch)) break;
             try
             {
                 current = Commit(current);
@@ -208,7 +206,7 @@ public sealed class LocalStore : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        queue.CompleteAdding();
+        queue.Close();
         if (!writer.Join(TimeSpan.FromSeconds(StoreOpener.BusyTimeoutSeconds * 2)))
             Debug.LogError("Quibex: local store writer did not finish; " + Pending + " writes may be lost");
     }

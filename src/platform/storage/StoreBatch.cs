@@ -3,33 +3,33 @@ using Microsoft.Data.Sqlite;
 namespace Bankshot.Platform;
 
 /// <summary>
-/// What a write sees of the database: prepared commands by their SQL, reused across every write of the
-/// connection, with the batch's transaction set on them.
+/// What a write sees of the database: prepared commands by their SQL, each with its parameters $1, $2, … made
+/// once and reused across every write of the connection, with the batch's transaction set on them.
 /// </summary>
 public sealed class StoreBatch(SqliteConnection connection) : IDisposable
 {
     readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
     SqliteTransaction? transaction;
 
-    /// <summary>The command for <paramref name="sql"/>, with its parameters cleared of their last values.</summary>
-    public SqliteCommand Command(string sql)
+    /// <summary>The command for <paramref name="sql"/> with <paramref name="parameters"/> parameters $1, $2, …; set their values by index.</summary>
+    public SqliteCommand Command(string sql, int parameters)
     {
         if (!commands.TryGetValue(sql, out var command))
         {
             command = connection.CreateCommand();
             command.CommandText = sql;
+            for (int i = 1; i <= parameters; i++) command.Parameters.Add(new SqliteParameter("$" + i, DBNull.Value));
             commands[sql] = command;
         }
         command.Transaction = transaction;
-        command.Parameters.Clear();
         return command;
     }
 
     /// <summary>Runs a statement with its parameters given in order as $1, $2, …</summary>
     public int Execute(string sql, params object?[] values)
     {
-        var command = Command(sql);
-        for (int i = 0; i < values.Length; i++) command.Parameters.AddWithValue("$" + (i + 1), values[i] ?? DBNull.Value);
+        var command = Command(sql, values.Length);
+        for (int i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i] ?? DBNull.Value;
         return command.ExecuteNonQuery();
     }
 

@@ -13,18 +13,25 @@ internal sealed class EventRow(DateTime timeUtc, string service, string name, bo
 
     public void Apply(StoreBatch batch)
     {
-        var insert = batch.Command(InsertEvent);
-        insert.Parameters.AddWithValue("$1", FormatTime(timeUtc));
-        insert.Parameters.AddWithValue("$2", service);
-        insert.Parameters.AddWithValue("$3", name);
-        insert.Parameters.AddWithValue("$4", standard ? 1 : 0);
-        long id = (long)insert.ExecuteScalar()!;
+        var insert = batch.Command(InsertEvent, 4);
+        var p = insert.Parameters;
+        p[0].Value = FormatTime(timeUtc);
+        p[1].Value = service;
+        p[2].Value = name;
+        p[3].Value = standard ? 1 : 0;
+        object id = insert.ExecuteScalar()!;
+        if (values.Length == 0) return;
+        var row = batch.Command(InsertValue, 6);
+        p = row.Parameters;
+        p[0].Value = id;
         foreach (var (key, value) in values)
         {
-            batch.Execute(InsertValue, id, key, (int)value.Kind,
-                value.Kind switch { EventValueKind.Int => value.AsInt, EventValueKind.Bool => value.AsBool ? 1 : 0, _ => null },
-                value.Kind == EventValueKind.Double ? value.AsDouble : null,
-                value.Kind == EventValueKind.String ? value.AsString : null);
+            p[1].Value = key;
+            p[2].Value = (int)value.Kind;
+            p[3].Value = value.Kind switch { EventValueKind.Int => value.AsInt, EventValueKind.Bool => value.AsBool ? 1 : 0, _ => DBNull.Value };
+            p[4].Value = value.Kind == EventValueKind.Double ? value.AsDouble : DBNull.Value;
+            p[5].Value = value.Kind == EventValueKind.String ? value.AsString : DBNull.Value;
+            row.ExecuteNonQuery();
         }
     }
 }
