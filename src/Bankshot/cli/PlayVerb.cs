@@ -40,6 +40,8 @@ internal static class PlayVerb
     {
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
+        using var owner = DataFolderLock.Take(Application.persistentDataPath);
+        if (owner.outcome == DataFolderLock.Outcome.TakenByAnother) return CommandLine.FolderInUse(Application.persistentDataPath);
         MenuControl.forceWindowed = options.windowed;
         Texts.Configure();
         HouseAds.Install();
