@@ -135,4 +135,5 @@ public enum WordIDs
     rate_market = 507,
     rate_feedback_text = 508,
     rate_feedback = 509,
+    rate_done = 510,
 }
