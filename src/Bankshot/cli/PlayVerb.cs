@@ -15,30 +15,53 @@ internal static class PlayVerb
         var scene = CheckedOptions.Scene("open a scene of the build list directly, with your saved progress");
         var screenshot = ScreenshotRequest.Option();
         var quitAfter = CheckedOptions.Seconds("--quit-after", "close after SECONDS", zeroAllowed: false, defaultValue: 0f);
-        var command = new Command("play", "open the game's window (the default verb)") { windowed, dataDir, scene, screenshot, quitAfter };
+        var size = WindowSize.Option();
+        var uncapped = new Option<bool>("--uncapped") { Description = "draw as fast as possible instead of at the monitor's rate" };
+        var quality = new Option<string>("--quality")
+        {
+            Description = "play this run at quality Low, Medium, High or Ultra (the saved setting stays)",
+            HelpName = "LEVEL",
+            Validators = { r => { if (QualitySettings.IndexOf(r.GetValueOrDefault<string>() ?? "") < 0) r.AddError("--quality needs Low, Medium, High or Ultra"); } },
+        };
+        var stats = new Option<bool>("--stats") { Description = "log one line of frame statistics a second (F2 shows them in the window)" };
+        var command = new Command("play", "open the game's window (the default verb)")
+        {
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats,
+        };
         command.SetAction(r =>
         {
             var shot = r.GetValue(screenshot);
+            var windowSize = r.GetValue(size);
             var options = new WindowOptions
             {
-                windowed = r.GetValue(windowed),
+                windowed = r.GetValue(windowed) || windowSize != null,
+                width = windowSize?.width ?? 0,
+                height = windowSize?.height ?? 0,
+                uncapped = r.GetValue(uncapped),
+                logStats = r.GetValue(stats),
                 screenshotAfter = shot?.seconds ?? 0f,
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
             };
-            return Run(options, r.GetValue(dataDir), r.GetValue(scene));
+            return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(quality));
         });
         return command;
     }
 
-    static int Run(WindowOptions options, string? dataDir, string? sceneName)
+    static int Run(WindowOptions options, string? dataDir, string? sceneName, string? quality)
     {
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
         MenuControl.forceWindowed = options.windowed;
+        MenuControl.keepWindowSize = options.width > 0;
         Texts.Configure();
-        // a scene opened directly plays with the player's saved progress, or a fresh record when there is none
-        if (sceneName != null) DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
+        // a scene opened directly plays with the player's saved progress, or a fresh record made once the window
+        // has chosen the quality for its renderer
+        options.windowReady = () =>
+        {
+            if (quality != null) QualitySettings.ChooseForRun(QualitySettings.IndexOf(quality));
+            if (sceneName != null) DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
+        };
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }
 }
