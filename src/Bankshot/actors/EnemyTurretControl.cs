@@ -9,14 +9,6 @@ namespace Bankshot.Actors;
 /// </summary>
 public sealed class EnemyTurretControl : Behaviour
 {
-    const float TraceRadius = 0.5f;
-
-    /// <summary>Longer than any line across the arena: the search traces have no length limit.</summary>
-    const float Unlimited = 1000f;
-
-    /// <summary>A new leg starts this far off the wall it bounced from, so it does not touch it again.</summary>
-    const float LegStartGap = 0.01f;
-
     static readonly Vector3 MountOffset = new(0f, 1.2f, 0f);
 
     public Template? bullet;
@@ -46,10 +38,12 @@ public sealed class EnemyTurretControl : Behaviour
     Transform? bullets;
     Transform? forceFields;
     AudioSource[] sounds = Array.Empty<AudioSource>();
+    RaycastHit[] legs = Array.Empty<RaycastHit>();
 
     protected override void Start()
     {
         colWalls = colLayer.value ^ (1 << Content.Layers.Player);
+        legs = new RaycastHit[bounces + 1];
         bullets = GameObject.Find("Bullets")?.transform;
         node = transform;
         Transform tank = node.parent ?? throw new InvalidOperationException("the turret must sit under its tank");
@@ -97,23 +91,15 @@ public sealed class EnemyTurretControl : Behaviour
         Vector3 d0 = new Vector3(Rng.Range(-1f, 1f), 0f, Rng.Range(-1f, 1f)).Normalized();
         if (d0 == Vector3.Zero) return Vector3.Zero;
         var triggers = type == E_ENEMIES.Suicide ? QueryTriggerInteraction.Ignore : QueryTriggerInteraction.Collide;
-        Vector3 origin = node.position;
-        Vector3 direction = d0;
-        for (int i = 0; i <= bounces; i++)
-        {
-            if (!Physics.SphereCast(origin, TraceRadius, direction, out var hit, Unlimited, colLayer, triggers)) continue;
-            if (i == bounces && hit.transform.root.name == "Players" && ClearToCentre(hit))
-            {
-                if (type == E_ENEMIES.Suicide) body.SetHoming(true);
-                else body.body.velocity = Vector3.Zero;
-                return d0;
-            }
-            // walls are upright: keep the trace level, as the shells fly
-            direction = Vec.Reflect(direction, hit.normal).Horizontal().Normalized();
-            origin = hit.point + hit.normal.Horizontal().Normalized() * (TraceRadius + LegStartGap);
-            if (direction == Vector3.Zero) return Vector3.Zero;
-        }
-        return Vector3.Zero;
+        // a hit on the player before the last leg reflects like a wall; only the last leg may end on it
+        if (legs.Length != bounces + 1) legs = new RaycastHit[bounces + 1];
+        int hits = RicochetTrace.Trace(node.position, d0, colLayer, colLayer, triggers, legs, bounces + 1);
+        if (hits <= bounces) return Vector3.Zero;
+        ref RaycastHit last = ref legs[bounces];
+        if (last.transform.root.name != "Players" || !ClearToCentre(last)) return Vector3.Zero;
+        if (type == E_ENEMIES.Suicide) body.SetHoming(true);
+        else body.body.velocity = Vector3.Zero;
+        return d0;
     }
 
     /// <summary>Whether no wall stands between where the trace touched the player and the player's centre.</summary>

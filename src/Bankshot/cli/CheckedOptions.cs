@@ -35,6 +35,16 @@ internal static class CheckedOptions
         CustomParser = r => Seconds(r, 0, name, zeroAllowed),
     };
 
+    /// <summary>A UTC date (and time), read as the daily world's seed of that moment.</summary>
+    public static Option<int?> DailySeed(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "YYYY-MM-DD[THH:MM]",
+        CustomParser = r => DailySeed(r, name),
+    };
+
+    static int? DailySeed(ArgumentResult r, string name) => UtcDate(r, name) is { } t ? Bankshot.Menu.DailySeed.For(t) : null;
+
     public static Option<string> Scene(string description) => new("--scene")
     {
         Description = description,
@@ -76,6 +86,17 @@ internal static class CheckedOptions
         r.AddError(name + " needs a number of seconds " + (zeroAllowed ? "from 0" : "above 0") + " up to "
             + MaxSeconds.ToString(CultureInfo.InvariantCulture) + " (a day), not '" + text + "'");
         return 0f;
+    }
+
+    /// <summary>A UTC date, YYYY-MM-DD or YYYY-MM-DDTHH:MM; null, with the error added, for anything else.</summary>
+    public static DateTime? UtcDate(ArgumentResult r, string name)
+    {
+        string text = Token(r, 0);
+        if (DateTime.TryParseExact(text, ["yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm"], CultureInfo.InvariantCulture,
+            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
+            return t;
+        r.AddError(name + " needs a UTC date YYYY-MM-DD or YYYY-MM-DDTHH:MM, not '" + text + "'");
+        return null;
     }
 
     /// <summary>Why <paramref name="path"/> cannot take a new file, or null when it can.</summary>

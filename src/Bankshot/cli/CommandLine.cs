@@ -4,7 +4,7 @@ using System.CommandLine.Invocation;
 namespace Bankshot.Cli;
 
 /// <summary>
-/// The executable's command line: the verbs play (the default), simulate and preview. Help, usage errors and their
+/// The executable's command line: the verbs play (the default), simulate, preview and events. Help, usage errors and their
 /// exit status come from here alone; each verb declares its own options in its own class.
 /// </summary>
 public static class CommandLine
@@ -23,6 +23,7 @@ public static class CommandLine
             PlayVerb.Command(),
             SimulateVerb.Command(),
             PreviewVerb.Command(),
+            EventsVerb.Command(),
         };
         var result = root.Parse(WithVerb(args));
         if (result.CommandResult.Command == root && result.UnmatchedTokens.Count > 0)

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Bankshot.Menu;
 using Bankshot.Platform.Raylib;
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Cli;
 
@@ -24,9 +25,13 @@ internal static class PlayVerb
             Validators = { r => { if (QualitySettings.IndexOf(r.GetValueOrDefault<string>() ?? "") < 0) r.AddError("--quality needs Low, Medium, High or Ultra"); } },
         };
         var stats = new Option<bool>("--stats") { Description = "log one line of frame statistics a second (F2 shows them in the window)" };
+        var fromNotification = new Option<bool>("--from-notification")
+        {
+            Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
+        };
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification,
         };
         command.SetAction(r =>
         {
@@ -43,25 +48,32 @@ internal static class PlayVerb
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
             };
-            return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(quality));
+            return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(quality), r.GetValue(fromNotification));
         });
         return command;
     }
 
-    static int Run(WindowOptions options, string? dataDir, string? sceneName, string? quality)
+    static int Run(WindowOptions options, string? dataDir, string? sceneName, string? quality, bool fromNotification)
     {
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
         MenuControl.forceWindowed = options.windowed;
         MenuControl.keepWindowSize = options.width > 0;
         Texts.Configure();
+        HouseAds.Install();
         // a scene opened directly plays with the player's saved progress, or a fresh record made once the window
         // has chosen the quality for its renderer
         options.windowReady = () =>
         {
             if (quality != null) QualitySettings.ChooseForRun(QualitySettings.IndexOf(quality));
-            if (sceneName != null) DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
+            if (sceneName == null) return;
+            DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
+            HouseAds.Start();
         };
+        // disposing the store at the end commits every write still queued
+        using var store = LocalStore.Open(Application.persistentDataPath);
+        var notifications = LocalServices.Install(store);
+        if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }
 }

@@ -22,12 +22,7 @@ internal static class PreviewVerb
     {
         int kinds = Enum.GetValues<E_ENEMIES>().Length;
         var seed = CheckedOptions.WholeNumber("--seed", "the shared seed", int.MinValue, int.MaxValue);
-        var daily = new Option<int?>("--daily")
-        {
-            Description = "the daily world's seed for a UTC date",
-            HelpName = "YYYY-MM-DD[THH:MM]",
-            CustomParser = r => DailySeed(r),
-        };
+        var daily = CheckedOptions.DailySeed("--daily", "the daily world's seed for a UTC date");
         var level = CheckedOptions.WholeNumber("--level", "the level of the world", 1, 4);
         level.Required = true;
         var designed = DesignedLevel.Option(kinds);
@@ -99,16 +94,6 @@ internal static class PreviewVerb
             Console.Error.WriteLine("bankshot: could not write the picture '" + CommandLine.Clip(path) + "': " + e.Message);
             return 1;
         }
-    }
-
-    static int? DailySeed(System.CommandLine.Parsing.ArgumentResult r)
-    {
-        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (DateTime.TryParseExact(text, ["yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm"], CultureInfo.InvariantCulture,
-            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
-            return Bankshot.Menu.DailySeed.For(t);
-        r.AddError("--daily needs a UTC date YYYY-MM-DD or YYYY-MM-DDTHH:MM, not '" + CommandLine.Clip(text) + "'");
-        return null;
     }
 
     static string Text(GenerationReport r)

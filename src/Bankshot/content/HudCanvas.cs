@@ -3,6 +3,7 @@ using Bankshot.Record;
 namespace Bankshot.Content;
 
 using Bankshot.Play;
+using Bankshot.Services;
 
 /// <summary>
 /// The level HUD on a 1920 × 1080 canvas: lives, the message line, the daily clock, the turret chooser, the
@@ -93,11 +94,19 @@ public static class HudCanvas
         _ => WordIDs.turret_double,
     };
 
+    /// <summary>
+    /// The game-over panel "AdPanel": its line "Text" and its video button "BtnYes" (whose rewarded-video component
+    /// waits disabled until the panel turns it on) are direct children, over the panel's box, with the way back.
+    /// </summary>
     static void BuildGameOver(Transform root, WorldControl world)
     {
-        var box = Modal(root, "AdPanel", 520, 0.6f, Texts.Get(WordIDs.game_over), Color.FromHex(0xFF8A7A));
-        PanelButton(box, "Restart", new(0, -40), Texts.Get(WordIDs.play_again), world.RestartLevel, Color.FromHex(0x3F9D5A));
-        PanelButton(box, "Back", new(0, -175), Texts.Get(WordIDs.back_to_worlds), world.RestartGame, Color.FromHex(0x4A5468));
+        var at = Modal(root, "AdPanel", 640, 0.6f, Texts.Get(WordIDs.game_over), Color.FromHex(0xFF8A7A)).parent!;
+        Label(Node("Text", at, new(0.5f, 0.5f), new(0, 70), new(820, 150)), "", 44, TextAnchor.MiddleCenter);
+        var watch = PanelButton(at, "BtnYes", new(0, -95), Texts.Get(WordIDs.BtnYes), null, Color.FromHex(0x3F9D5A));
+        // usable only once the rewarded video is ready
+        watch.interactable = false;
+        watch.gameObject.AddComponent<RewardedAdsButton>().enabled = false;
+        PanelButton(at, "Back", new(0, -225), Texts.Get(WordIDs.back_to_worlds), world.RestartGame, Color.FromHex(0x4A5468));
     }
 
     /// <summary>The pause overlay over a dimmed arena: Resume is focused, so Enter or Escape goes straight back.</summary>
@@ -122,15 +131,16 @@ public static class HudCanvas
         return box.transform;
     }
 
-    static void PanelButton(Transform parent, string name, Vector2 position, string text, Action onClick, Color color)
+    static Button PanelButton(Transform parent, string name, Vector2 position, string text, Action? onClick, Color color)
     {
         var image = Image(Node(name, parent, new(0.5f, 0.5f), position, new(620, 110)), null);
         image.color = color;
         image.cornerRadius = 20;
         var button = image.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
-        button.AddListener(onClick);
-        Label(Node("Text", image.transform, new(0.5f, 0.5f), Vector2.Zero, new(600, 100)), text, 52, TextAnchor.MiddleCenter).outline = false;
+        if (onClick != null) button.AddListener(onClick);
+        Label(Node("Label", image.transform, new(0.5f, 0.5f), Vector2.Zero, new(600, 100)), text, 52, TextAnchor.MiddleCenter).outline = false;
+        return button;
     }
 
     /// <summary>An on-screen control of the level: clicked by pointer only, so the keys stay with the game.</summary>

@@ -15,7 +15,8 @@ public static partial class MenuScenes
     static readonly Color Dark = new(0.12f, 0.13f, 0.16f, 1f);
     static readonly Color WallColor = new(0.62f, 0.5f, 0.36f, 1f);
 
-    static void Backdrop()
+    /// <summary>The camera and the still backdrop under "StillBackdrop"; returns both.</summary>
+    static (Transform camera, GameObject still) Backdrop()
     {
         var cam = new GameObject(Camera.MainCameraName);
         var camera = cam.AddComponent<Camera>();
@@ -24,16 +25,29 @@ public static partial class MenuScenes
         cam.transform.position = new Vector3(-4.5f, 8f, -12f);
         cam.transform.LookAt(new Vector3(-4.5f, 0f, 2f));
 
-        var floor = Piece("Floor", null, Primitives.Plane(80, 80, 20), Color.White, Vector3.Zero);
+        var still = new GameObject("StillBackdrop").transform;
+        var floor = Piece("Floor", still, Primitives.Plane(80, 80, 20), Color.White, Vector3.Zero);
         floor.material.mainTexture = ProceduralTextures.Grid(128, 1, 0.05f, new Color(0.34f, 0.4f, 0.37f, 1f), new Color(0.25f, 0.3f, 0.28f, 1f));
-        Piece("WallBack", null, Primitives.Box(new Vector3(30, 2, 2)), WallColor, new Vector3(-2, 1, 12));
-        Piece("WallRight", null, Primitives.Box(new Vector3(2, 2, 18)), WallColor, new Vector3(10, 1, 4));
-        Piece("Block", null, Primitives.Box(new Vector3(4, 2, 2)), WallColor, new Vector3(-0.5f, 1, 7.5f));
+        Piece("WallBack", still, Primitives.Box(new Vector3(30, 2, 2)), WallColor, new Vector3(-2, 1, 12));
+        Piece("WallRight", still, Primitives.Box(new Vector3(2, 2, 18)), WallColor, new Vector3(10, 1, 4));
+        Piece("Block", still, Primitives.Box(new Vector3(4, 2, 2)), WallColor, new Vector3(-0.5f, 1, 7.5f));
 
         var tank = Tank("BackdropTank", new Vector3(2f, 0, 0), Hull, TurretColor);
         tank.AddComponent<Turntable>();
         tank.transform.rotation = Quat.Euler(0, -35, 0);
-        Tank("BackdropEnemy", new Vector3(6f, 0, 8f), EnemyHull, EnemyTurret).transform.rotation = Quat.Euler(0, 200, 0);
+        tank.transform.SetParent(still, true);
+        var enemy = Tank("BackdropEnemy", new Vector3(6f, 0, 8f), EnemyHull, EnemyTurret);
+        enemy.transform.rotation = Quat.Euler(0, 200, 0);
+        enemy.transform.SetParent(still, true);
+        return (cam.transform, still.gameObject);
+    }
+
+    /// <summary>The main menu's backdrop comes alive above quality Low.</summary>
+    static void LiveBackdrop((Transform camera, GameObject still) backdrop)
+    {
+        var live = new GameObject("LiveBackdrop").AddComponent<LiveBackdrop>();
+        live.view = backdrop.camera;
+        live.still = backdrop.still;
     }
 
     /// <summary>A hull on two tracks with a round turret and its barrel.</summary>

@@ -7,7 +7,7 @@ public static partial class MenuScenes
 {
     static void BuildMain()
     {
-        var (canvasObject, menu) = Frame();
+        var (canvasObject, menu) = Frame(liveBackdrop: true);
         var canvas = canvasObject.transform;
 
         var title = Label(canvas, "Title", new Vector2(-470, 330), new Vector2(900, 190), 168f);
@@ -33,5 +33,7 @@ public static partial class MenuScenes
         ];
         for (int i = 0; i < links.Length; i++)
             TextButton(canvas, links[i].name, links[i].word, new Vector2(-720 + 360 * i, -500), new Vector2(340, 70), links[i].open, 30f);
+
+        RatePrompt(canvasObject);
     }
 }

@@ -40,14 +40,36 @@ public static partial class MenuScenes
     // ---- scene frame ---------------------------------------------------------------------------------------
 
     /// <summary>The camera, the backdrop, the canvas and the menu component every menu scene starts with.</summary>
-    static (GameObject canvas, MenuControl menu) Frame()
+    static (GameObject canvas, MenuControl menu) Frame(bool liveBackdrop = false)
     {
-        Backdrop();
+        var backdrop = Backdrop();
+        if (liveBackdrop) LiveBackdrop(backdrop);
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Stretch();
         var menu = new GameObject("MenuControl").AddComponent<MenuControl>();
+        ResetConfirmation(menu);
         return (canvas, menu);
+    }
+
+    /// <summary>
+    /// The question R asks before it wipes the progress, on a canvas over the menu's own, with No focused so a
+    /// stray Enter keeps everything.
+    /// </summary>
+    static void ResetConfirmation(MenuControl menu)
+    {
+        var canvas = new GameObject("ResetCanvas");
+        canvas.AddComponent<Canvas>().sortingOrder = 50;
+        canvas.AddComponent<RectTransform>().Stretch();
+        var dim = Box(canvas.transform, "ResetConfirm", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.6f), 0f);
+        dim.GetComponent<RectTransform>()!.Stretch();
+        var box = Box(dim.transform, "Panel", Vector2.Zero, new Vector2(1000, 480), new Color(0.06f, 0.07f, 0.1f, 0.96f), 28f).transform;
+        Label(box, "Question", WordIDs.reset_question, new Vector2(0, 150), new Vector2(900, 110), 72f).bold = true;
+        Label(box, "Detail", WordIDs.reset_detail, new Vector2(0, 40), new Vector2(900, 110), 36f).color = TextDim;
+        menu.resetNo = TextButton(box, "BtnResetNo", WordIDs.reset_no, new Vector2(-210, -130), new Vector2(360, 100), menu.BtnResetNo);
+        TextButton(box, "BtnResetYes", WordIDs.reset_yes, new Vector2(210, -130), new Vector2(360, 100), menu.BtnResetYes);
+        menu.resetConfirm = dim.gameObject;
+        dim.gameObject.SetActive(false);
     }
 
     /// <summary>A rectangle placed by its centre, relative to the centre of its parent.</summary>

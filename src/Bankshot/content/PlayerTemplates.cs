@@ -1,5 +1,6 @@
 using Bankshot.Actors;
 using Bankshot.LevelGen;
+using Bankshot.Play;
 using static Bankshot.Content.TemplateParts;
 
 namespace Bankshot.Content;
@@ -71,10 +72,11 @@ public static class PlayerTemplates
         Part(turret, "Barrel", PlayerMeshes.Barrel, Steel, new(0f, -0.3f, 0.4f), new(0.34f, 0.34f, 2.0f));
         Part(turret, "Muzzle", PlayerMeshes.Barrel, TrackGrey, new(0f, -0.3f, 2.2f), new(0.46f, 0.46f, 0.3f));
 
-        // high and steep enough that the 3-unit wall at the tank's back hides at most its tracks, yet the far
-        // half of the arena still shows above the crosshair
-        var cam = Child(turret, Camera.MainCameraName, new Vector3(0f, 11f, -8f));
-        cam.transform.localRotation = Quat.Euler(42f, 0f, 0f);
+        // the close view is high and steep enough that the 3-unit wall at the tank's back hides at most its tracks,
+        // yet the far half of the arena still shows above the crosshair; walls in the way fade
+        var cam = Child(turret, Camera.MainCameraName, Vector3.Zero);
+        cam.AddComponent<CameraView>();
+        cam.AddComponent<WallFade>();
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 62f;
 

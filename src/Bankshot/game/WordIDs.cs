@@ -32,7 +32,6 @@ public enum WordIDs
 
     // level play texts (100–199)
     game_over = 100,
-    play_again = 101,
     back_to_worlds = 102,
     turret_single = 103,
     turret_fast = 104,
@@ -120,4 +119,20 @@ public enum WordIDs
     minimap_north = 405,
     destroyed = 406,
     respawn_in = 407,
+    reset_question = 408,
+    reset_detail = 409,
+    reset_no = 410,
+    reset_yes = 411,
+
+    // rating prompt texts (500–599)
+    rate_title = 500,
+    rate_ask = 501,
+    rate_accept = 502,
+    rate_later = 503,
+    rate_close = 504,
+    rate_thanks = 505,
+    rate_market_text = 506,
+    rate_market = 507,
+    rate_feedback_text = 508,
+    rate_feedback = 509,
 }

@@ -31,6 +31,11 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>The control that has the keyboard and pad focus when the menu opens.</summary>
     public Behaviour? firstFocus;
 
+    /// <summary>The "Reset all progress?" dialog and its No button, which has the focus when it opens.</summary>
+    public GameObject? resetConfirm;
+    public Button? resetNo;
+    Behaviour? focusBeforeReset;
+
     /// <summary>Keeps this run in a window whatever the record says (the play verb's --windowed).</summary>
     public static bool forceWindowed;
 
@@ -66,16 +71,39 @@ public sealed partial class MenuControl : Behaviour
             else BuildModeList();
         }
         if (IsScene(SettingsScene)) FillSettings();
+        NotificationSteps();
         UiSystem.Focus(firstFocus);
         ready = true;
     }
 
     protected override void Update()
     {
+        if (resetConfirm != null && resetConfirm.activeSelf)
+        {
+            if (Input.GetButtonDown(Input.Exit)) BtnResetNo();
+            return;
+        }
         if (Input.GetButtonDown(Input.Exit)) BtnSettingsBack();
         if (Input.GetKeyDown(KeyCode.L)) Localization.NextLanguage();
-        if (Input.GetKeyDown(KeyCode.R)) ResetProgress();
+        if (Input.GetKeyDown(KeyCode.R)) AskReset();
     }
+
+    /// <summary>R asks first: wiping every world and the tutorial cannot be undone.</summary>
+    void AskReset()
+    {
+        if (resetConfirm == null) return;
+        focusBeforeReset = UiSystem.focused;
+        resetConfirm.SetActive(true);
+        UiSystem.Focus(resetNo);
+    }
+
+    public void BtnResetNo()
+    {
+        resetConfirm?.SetActive(false);
+        UiSystem.Focus(focusBeforeReset);
+    }
+
+    public void BtnResetYes() => ResetProgress();
 
     /// <summary>Loads the record or makes and saves a fresh one, then puts the window at the record's size.</summary>
     static void FirstStart()
@@ -89,6 +117,7 @@ public sealed partial class MenuControl : Behaviour
         }
         var record = Game.current!;
         if (!keepWindowSize) Screen.SetResolution(record.curWidth, record.curHeight, FullScreenWanted);
+        StartServices();
     }
 
     /// <summary>Full screen as the record asks, unless this run was started in a window.</summary>
@@ -201,6 +230,7 @@ public sealed partial class MenuControl : Behaviour
 
     void BuildDailyModeList()
     {
+        if (!ServiceRegistry.Leaderboard.IsSignedIn) SignInDaily();
         CanvasChild("DailyInfo").SetActive(true);
         GenControl.seed = DailySeed.Today();
         for (int j = 0; j < ModeCount; j++)

@@ -13,6 +13,7 @@ public sealed partial class WorldControl
         LevelEvent(AnalyticsEvents.LevelComplete);
         Debug.Log("Endgame hit");
         AnalyticsEvents.LevelCompleted(thisScene.name);
+        ShowAd();
         if (Game.currentLevel == levelsInWorld)
         {
             ClearWorld();

@@ -20,7 +20,8 @@ public sealed partial class WorldControl
         if (Input.GetKeyDown(KeyCode.P)) TogglePointerLock();
         else RetakePointer();
         if (Game.currentWorld == dailyWorld) UpdateClock(Time.timeAsDouble - start_time);
-        if (Input.GetButtonDown(Input.Enter)) EmulateEnter();
+        // on the game-over panel Enter presses the panel's button; there is no tank to choose a turret for
+        if (Input.GetButtonDown(Input.Enter) && !adPanel.activeSelf) EmulateEnter();
         if (choosingType && Input.GetButtonDown(Input.Horizontal)) StepChoice(Input.GetAxis(Input.Horizontal));
 
         if (!won)

@@ -20,15 +20,24 @@ public sealed partial class WorldControl
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Holds the game still for <paramref name="secs"/> of real time, then lets it run.</summary>
+    /// <summary>Pauses of this level that have not yet run out.</summary>
+    int pausesRunning;
+
+    /// <summary>
+    /// Holds the game still for <paramref name="secs"/> of real time, then lets it run. Pauses that overlap (the
+    /// start's and the one after an ad) hold it until the last of them is over.
+    /// </summary>
     public IEnumerator UnPause(float secs)
     {
+        pausesRunning++;
         Time.timeScale = 0f;
         yield return null;
         yield return null;
         // the generator stops the clock in its own start, which may come after ours
         Time.timeScale = 0f;
         yield return new WaitForSecondsRealtime(secs);
+        // another pause still holds the level
+        if (--pausesRunning > 0) yield break;
         running = true;
         if (!paused) Time.timeScale = 1f;
     }

@@ -54,15 +54,6 @@ public sealed partial class WorldControl
         }
     }
 
-    /// <summary>The game-over panel: play the level again or go back to the worlds.</summary>
-    void AdRoutine()
-    {
-        // the panel's buttons need a free pointer, and Enter takes its first choice
-        LevelPointer.Release();
-        adPanel.SetActive(true);
-        UiSystem.Focus(adPanel.GetComponentInChildren<Button>());
-    }
-
     /// <summary>The on-screen fire button.</summary>
     public static void Firebutton() => PlayerTurretControl.fireButtonDown = true;
 }

@@ -25,7 +25,7 @@ public sealed partial class WorldControl : Behaviour
     public static WorldControl? singleton;
     public static double start_time;
 
-    /// <summary>An advert was started at the last level exit; the next level then pauses longer at its start.</summary>
+    /// <summary>An end-of-level ad has been started and has not finished; the next level then pauses longer at its start.</summary>
     public static bool adShowing;
 
     /// <summary>The player tank made on every respawn.</summary>
@@ -61,6 +61,7 @@ public sealed partial class WorldControl : Behaviour
 
     protected override void Start()
     {
+        PrepareAds();
         Debug.Log("Quibex: " + Game.currentLevel);
         if (Game.current == null)
         {
@@ -97,10 +98,12 @@ public sealed partial class WorldControl : Behaviour
         thisScene = SceneManager.GetActiveScene();
         LevelEvent(AnalyticsEvents.LevelStart);
         AnalyticsEvents.LevelStarted(thisScene.name);
+        // an ad still on screen from the last exit keeps the level standing longer
         StartCoroutine(UnPause(adShowing ? 5f : 1f));
         hadFocus = Input.isFocused;
         if (Prefs.PointerLock) LevelPointer.Take();
         adShowing = false;
+        ListenForVideos();
         Tutorial.skip = false;
     }
 

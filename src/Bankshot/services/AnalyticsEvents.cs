@@ -18,6 +18,13 @@ public static class AnalyticsEvents
 
     static IEventAnalytics Events => ServiceRegistry.EventAnalytics;
 
+    /// <summary>The language the run starts in, by its name ("English", "Polish" …).</summary>
+    public static void Lang(string languageName) =>
+        Events.CustomEvent("Lang", new Dictionary<string, EventValue> { ["lang"] = languageName });
+
+    /// <summary>The run was opened from one of the game's notifications.</summary>
+    public static void TouchNot() => Events.CustomEvent("touch_not");
+
     /// <summary>A world event: the name with the world and mode, then the name and world number with the mode.</summary>
     public static void World(string name, int world, int mode)
     {
@@ -48,9 +55,12 @@ public static class AnalyticsEvents
     /// <summary>A world cleared for the first time opened the next one.</summary>
     public static void WorldBeat(int world)
     {
-        Guarded(app => app.LogEvent(WorldBeatPrefix + Number(world)));
-        Guarded(app => app.LogEvent(WorldBeatName, "world", world));
+        Guarded(app => app.LogEvent(WorldBeatPrefix + Number(world)), WorldBeatCaught);
+        Guarded(app => app.LogEvent(WorldBeatName, "world", world), WorldBeatCaught);
     }
+
+    /// <summary>The rating prompt sent the player to the store page; true when the event went out.</summary>
+    public static bool LeftComment() => Guarded(app => app.LogEvent("left_comment"), null);
 
     /// <summary>The player accepted a rating of <paramref name="stars"/> with <paramref name="worldsUnlocked"/> worlds open.</summary>
     public static void RateApp(int stars, int worldsUnlocked) =>
@@ -60,17 +70,22 @@ public static class AnalyticsEvents
     public static void RateType(string how) =>
         Events.CustomEvent(RateTypeName, new Dictionary<string, EventValue> { [RateTypeName] = how });
 
-    static void Guarded(Action<IAppAnalytics> send)
+    const string WorldBeatCaught = "Quibex: good thing we caught that";
+
+    /// <summary>One app analytics event, sent only in a run whose check passed; a failure is logged, never passed on.</summary>
+    static bool Guarded(Action<IAppAnalytics> send, string? caughtLine)
     {
-        if (!Game.fireIsGood) return;
+        if (!Game.fireIsGood) return false;
         try
         {
             send(ServiceRegistry.AppAnalytics);
+            return true;
         }
         catch (Exception e)
         {
-            Debug.Log("Quibex: good thing we caught that");
+            if (caughtLine != null) Debug.Log(caughtLine);
             Debug.LogError(e.Message);
+            return false;
         }
     }
 

@@ -13,6 +13,9 @@ public interface IDisplayBackend
 
     bool FullScreen { get; }
 
+    /// <summary>Whether the window can be seen at all (not minimised or hidden).</summary>
+    bool Visible { get; }
+
     /// <summary>Resizes the window (never the monitor's video mode) and sets full screen.</summary>
     void SetResolution(int width, int height, bool fullScreen);
 
@@ -28,6 +31,7 @@ public sealed class HeadlessDisplay : IDisplayBackend
     public Resolution Native { get; set; } = new(1920, 1080);
     public Resolution Current { get; set; } = new(1920, 1080);
     public bool FullScreen { get; set; }
+    public bool Visible { get; set; } = true;
     public readonly List<(string path, int scale)> Captures = new();
 
     public void SetResolution(int width, int height, bool fullScreen)
@@ -51,6 +55,9 @@ public static class Screen
 
     /// <summary>The monitor's resolution.</summary>
     public static Resolution currentResolution => Backend.Native;
+
+    /// <summary>Whether anything drawn can be seen: the window is neither minimised nor hidden.</summary>
+    public static bool visible => Backend.Visible;
 
     public static bool fullScreen
     {

@@ -1,6 +1,6 @@
 namespace Bankshot.Platform;
 
-/// <summary>Installs the engine layer's frame systems (particles, physics, UI events) once per process.</summary>
+/// <summary>Installs the engine layer's frame systems (service callbacks and timers, particles, physics, UI events, the house-ad screen) once per process.</summary>
 public static class EngineSystems
 {
     static bool installed;
@@ -13,6 +13,8 @@ public static class EngineSystems
         Engine.AddSystem(new ParticleSimulation());
         Engine.AddSystem(new PhysicsSystem());
         Engine.AddSystem(new UiSystem());
+        Engine.AddSystem(RealTimeTimers.Current);
+        Engine.AddSystem(HouseAdScreen.Current);
         PathFinder.Install();
     }
 }

@@ -11,6 +11,15 @@ public static class Mathf
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
     public static float Clamp01(float v) => Clamp(v, 0f, 1f);
+    /// <summary>The shortest signed turn in degrees from <paramref name="current"/> to <paramref name="target"/>, in (−180, 180].</summary>
+    public static float DeltaAngle(float current, float target)
+    {
+        float d = (target - current) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d <= -180f) d += 360f;
+        return d;
+    }
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static float Sign(float v) => v >= 0f ? 1f : -1f;
     public static float Abs(float v) => MathF.Abs(v);

@@ -32,6 +32,8 @@ public sealed class RaylibDisplay : IDisplayBackend
 
     public bool FullScreen => RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
 
+    public bool Visible => !RL.Raylib.IsWindowMinimized() && !RL.Raylib.IsWindowHidden();
+
     public void SetResolution(int width, int height, bool fullScreen)
     {
         if (width > 0 && height > 0) windowed = new Resolution(width, height);

@@ -154,6 +154,7 @@ public static class Engine
         if (SceneManager.HasPendingLoad) SceneManager.LoadPendingNow();
         RunSystems(SystemCall.EndOfFrame, 0f);
         PlayerPrefs.Save();
+        Debug.EndOfFrame();
     }
 
     // ---- building ------------------------------------------------------------------------------------------

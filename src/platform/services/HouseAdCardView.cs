@@ -37,8 +37,9 @@ internal sealed class HouseAdCardView
         root = new GameObject(RootName);
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         root.AddComponent<RectTransform>().Stretch();
-        var veilImage = root.AddComponent<Image>();
-        veilImage.color = veil;
+        var veilNode = Node("HouseAdVeil", root.transform);
+        veilNode.AddComponent<RectTransform>().Stretch();
+        veilNode.AddComponent<Image>().color = veil;
 
         var box = Place(Node("HouseAdCard", root.transform), 0.5f, 0.5f, Vector2.Zero, new(1400, 800));
         var boxImage = box.gameObject.AddComponent<Image>();
@@ -51,12 +52,12 @@ internal sealed class HouseAdCardView
         float bodyLeft = 60f;
         if (card.picture != null)
         {
-            var picture = Place(Node("HouseAdPicture", at), 0, 1, new(60, -230), new(440, 440)).gameObject.AddComponent<Image>();
+            var picture = Place(Node("HouseAdPicture", at), 0, 1, new(60, -230), new(400, 400)).gameObject.AddComponent<Image>();
             picture.sprite = card.picture;
             picture.preserveAspect = true;
-            bodyLeft = 560f;
+            bodyLeft = 520f;
         }
-        Label(Place(Node("HouseAdBody", at), 0, 1, new(bodyLeft, -230), new(1340 - bodyLeft, 440)), card.body, 42, TextAnchor.UpperLeft);
+        Label(Place(Node("HouseAdBody", at), 0, 1, new(bodyLeft, -230), new(1340 - bodyLeft, 400)), card.body, 42, TextAnchor.UpperLeft);
 
         var track = Place(Node("HouseAdTrack", at), 0, 0, new(60, 60), new(BarWidth, 14)).gameObject.AddComponent<Image>();
         track.color = trackColor;
@@ -66,7 +67,7 @@ internal sealed class HouseAdCardView
         fill.color = kickerColor;
         fill.cornerRadius = 7f;
 
-        countdown = Label(Place(Node("HouseAdCountdown", at), 0, 0, new(60, 100), new(800, 70)), "", 36, TextAnchor.MiddleLeft);
+        countdown = Label(Place(Node("HouseAdCountdown", at), 0, 0, new(60, 100), new(800, 60)), "", 36, TextAnchor.MiddleLeft);
         button = Place(Node("HouseAdButton", at), 1, 0, new(-60, 100), new(340, 90)).gameObject.AddComponent<Image>();
         button.cornerRadius = 20f;
         buttonText = Label(Place(Node("HouseAdButtonText", button.transform), 0.5f, 0.5f, Vector2.Zero, new(320, 80)), "", 44, TextAnchor.MiddleCenter);

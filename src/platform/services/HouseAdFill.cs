@@ -37,6 +37,9 @@ public sealed class HouseAdFill
     /// <summary>Nothing fills.</summary>
     public static readonly HouseAdFill Empty = new(new(StringComparer.Ordinal), new Interstitial(null, 0f, "No fill"));
 
+    /// <summary>The placements the table names.</summary>
+    public IReadOnlyDictionary<string, Video> videoPlacements => videos;
+
     /// <summary>The fill of a placement; a placement the table does not name is never ready.</summary>
     public Video VideoFill(string placement) => videos.TryGetValue(placement, out var v) ? v : default;
 

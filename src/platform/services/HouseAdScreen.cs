@@ -5,7 +5,7 @@ namespace Bankshot.Platform;
 /// the ad takes every input (the game sees none), game time stands still under it, and when it ends the game gets
 /// back the time scale it last set. A video runs <see cref="VideoSeconds"/> and may be skipped after
 /// <see cref="SkipAfterSeconds"/>; an interstitial closes by its button or Escape, or by itself after
-/// <see cref="InterstitialSeconds"/>. Enter, Space and the pad's South button press the card's button; Escape and the
+/// <see cref="InterstitialSeconds"/>. Enter and the pad's South button press the card's button; Escape and the
 /// pad's East and Back buttons too. Times are real seconds.
 /// </summary>
 public sealed class HouseAdScreen : IFrameSystem
@@ -13,8 +13,6 @@ public sealed class HouseAdScreen : IFrameSystem
     public const float VideoSeconds = 10f;
     public const float SkipAfterSeconds = 3f;
     public const float InterstitialSeconds = 6f;
-
-    static HouseAdScreen? shared;
 
     readonly HouseAdCardView view = new();
     HouseAdKind kind;
@@ -26,22 +24,11 @@ public sealed class HouseAdScreen : IFrameSystem
     bool cursorVisibleBefore;
     int pressedBy = -1;
 
-    /// <summary>Before the UI, so no control under the card sees the input the card takes.</summary>
-    public int Order => 5;
+    /// <summary>Before the service callbacks and the UI: the card's end reaches the game in the same frame, and no control under the card sees the input it takes.</summary>
+    public int Order => -1;
 
-    /// <summary>The screen of this run, put into the frame on first use.</summary>
-    public static HouseAdScreen Current
-    {
-        get
-        {
-            if (shared == null)
-            {
-                shared = new HouseAdScreen();
-                Engine.AddSystem(shared);
-            }
-            return shared;
-        }
-    }
+    /// <summary>The screen of this run; the engine runs it every frame.</summary>
+    public static HouseAdScreen Current { get; } = new();
 
     public bool showing => card != null;
 
@@ -91,7 +78,7 @@ public sealed class HouseAdScreen : IFrameSystem
 
     bool ButtonPressed()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return)
             || Input.GetPadButtonDown(PadButton.South) || Input.GetPadButtonDown(PadButton.East) || Input.GetPadButtonDown(PadButton.Back))
             return true;
         var touches = Input.touches;

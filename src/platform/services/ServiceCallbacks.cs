@@ -4,7 +4,8 @@ namespace Bankshot.Platform;
 
 /// <summary>
 /// Completions and events of the outside services, queued from any thread and delivered on the main loop at one
-/// point of the frame: right after the input snapshot, before the fixed steps. A callback queued while the queue
+/// point of the frame: right after the input snapshot, before the UI and the fixed steps. The services that
+/// need the frame tick right after. A callback queued while the queue
 /// is being delivered waits for the next frame, so a service never calls back inside the call that caused it.
 /// </summary>
 public sealed class ServiceCallbacks : IFrameSystem
@@ -32,7 +33,11 @@ public sealed class ServiceCallbacks : IFrameSystem
         }
     }
 
-    public void BeforeFrame() => Deliver();
+    public void BeforeFrame()
+    {
+        Deliver();
+        ServiceRegistry.Tick();
+    }
 
     public void Reset() => queue.Clear();
 }

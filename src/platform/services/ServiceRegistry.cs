@@ -15,6 +15,12 @@ public static class ServiceRegistry
 
     static ServiceRegistry() => Reset();
 
+    /// <summary>Gives the services that work on the main loop their turn of the frame.</summary>
+    internal static void Tick()
+    {
+        if (Notifications is IServiceTick notifications) notifications.Tick();
+    }
+
     /// <summary>Puts every service back to its program-start implementation.</summary>
     public static void Reset()
     {

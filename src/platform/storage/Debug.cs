@@ -4,19 +4,34 @@ public enum LogKind { Info, Error }
 
 public readonly record struct LogLine(LogKind Kind, string Text);
 
-/// <summary>The log: information and error lines to standard output and "player.log" in the data folder.</summary>
+/// <summary>
+/// The log: information and error lines to standard output and "player.log" in the data folder. The file is
+/// written off the main thread (see <see cref="LogFile"/>); nothing about it can stop the game.
+/// </summary>
 public static class Debug
 {
     static readonly object gate = new();
     static readonly List<LogLine> captured = new();
-    static StreamWriter? file;
-    static string? filePath;
+    static LogFile? file;
+
+    static Debug()
+    {
+        // lines still queued when the process ends are what explains how it ended
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseFile();
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => CloseFile();
+    }
 
     /// <summary>Write lines to standard output as well (off in tests, which read <see cref="Lines"/>).</summary>
     public static bool EchoToConsole { get; set; } = true;
 
     /// <summary>Keep every line in memory for tests.</summary>
     public static bool Capture { get; set; }
+
+    /// <summary>Write lines to the data folder's log file (off for a copy that must not write there).</summary>
+    public static bool ToFile { get; set; } = true;
+
+    /// <summary>Error lines written since the program started (caught exceptions among them).</summary>
+    public static int ErrorCount { get; private set; }
 
     public static IReadOnlyList<LogLine> Lines
     {
@@ -38,43 +53,48 @@ public static class Debug
     {
         lock (gate)
         {
+            if (kind == LogKind.Error) ErrorCount++;
             if (Capture) captured.Add(new LogLine(kind, text));
             if (EchoToConsole)
             {
                 if (kind == LogKind.Error) Console.Error.WriteLine(text);
                 else Console.WriteLine(text);
             }
-            try
-            {
-                EnsureFile();
-                file?.WriteLine(kind == LogKind.Error ? "ERROR " + text : text);
-                file?.Flush();
-            }
-            catch (IOException)
-            {
-                file = null;
-            }
+            if (!ToFile) return;
+            file ??= OpenFile();
+            file?.Add(kind == LogKind.Error ? "ERROR " + text : text, now: kind == LogKind.Error);
         }
     }
 
-    static void EnsureFile()
+    static LogFile? OpenFile()
     {
-        string path = Path.Combine(Application.persistentDataPath, "player.log");
-        if (file != null && filePath == path) return;
-        file?.Dispose();
-        filePath = path;
-        Directory.CreateDirectory(Application.persistentDataPath);
-        file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
+        try
+        {
+            return new LogFile(Application.persistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ToFile = false;
+            Console.Error.WriteLine("bankshot: the data folder cannot be used for the log (" + e.Message + "); going on without a log file");
+            return null;
+        }
     }
 
-    /// <summary>Closes the log file; the next line opens it again (after the data folder changed).</summary>
-    internal static void CloseFile()
+    /// <summary>Sends the frame's lines to the file; called at the end of every frame.</summary>
+    internal static void EndOfFrame()
     {
+        lock (gate) file?.EndOfFrame();
+    }
+
+    /// <summary>Writes what is queued and closes the log file; the next line opens it again (the data folder changed).</summary>
+    public static void CloseFile()
+    {
+        LogFile? closing;
         lock (gate)
         {
-            file?.Dispose();
+            closing = file;
             file = null;
-            filePath = null;
         }
+        closing?.Dispose();
     }
 }

@@ -5,7 +5,8 @@ namespace Bankshot.Platform;
 /// and click buttons (press and release on the same button), drag sliders and grab joysticks (a joystick is held
 /// from the frame its finger touches down); arrow keys and the D-pad move focus between navigable controls by
 /// their place on screen, Enter or the pad's South button clicks the focused button, left and right step a focused
-/// slider, and the mouse focuses what it hovers.
+/// slider, and the mouse focuses what it hovers. The keys walk only the topmost canvas that has controls, so a
+/// dialog on a canvas of its own keeps them.
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -57,7 +58,10 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             UiLayout.Layout(canvases[i], w, h);
+            int below = selectables.Count;
             Collect(canvases[i].transform);
+            // a canvas drawn over others with controls of its own is a dialog: the keys stay in it
+            if (selectables.Count > below && below > 0) selectables.RemoveRange(0, below);
         }
     }
 

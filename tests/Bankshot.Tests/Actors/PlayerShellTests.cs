@@ -1,4 +1,5 @@
 using Bankshot.Actors;
+using Bankshot.Play;
 
 namespace Bankshot.Tests.Actors;
 
@@ -156,5 +157,31 @@ public sealed class PlayerShellTests
         float turned = Vec.Angle(before, after) * Mathf.Deg2Rad;
         Assert.InRange(turned, 0.01f, 0.2f * shell.homingRotSpeed + 0.05f);
         Assert.True(after.Z < 0f, "it bends toward the tank in the south");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_players_shell_that_ricochets_straight_back_passes_through_its_own_tank(bool respawned)
+    {
+        using var arena = new PlayerLevel();
+        if (respawned)
+        {
+            arena.Play.DestroyTank();
+            arena.Host.StepSeconds(WorldControl.RespawnDelay + 0.5f);
+            arena.Hull.position = PlayerLevel.TankStart;
+            arena.Host.Step();
+        }
+        var tank = arena.Tank;
+        int lives = WorldControl.lives;
+        arena.SetTurretYaw(0f);
+        arena.PressFire();
+        var shell = arena.LastShell;
+
+        // out to the north wall, straight back over the tank, on to the south wall, where its bounces run out
+        Assert.True(arena.Host.StepUntil(() => shell.destroyed, 600));
+        Assert.False(tank.destroyed, "the shell burst its own tank");
+        Assert.Equal(lives, WorldControl.lives);
+        Assert.True(shell.transform.position.Z < PlayerLevel.TankStart.Z - 10f, "the shell stopped at its own hull");
     }
 }

@@ -7,7 +7,8 @@ namespace Bankshot.Tests.Cli;
 [Collection(Serial.Name)]
 public sealed class VerbTests
 {
-    static (int status, string output, string error) Run(params string[] args)
+    /// <summary>Runs the command line in this process, with what it prints caught.</summary>
+    internal static (int status, string output, string error) Run(params string[] args)
     {
         var outWriter = new StringWriter();
         var errWriter = new StringWriter();
@@ -44,7 +45,12 @@ public sealed class VerbTests
 
     public static TheoryData<string[], string> BadCommandLines() => new()
     {
-        { ["simulate"], "Option '--scene' is required" },
+        { ["simulate"], "simulate needs --scene NAME (or --autopilot --campaign MODE)" },
+        { ["simulate", "--scene", "1.1", "--skill", "strong"], "--skill, --campaign and --repeat-level need --autopilot" },
+        { ["simulate", "--autopilot", "--scene", "1.1", "--skill", "expert"], "--skill needs strong, beginner or a level from 0 to 1, not 'expert'" },
+        { ["simulate", "--autopilot", "--campaign", "5"], "--campaign needs a whole number from 0 to 4, not '5'" },
+        { ["simulate", "--autopilot", "--campaign", "0", "--scene", "1.1"], "--campaign plays its own levels: leave out --scene" },
+        { ["simulate", "--autopilot", "--scene", "1.1", "--date", "2026-12-25"], "--date needs --campaign" },
         { ["simulate", "--scene"], "Required argument missing for option: '--scene'" },
         { ["simulate", "--scene", "noSuchScene"], "--scene: no scene named 'noSuchScene'" },
         { ["simulate", "--scene", "menuMain", "--seconds", "-1"], "--seconds needs a number of seconds above 0 up to 86400" },
@@ -174,12 +180,31 @@ public sealed class VerbTests
     }
 
     [Fact]
+    public void Simulate_with_the_autopilot_plays_on_through_the_world_and_says_what_it_did()
+    {
+        var (status, output, error) = Run("simulate", "--autopilot", "--scene", "1.1", "--seconds", "120", "--seed", "5");
+        Assert.Equal(0, status);
+        Assert.Equal("", error);
+        var lines = output.TrimEnd().Split('\n');
+        Assert.Matches(@"^frames 7200, fixed steps \d+, mean", lines[0]);
+        var summary = System.Text.RegularExpressions.Regex.Match(lines[1],
+            @"^autopilot strong: (\d+) levels cleared, (\d+) lives lost, (\d+) game overs, (\d+) shots fired, 0 errors logged$");
+        Assert.True(summary.Success, lines[1]);
+        Assert.True(int.Parse(summary.Groups[1].Value) >= 2, "it cleared " + summary.Groups[1].Value + " levels");
+        Assert.Matches(@"^frame ms: p50 \d+\.\d{3}, p90 \d+\.\d{3}, p99 \d+\.\d{3}, p99\.9 \d+\.\d{3}, max \d+\.\d{3}$", lines[2]);
+        Assert.Matches(@"^managed heap: [\d.]+ MB after the first minute, [\d.]+ MB at the end", lines[3]);
+        Assert.Contains(lines, l => l.StartsWith("level 1.1: cleared ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("level 1.2: cleared ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Simulate_leaves_the_players_folder_alone_unless_named_and_then_plays_its_record()
     {
         using var t = new TestHost();
         var record = new Game { worldsUnlocked = 7 };
         Game.current = record;
         SaveLoad.Save();
+        Bankshot.Platform.Debug.CloseFile();
         var before = Directory.GetFiles(t.DataDir).ToDictionary(f => f, File.GetLastWriteTimeUtc);
 
         var (status, _, _) = Run("simulate", "--scene", "1.1", "--seconds", "0.5");

@@ -126,7 +126,7 @@ public sealed class MenuNavigationTests
     }
 
     [Fact]
-    public void Key_R_resets_progress_to_a_saved_fresh_record()
+    public void Key_R_then_Yes_resets_progress_to_a_saved_fresh_record()
     {
         using var m = new MenuHost();
         m.UseRecord(g =>
@@ -138,6 +138,9 @@ public sealed class MenuNavigationTests
         m.Open(MenuControl.CampaignScene);
 
         m.Press(KeyCode.R);
+        Assert.Equal("BtnResetNo", UiSystem.focused!.gameObject.name);
+        m.Press(KeyCode.RightArrow);
+        m.Press(KeyCode.Return);
 
         Assert.Equal(1, Game.current!.worldsUnlocked);
         Assert.False(m.Control<Button>("BtnWorld2").interactable);
@@ -145,6 +148,32 @@ public sealed class MenuNavigationTests
         m.Open(MenuControl.CampaignScene);
         Assert.Equal(1, Game.current!.worldsUnlocked);
         Assert.False(Game.current.tutComplete);
+    }
+
+    [Theory]
+    [InlineData(new[] { KeyCode.Return })]
+    [InlineData(new[] { KeyCode.Escape })]
+    [InlineData(new[] { KeyCode.DownArrow, KeyCode.UpArrow, KeyCode.Return })]
+    public void Key_R_without_Yes_keeps_the_save_byte_for_byte_and_gives_the_menu_back(KeyCode[] answer)
+    {
+        using var m = new MenuHost();
+        m.UseRecord(g => g.worldsUnlocked = 9);
+        SaveLoad.Save();
+        byte[] saved = File.ReadAllBytes(SaveLoad.SavePath);
+        m.Open(MenuControl.CampaignScene);
+        var focusedBefore = UiSystem.focused;
+
+        m.Press(KeyCode.R);
+        var dialog = Bankshot.Tests.Play.LevelPlay.FindInactive("ResetConfirm");
+        Assert.True(dialog.activeSelf);
+        // the arrows cannot leave the dialog for the menu behind it
+        foreach (var key in answer) m.Press(key);
+
+        Assert.False(dialog.activeSelf);
+        Assert.Equal(saved, File.ReadAllBytes(SaveLoad.SavePath));
+        Assert.Equal(9, Game.current!.worldsUnlocked);
+        Assert.Equal(MenuControl.CampaignScene, m.Scene);
+        Assert.Same(focusedBefore, UiSystem.focused);
     }
 
     [Theory]

@@ -33,8 +33,9 @@ public sealed class AnalyticsEventTests
     static string[] LevelStart(int world, int mode, string scene) =>
         [$"lvl_start{world}Diff{mode} level=\"{scene}\"", $"level_start level_name=\"{scene}\""];
 
+    /// <summary>A level completed where no ad network fills: the end-of-level ad is the "NoShow".</summary>
     static string[] LevelComplete(int world, int mode, string scene) =>
-        [$"lvl_complete{world}Diff{mode} level=\"{scene}\"", $"level_complete level_name=\"{scene}\""];
+        [$"lvl_complete{world}Diff{mode} level=\"{scene}\"", $"level_complete level_name=\"{scene}\"", "NoShow"];
 
     static string[] WorldComplete(int world, int mode) =>
         [$"world_complete world={world} difficulty={mode}", $"world_complete{world} difficulty={mode}"];
@@ -90,14 +91,20 @@ public sealed class AnalyticsEventTests
     {
         using var menus = new MenuHost();
         menus.Open("menuMain");
-        Assert.Equal(["game_start"], Sent(menus.Host));
+        Assert.Equal(["game_start", "Lang lang=\"English\""], Sent(menus.Host));
 
         menus.Restart();
         menus.Open("menuMain");
         Assert.DoesNotContain("game_start", Sent(menus.Host));
         menus.Host.Input.PressKey(KeyCode.R);
         menus.Host.Step();
-        Assert.Equal(["game_start"], Sent(menus.Host));
+        Assert.DoesNotContain("game_start", Sent(menus.Host));
+        // the reset asks first; only its Yes makes the fresh record
+        menus.Host.Input.PressKey(KeyCode.RightArrow);
+        menus.Host.Step();
+        menus.Host.Input.PressKey(KeyCode.Return);
+        menus.Host.Step();
+        Assert.Equal(["Lang lang=\"English\"", "game_start"], Sent(menus.Host));
     }
 
     [Fact]

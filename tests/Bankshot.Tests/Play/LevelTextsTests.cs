@@ -10,12 +10,12 @@ public sealed partial class LevelTextsTests
 {
     static readonly WordIDs[] shown =
     [
-        WordIDs.level, WordIDs.life, WordIDs.beat_game, WordIDs.new_turret, WordIDs.game_over, WordIDs.play_again,
+        WordIDs.level, WordIDs.life, WordIDs.beat_game, WordIDs.new_turret, WordIDs.game_over,
         WordIDs.back_to_worlds, WordIDs.turret_single, WordIDs.turret_fast, WordIDs.turret_multi, WordIDs.turret_double,
         WordIDs.choose_turret, WordIDs.continue_tip, WordIDs.tut1, WordIDs.tut2, WordIDs.tut3, WordIDs.tut4,
         WordIDs.tut5, WordIDs.tut6, WordIDs.tut7, WordIDs.tut8, WordIDs.tut9, WordIDs.tut10, WordIDs.tut11,
         WordIDs.tut12, WordIDs.tut13,
-        .. Enum.GetValues<WordIDs>().Where(w => (int)w >= 400 && (int)w < 500),
+        .. Enum.GetValues<WordIDs>().Where(w => (int)w >= 300 && (int)w < 500),
     ];
 
     [GeneratedRegex("<sprite=\"(\\w+)\" index=(\\d+)>")]

@@ -57,10 +57,12 @@ public sealed class RespawnAndChooserTests
         Assert.True(LevelPlay.FindInactive("AdPanel").activeSelf);
         Assert.False(LevelPlay.FindInactive("ImagesChoose").activeSelf);
 
-        play.Host.Input.PressKey(KeyCode.Return);
+        // no video network runs: there is no replay to offer, and Enter takes the way back
         play.Host.Step();
-        Assert.Equal(1, WorldControl.lives);
-        Assert.Equal("2.3", play.Scene);
+        Assert.Equal(Texts.Get(WordIDs.ra3) + " 3.", LevelPlay.FindInactive("Text").GetComponent<Text>()!.text);
+        play.Host.Input.PressKey(KeyCode.Return);
+        play.Host.Step(2);
+        Assert.Equal(LevelPlay.WorldMenu, play.Scene);
         Assert.True(wc.destroyed);
     }
 

@@ -1,0 +1,11 @@
+namespace Bankshot.Leaderboard;
+
+/// <summary>The refusals the API gives, each with one short fixed reason.</summary>
+public static class Answers
+{
+    public static IResult Invalid(string what) =>
+        Results.Json(new ErrorAnswer("invalid " + what), LeaderboardJson.Default.ErrorAnswer, statusCode: StatusCodes.Status400BadRequest);
+
+    public static IResult Unauthorized() =>
+        Results.Json(new ErrorAnswer("wrong or missing secret"), LeaderboardJson.Default.ErrorAnswer, statusCode: StatusCodes.Status401Unauthorized);
+}

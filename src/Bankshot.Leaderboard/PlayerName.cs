@@ -1,0 +1,45 @@
+using System.Text;
+
+namespace Bankshot.Leaderboard;
+
+/// <summary>
+/// The display name rule that the game and the server share: 3 to 16 letters, digits, spaces, '-' or '_',
+/// with no space at either end.
+/// </summary>
+public static class PlayerName
+{
+    public const int MinLength = 3;
+    public const int MaxLength = 16;
+
+    /// <summary>Name given when nothing usable is left of a desktop user's name.</summary>
+    public const string Fallback = "Player";
+
+    public static bool IsValid(string? name)
+    {
+        if (name is null || name.Length < MinLength || name.Length > MaxLength) return false;
+        if (!name.IsNormalized(NormalizationForm.FormC)) return false;
+        if (name[0] == ' ' || name[^1] == ' ') return false;
+        foreach (var c in name)
+            if (!IsAllowed(c)) return false;
+        return true;
+    }
+
+    /// <summary>Makes a valid name from any text, such as the desktop user's login name.</summary>
+    public static string Clean(string? raw)
+    {
+        var text = (raw ?? "").Normalize(NormalizationForm.FormC);
+        var cleaned = new StringBuilder(MaxLength);
+        foreach (var c in text)
+        {
+            if (cleaned.Length == MaxLength) break;
+            var keep = char.IsWhiteSpace(c) ? ' ' : c;
+            if (!IsAllowed(keep)) continue;
+            if (keep == ' ' && (cleaned.Length == 0 || cleaned[^1] == ' ')) continue;
+            cleaned.Append(keep);
+        }
+        var name = cleaned.ToString().TrimEnd();
+        return name.Length >= MinLength ? name : Fallback;
+    }
+
+    static bool IsAllowed(char c) => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_';
+}

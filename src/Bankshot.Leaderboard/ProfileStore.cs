@@ -1,0 +1,70 @@
+using System.Collections.Concurrent;
+using Npgsql;
+
+namespace Bankshot.Leaderboard;
+
+/// <summary>Profiles: created with a fresh secret, renamed, and their secret checked on every write.</summary>
+public sealed class ProfileStore(NpgsqlDataSource db)
+{
+    // A secret never changes, so its hash can be kept after the first look-up; the cap bounds the memory.
+    const int CachedHashesCap = 200_000;
+    readonly ConcurrentDictionary<Guid, byte[]> hashes = new();
+
+    public async Task<(Guid Id, string Secret)> CreateAsync(string name, CancellationToken cancel)
+    {
+        var id = Guid.CreateVersion7();
+        var secret = ProfileSecret.Create();
+        await using var command = db.CreateCommand(
+            "INSERT INTO profiles (id, name, secret_hash) VALUES ($1, $2, $3)");
+        command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = id });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        command.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = ProfileSecret.Hash(secret) });
+        await command.ExecuteNonQueryAsync(cancel);
+        Remember(id, ProfileSecret.Hash(secret));
+        return (id, secret);
+    }
+
+    /// <summary>True when the profile exists and the secret is its own.</summary>
+    public async Task<bool> IsOwnerAsync(Guid id, string? secret, CancellationToken cancel)
+    {
+        if (secret is null) return false;
+        if (!hashes.TryGetValue(id, out var hash))
+        {
+            await using var command = db.CreateCommand("SELECT secret_hash FROM profiles WHERE id = $1");
+            command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = id });
+            if (await command.ExecuteScalarAsync(cancel) is not byte[] stored) return false;
+            hash = Remember(id, stored);
+        }
+        return ProfileSecret.Matches(secret, hash);
+    }
+
+    /// <summary>
+    /// Keeps the secrets' hashes of the profiles that played in the last two days, the ones likely to send a
+    /// time soon, so that a restarted server does not look each of them up again.
+    /// </summary>
+    public async Task PreloadActiveAsync(TimeProvider clock, CancellationToken cancel)
+    {
+        await using var command = db.CreateCommand("""
+            SELECT p.id, p.secret_hash FROM profiles p
+            WHERE p.id IN (SELECT profile_id FROM scores WHERE day >= $1) LIMIT $2
+            """);
+        command.Parameters.Add(new NpgsqlParameter<DateOnly> { TypedValue = ScoreRules.Today(clock).AddDays(-1) });
+        command.Parameters.Add(new NpgsqlParameter<int> { TypedValue = CachedHashesCap });
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        while (await reader.ReadAsync(cancel)) Remember(reader.GetGuid(0), reader.GetFieldValue<byte[]>(1));
+    }
+
+    byte[] Remember(Guid id, byte[] hash)
+    {
+        if (hashes.Count >= CachedHashesCap) hashes.Clear();
+        return hashes.GetOrAdd(id, hash);
+    }
+
+    public async Task RenameAsync(Guid id, string name, CancellationToken cancel)
+    {
+        await using var command = db.CreateCommand("UPDATE profiles SET name = $2 WHERE id = $1");
+        command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = id });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        await command.ExecuteNonQueryAsync(cancel);
+    }
+}

@@ -1,0 +1,66 @@
+using Npgsql;
+
+namespace Bankshot.Leaderboard;
+
+/// <summary>
+/// Brings the database to the newest schema at start-up. Each step runs once, in order, under an advisory lock,
+/// so several servers starting together on one database migrate it exactly once.
+/// </summary>
+public static class Schema
+{
+    const long MigrationLock = 0x42616e6b73686f74; // "Bankshot"
+
+    static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE profiles (
+            id uuid PRIMARY KEY,
+            name text NOT NULL,
+            secret_hash bytea NOT NULL,
+            created_at timestamptz NOT NULL DEFAULT now()
+        );
+        CREATE TABLE scores (
+            board text NOT NULL,
+            day date NOT NULL,
+            profile_id uuid NOT NULL REFERENCES profiles (id) ON DELETE CASCADE,
+            ms integer NOT NULL,
+            submitted_at timestamptz NOT NULL DEFAULT now(),
+            PRIMARY KEY (board, day, profile_id)
+        );
+        -- a day's board in finishing order: the top N is the first N entries, a rank counts entries before it
+        CREATE INDEX scores_order ON scores (board, day, ms, submitted_at, profile_id);
+        """,
+    ];
+
+    public static int Version => Steps.Length;
+
+    public static async Task MigrateAsync(NpgsqlDataSource db, CancellationToken cancel = default)
+    {
+        await using var connection = await db.OpenConnectionAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await Execute(connection, "SELECT pg_advisory_xact_lock(@lock)", cancel, ("lock", MigrationLock));
+        await Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version integer NOT NULL)", cancel);
+        await using (var read = new NpgsqlCommand("SELECT coalesce(max(version), 0) FROM schema_version", connection))
+        {
+            var current = (int)(await read.ExecuteScalarAsync(cancel))!;
+            for (var step = current; step < Steps.Length; step++)
+                await Execute(connection, Steps[step], cancel);
+            if (current < Steps.Length)
+            {
+                await Execute(connection, "DELETE FROM schema_version", cancel);
+                await Execute(connection, "INSERT INTO schema_version (version) VALUES (@version)", cancel,
+                    ("version", Steps.Length));
+            }
+        }
+        await transaction.CommitAsync(cancel);
+    }
+
+    static async Task Execute(NpgsqlConnection connection, string sql, CancellationToken cancel,
+        params (string Name, object Value)[] parameters)
+    {
+        await using var command = new NpgsqlCommand(sql, connection);
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value);
+        await command.ExecuteNonQueryAsync(cancel);
+    }
+}

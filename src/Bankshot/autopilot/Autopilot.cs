@@ -1,0 +1,194 @@
+using Bankshot.Record;
+
+namespace Bankshot.Autopilot;
+
+/// <summary>
+/// A player for the player's tank. Each frame it looks at the arena and decides, in a person's terms, where to
+/// drive (aside from an incoming shell, to the open exit or the bonus, to an item close by, or along a path toward
+/// the enemies), where to turn the turret (a straight line or a bank shot), when to fire, and when to change the
+/// turret type or restart after a game over. Its only hands are <see cref="PilotControls"/>, which
+/// <see cref="PilotInput"/> turns into the input model.
+/// </summary>
+public sealed class Autopilot(AutopilotSkill skill)
+{
+    /// <summary>Items farther than this are not worth the detour.</summary>
+    const float ItemReach = 14f;
+
+    /// <summary>Closer than this to an enemy the tank holds back and lets the gun work.</summary>
+    const float StandOff = 9f;
+
+    /// <summary>The fire button lands only while the gun faces the plan this closely.</summary>
+    const float FireDegrees = 2.5f;
+
+    /// <summary>Seconds a lined-up shot may keep missing what the gun faces before another is sought.</summary>
+    const float GiveUpAimSeconds = 1f;
+
+    public readonly AutopilotSkill skill = skill;
+    public readonly AutopilotStats stats = new();
+    public readonly ArenaView view = new();
+
+    readonly ShotPlanner shots = new();
+    readonly ShellWatch watch = new();
+    readonly PathFollower path = new();
+    readonly TurretChooser chooser = new();
+
+    /// <summary>The chooser and the game-over panel are left alone (the menu's backdrop has neither).</summary>
+    public bool playsMenus = true;
+
+    /// <summary>Items the tank stood on that stayed (it already has their upgrade).</summary>
+    readonly List<Vector3> spentItems = new(8);
+
+    Transform? tankSeen;
+    bool hadTank;
+    object? levelSeen;
+    float aimError;
+    int restartWait;
+
+    public void Think(PilotControls controls)
+    {
+        view.Refresh();
+        if (view.level != levelSeen) NewLevel();
+        if (playsMenus && view.gameOver)
+        {
+            RestartAfterGameOver(controls);
+            return;
+        }
+        if (view.hull == null)
+        {
+            if (hadTank && view.inLevel) stats.livesLost++;
+            hadTank = false;
+            return;
+        }
+        if (view.hull != tankSeen)
+        {
+            // a new tank's turret only takes a finger that touches down after it arrived
+            controls.regrip = tankSeen != null;
+            tankSeen = view.hull;
+            shots.Forget();
+            path.Clear();
+        }
+        hadTank = true;
+        if (!view.running) return;
+        if (playsMenus && view.inLevel && chooser.Step(view, controls)) return;
+
+        Aim(controls);
+        Drive(controls);
+    }
+
+    void NewLevel()
+    {
+        levelSeen = view.level;
+        tankSeen = null;
+        hadTank = false;
+        shots.Forget();
+        path.Clear();
+        chooser.NewLevel();
+        spentItems.Clear();
+    }
+
+    void RestartAfterGameOver(PilotControls controls)
+    {
+        // the panel's first button has the focus: Enter plays the level again
+        if (restartWait == 0) stats.gameOvers++;
+        if (++restartWait < 30) return;
+        restartWait = 0;
+        controls.enter = true;
+    }
+
+    void Aim(PilotControls controls)
+    {
+        var gun = view.gun!;
+        Vector3 before = shots.planned;
+        shots.Update(view, gun.bounces, skill.searchesPerFrame);
+        Vector3 plan = shots.planned;
+        if (plan == Vector3.Zero) return;
+        chooser.ShotInSight();
+        if (plan != before) aimError = Rng.Range(-skill.aimErrorDegrees, skill.aimErrorDegrees);
+
+        float current = Yaw(view.turret!.forward);
+        float wanted = Yaw(plan) + aimError;
+        float turn = Mathf.DeltaAngle(current, wanted);
+        float most = skill.turnDegreesPerSecond * Time.deltaTime;
+        controls.turn = Math.Clamp(turn, -most, most);
+
+        bool facing = MathF.Abs(turn) < FireDegrees + skill.aimErrorDegrees;
+        bool reacted = Time.time - shots.plannedSince >= skill.reactionSeconds;
+        if (!facing || !reacted || !gun.canShoot || !gun.multiCanShoot) return;
+        // what the gun faces now is what flies: it must reach an enemy and never come back into the tank
+        if (!shots.Reaches(view.turret.position, view.turret.forward.Horizontal().Normalized(), gun.bounces))
+        {
+            // a narrow bank shot the stray aim keeps missing: look for another
+            if (Time.time - shots.plannedSince > skill.reactionSeconds + GiveUpAimSeconds) shots.Forget();
+            return;
+        }
+        // the finger's turn lands before the shot in the same frame: hold it still so the checked line is the one fired
+        controls.turn = 0f;
+        controls.fire = true;
+        stats.shotsFired++;
+    }
+
+    void Drive(PilotControls controls)
+    {
+        Vector3 position = view.Position;
+        Vector3 direction = watch.Dodge(view, skill.dodgeMargin, skill.reactionSeconds);
+        if (direction == Vector3.Zero && Goal(position, out Vector3 goal))
+            direction = path.Toward(position, goal, view.HullVelocity);
+        if (direction == Vector3.Zero) return;
+        // the joystick drives relative to where the turret looks
+        float yaw = view.turret!.rotation.Yaw();
+        Vector3 local = Quat.AngleAxis(-yaw, Vec.Up).Rotate(direction);
+        controls.stick = new Vector2(local.X, local.Z);
+    }
+
+    bool Goal(Vector3 position, out Vector3 goal)
+    {
+        goal = Vector3.Zero;
+        if (view.enemyCount == 0)
+        {
+            if (view.bonus is Vector3 bonus) goal = bonus;
+            else if (view.exitOpen) goal = view.exit;
+            return goal != Vector3.Zero;
+        }
+        if (NearestItem(position, out goal)) return true;
+        if (shots.planned != Vector3.Zero) return false;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < view.enemies.Count; i++)
+        {
+            float d = Vector3.Distance(view.enemies[i], position);
+            if (d < nearest)
+            {
+                nearest = d;
+                goal = view.enemies[i];
+            }
+        }
+        return goal != Vector3.Zero && nearest > StandOff;
+    }
+
+    bool NearestItem(Vector3 position, out Vector3 item)
+    {
+        item = Vector3.Zero;
+        float nearest = ItemReach;
+        for (int i = 0; i < view.items.Count; i++)
+        {
+            float d = Vector3.Distance(view.items[i], position);
+            if (d >= nearest || Spent(view.items[i])) continue;
+            if (d < 2f)
+            {
+                spentItems.Add(view.items[i]);
+                continue;
+            }
+            nearest = d;
+            item = view.items[i];
+        }
+        return item != Vector3.Zero;
+    }
+
+    bool Spent(Vector3 item)
+    {
+        for (int i = 0; i < spentItems.Count; i++)
+            if (Vector3.Distance(spentItems[i], item) < 1f) return true;
+        return false;
+    }
+
+    static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * Mathf.Rad2Deg;
+}

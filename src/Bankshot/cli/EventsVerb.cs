@@ -1,0 +1,60 @@
+using System.CommandLine;
+
+namespace Bankshot.Cli;
+
+/// <summary>
+/// Reads the analytics events the game stored in the data folder: by default a summary per world, mode and level;
+/// --list or --json the events themselves, --png a chart of each level's completions and fails.
+/// </summary>
+internal static class EventsVerb
+{
+    sealed record Options(string? dataDir, bool list, bool json, string? name, DateTime? since, string? png);
+
+    public static Command Command()
+    {
+        var dataDir = CheckedOptions.DataFolder();
+        dataDir.Description = "read the events stored in this folder (default: the game's data folder)";
+        var list = new Option<bool>("--list") { Description = "print the events themselves, oldest first" };
+        var json = new Option<bool>("--json") { Description = "print the events as one JSON object a line" };
+        var name = new Option<string>("--name") { Description = "only events of this exact name (with --list or --json)", HelpName = "NAME" };
+        var since = new Option<DateTime?>("--since")
+        {
+            Description = "only events from this UTC date or time on",
+            HelpName = "YYYY-MM-DD[THH:MM]",
+            CustomParser = r => CheckedOptions.UtcDate(r, "--since"),
+        };
+        var png = CheckedOptions.OutputFile("--png", "draw each level's completions and fails to a PNG chart in FILE");
+        var command = new Command("events", "summarise or list the analytics events the game stored") { dataDir, list, json, name, since, png };
+        command.Validators.Add(r =>
+        {
+            bool raw = r.GetResult(list) != null || r.GetResult(json) != null;
+            if (r.GetResult(name) != null && !raw) r.AddError("--name goes with --list or --json");
+            if (r.GetResult(png) != null && raw) r.AddError("--png draws the summary; it does not go with --list or --json");
+        });
+        command.SetAction(r => Run(new Options(r.GetValue(dataDir), r.GetValue(list), r.GetValue(json), r.GetValue(name),
+            r.GetValue(since), r.GetValue(png))));
+        return command;
+    }
+
+    static int Run(Options o)
+    {
+        using var connection = EventStoreFile.Open(o.dataDir ?? Application.persistentDataPath, out string problem);
+        if (connection == null) return CommandLine.Fail(problem);
+        var events = StoredEvents.Read(connection, o.name, o.since);
+        if (o.json || o.list)
+        {
+            foreach (var e in events) Console.WriteLine(o.json ? EventLines.Json(e) : EventLines.Text(e));
+            return 0;
+        }
+        var summary = EventSummary.Of(events);
+        if (o.png == null)
+        {
+            Console.Write(summary.Format());
+            return 0;
+        }
+        if (summary.Levels.Count == 0) return CommandLine.Fail("no level was started" + (o.since == null ? "" : " since then") + ", so there is nothing to chart");
+        EventChart.Save(summary.Levels, o.png);
+        Console.WriteLine("Chart of " + summary.Levels.Count + " levels written to " + o.png);
+        return 0;
+    }
+}

@@ -1,0 +1,26 @@
+using Bankshot.Content;
+using Bankshot.Menu;
+using Bankshot.Record;
+
+namespace Bankshot.Services;
+
+/// <summary>The game's own ads as its two ad networks: the fill table from content/, overridden by the data folder's ads.json.</summary>
+public static class HouseAds
+{
+    public static string DefaultFillFile => Path.Combine(Application.contentPath, "content", "ad_fill.json");
+
+    public static void Install()
+    {
+        var fill = HouseAdFill.Load(DefaultFillFile, Path.Combine(Application.persistentDataPath, HouseAdFill.OverrideFileName));
+        var cards = new HouseAdCards();
+        ServiceRegistry.VideoAds = new HouseVideoAds(fill, cards);
+        ServiceRegistry.InterstitialAds = new HouseInterstitialAds(fill, AdUnits.InterstitialIds, cards);
+    }
+
+    /// <summary>Starts both networks as the menu's first start does, for a level opened without the menu.</summary>
+    public static void Start()
+    {
+        ServiceRegistry.VideoAds.Initialize(MenuControl.VideoAdsGameId, Game.adTestMode || Game.current is { isQuibex: true });
+        ServiceRegistry.InterstitialAds.Initialize(static () => { });
+    }
+}

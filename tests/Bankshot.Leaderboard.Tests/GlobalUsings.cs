@@ -1,0 +1,2 @@
+global using Bankshot.Leaderboard;
+global using Xunit;

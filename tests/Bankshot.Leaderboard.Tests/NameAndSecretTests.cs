@@ -1,0 +1,47 @@
+namespace Bankshot.Leaderboard.Tests;
+
+public sealed class NameAndSecretTests
+{
+    [Theory]
+    [InlineData("ada", "ada")]
+    [InlineData("  jan.kowalski  ", "jankowalski")]
+    [InlineData("Zoë  van\tDijk", "Zoë van Dijk")]
+    [InlineData("Łukasz_Żółw-1", "Łukasz_Żółw-1")]
+    [InlineData("Владимир", "Владимир")]
+    [InlineData("a very long login name indeed", "a very long logi")]
+    [InlineData("x", PlayerName.Fallback)]
+    [InlineData("<>;'", PlayerName.Fallback)]
+    [InlineData("", PlayerName.Fallback)]
+    public void A_desktop_user_name_is_cleaned_to_a_valid_display_name(string login, string expected)
+    {
+        var name = PlayerName.Clean(login);
+
+        Assert.Equal(expected, name);
+        Assert.True(PlayerName.IsValid(name));
+    }
+
+    [Theory]
+    [InlineData("Bob", true)]
+    [InlineData("Sixteen_letters!", false)]
+    [InlineData("Sixteen-letters1", true)]
+    [InlineData("Seventeen letters", false)]
+    [InlineData("Bo", false)]
+    [InlineData("Bob ", false)]
+    [InlineData("Bo\u0308b", false)] // combining mark: only the composed form is one name
+    [InlineData("Bob\u200b", false)]
+    public void Names_are_three_to_sixteen_letters_digits_spaces_dashes_or_underscores(string name, bool valid) =>
+        Assert.Equal(valid, PlayerName.IsValid(name));
+
+    [Fact]
+    public void A_secret_matches_only_its_own_hash()
+    {
+        var secret = ProfileSecret.Create();
+        var hash = ProfileSecret.Hash(secret);
+
+        Assert.True(ProfileSecret.Matches(secret, hash));
+        Assert.False(ProfileSecret.Matches(secret[..^1], hash));
+        Assert.False(ProfileSecret.Matches(ProfileSecret.Create(), hash));
+        Assert.False(ProfileSecret.Matches(null, hash));
+        Assert.NotEqual(secret, ProfileSecret.Create());
+    }
+}

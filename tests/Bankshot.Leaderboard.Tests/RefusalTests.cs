@@ -1,0 +1,112 @@
+using System.Net;
+using System.Text;
+
+namespace Bankshot.Leaderboard.Tests;
+
+public sealed class RefusalTests
+{
+    [PostgresFact]
+    public async Task Writes_need_the_profiles_own_secret()
+    {
+        await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync();
+        var ivy = await server.CreateProfileAsync("Ivy");
+        var jon = await server.CreateProfileAsync("Jon");
+        var stranger = new ProfileCreated(Guid.NewGuid(), ivy.Secret);
+        var rename = new StringContent("""{"name":"Mallory"}""", Encoding.UTF8, "application/json");
+
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Send(HttpMethod.Post, "/api/profiles/" + ivy.Id + "/scores", null,
+            new StringContent("""{"board":"daily_normal","day":"2026-12-25","ms":30000}""", Encoding.UTF8, "application/json"))).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.SubmitAsync(ivy, 30_000, secret: jon.Secret)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.SubmitAsync(ivy, 30_000, secret: ivy.Secret + "x")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.SubmitAsync(stranger, 30_000)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Send(HttpMethod.Put, "/api/profiles/" + ivy.Id, jon.Secret, rename)).StatusCode);
+        Assert.Empty((await server.ReadAsync()).Top);
+    }
+
+    [PostgresFact]
+    public async Task A_profile_can_rename_itself()
+    {
+        await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync("BoardCacheSeconds=0");
+        var kim = await server.CreateProfileAsync("Kim");
+        (await server.SubmitAsync(kim, 33_300)).EnsureSuccessStatusCode();
+
+        var answer = await server.Send(HttpMethod.Put, "/api/profiles/" + kim.Id, kim.Secret,
+            new StringContent("""{"name":"Kim Two"}""", Encoding.UTF8, "application/json"));
+
+        Assert.Equal(HttpStatusCode.NoContent, answer.StatusCode);
+        Assert.Equal("Kim Two", (await server.ReadAsync()).Top[0].Name);
+    }
+
+    public static TheoryData<string, string, string> BadRequests => new()
+    {
+        { "POST", "/api/profiles", """{"name":"Al"}""" },
+        { "POST", "/api/profiles", """{"name":"Seventeen letters"}""" },
+        { "POST", "/api/profiles", """{"name":"<b>bold</b>"}""" },
+        { "POST", "/api/profiles", """{"name":" Spacey"}""" },
+        { "POST", "/api/profiles", """{"name":null}""" },
+        { "POST", "/api/profiles", """{"name":"Robert'); DROP TABLE profiles;--"}""" },
+        { "POST", "/api/profiles", "not json" },
+        { "POST", "/api/profiles", "{\"name\":\"Big\",\"pad\":\"" + new string('x', 4000) + "\"}" },
+        { "SCORE", "daily_nightmare", """{"board":"daily_nightmare","day":"2026-12-25","ms":30000}""" },
+        { "SCORE", "tomorrow", """{"board":"daily_normal","day":"2026-12-26","ms":30000}""" },
+        { "SCORE", "two days ago", """{"board":"daily_normal","day":"2026-12-23","ms":30000}""" },
+        { "SCORE", "not a date", """{"board":"daily_normal","day":"25/12/2026","ms":30000}""" },
+        { "SCORE", "too fast", """{"board":"daily_normal","day":"2026-12-25","ms":9999}""" },
+        { "SCORE", "too slow", """{"board":"daily_normal","day":"2026-12-25","ms":21600001}""" },
+        { "SCORE", "negative", """{"board":"daily_normal","day":"2026-12-25","ms":-30000}""" },
+        { "SCORE", "overflow", """{"board":"daily_normal","day":"2026-12-25","ms":99999999999999999999}""" },
+        { "GET", "/api/boards/daily_nightmare/2026-12-25", "" },
+        { "GET", "/api/boards/daily_normal/2026-12-26", "" },
+        { "GET", "/api/boards/daily_normal/2026-13-01", "" },
+        { "GET", "/api/boards/daily_normal/2026-12-25?top=0", "" },
+        { "GET", "/api/boards/daily_normal/2026-12-25?top=101", "" },
+        { "GET", "/api/boards/daily_normal/2026-12-25?profile=1%27%20OR%201=1", "" },
+    };
+
+    [PostgresTheory]
+    [MemberData(nameof(BadRequests))]
+    public async Task Each_invalid_request_is_refused_with_a_4xx_that_tells_no_internals(string method, string path, string body)
+    {
+        await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync();
+        HttpResponseMessage answer;
+        if (method == "SCORE")
+        {
+            var lou = await server.CreateProfileAsync("Lou");
+            answer = await server.Send(HttpMethod.Post, "/api/profiles/" + lou.Id + "/scores", lou.Secret, Json(body));
+        }
+        else answer = await server.Send(new HttpMethod(method), path, null, method == "GET" ? null : Json(body));
+
+        var text = await answer.Content.ReadAsStringAsync();
+        Assert.InRange((int)answer.StatusCode, 400, 499);
+        foreach (var leak in new[] { "Exception", "   at ", "SELECT", "INSERT", "Npgsql", "profiles", "scores (" })
+            Assert.DoesNotContain(leak, text);
+    }
+
+    [PostgresFact]
+    public async Task Too_many_writes_of_one_profile_are_refused_and_other_profiles_go_on()
+    {
+        await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync("WritesPerProfilePerMinute=3");
+        var max = await server.CreateProfileAsync("Max");
+        var ned = await server.CreateProfileAsync("Ned");
+
+        var answers = new List<HttpStatusCode>();
+        for (var i = 0; i < 4; i++) answers.Add((await server.SubmitAsync(max, 40_000 - i)).StatusCode);
+
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], answers);
+        Assert.Equal(HttpStatusCode.OK, (await server.SubmitAsync(ned, 40_000)).StatusCode);
+    }
+
+    [PostgresFact]
+    public async Task Too_many_requests_of_one_address_are_refused_but_health_still_answers()
+    {
+        await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync("RequestsPerAddressPerMinute=5");
+
+        var answers = new List<HttpStatusCode>();
+        for (var i = 0; i < 6; i++) answers.Add((await server.Client.GetAsync("/api/boards/daily_normal/2026-12-25")).StatusCode);
+
+        Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.OK, 5), HttpStatusCode.TooManyRequests], answers);
+        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("/health")).StatusCode);
+    }
+
+    static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
+}
