@@ -120,7 +120,9 @@ public sealed class SoakBench : IBench
                 errors++;
                 string first = line.Text.Split('\n')[0];
                 if (first.Length > 120) first = first[..120];
-                errorKinds[first] = errorKinds.GetValueOrDefault(first) + 1;
+                int seen = errorKinds.GetValueOrDefault(first);
+                if (seen == 0) Console.Error.WriteLine("first error of its kind: " + line.Text);
+                errorKinds[first] = seen + 1;
             }
         }
 

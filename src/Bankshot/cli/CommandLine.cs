@@ -51,5 +51,13 @@ public static class CommandLine
         return UsageError;
     }
 
+    /// <summary>A second copy started on a data folder that a running copy owns.</summary>
+    public static int FolderInUse(string folder)
+    {
+        Console.Error.WriteLine("bankshot: another copy of the game is using the data folder " + Clip(folder)
+            + "; close it first, or give this one its own --data-dir");
+        return 1;
+    }
+
     internal static string Clip(string text) => text.Length <= EchoLimit ? text : text[..EchoLimit] + "…";
 }

@@ -29,9 +29,10 @@ internal static class PlayVerb
         {
             Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
         };
+        var leaderboard = CheckedOptions.LeaderboardServer();
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard,
         };
         command.SetAction(r =>
         {
@@ -48,6 +49,7 @@ internal static class PlayVerb
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
             };
+            LeaderboardService.commandLineServer = r.GetValue(leaderboard);
             return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(quality), r.GetValue(fromNotification));
         });
         return command;
@@ -57,6 +59,8 @@ internal static class PlayVerb
     {
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
+        using var owner = DataFolderLock.Take(Application.persistentDataPath);
+        if (owner.outcome == DataFolderLock.Outcome.TakenByAnother) return CommandLine.FolderInUse(Application.persistentDataPath);
         MenuControl.forceWindowed = options.windowed;
         MenuControl.keepWindowSize = options.width > 0;
         Texts.Configure();
@@ -73,6 +77,7 @@ internal static class PlayVerb
         // disposing the store at the end commits every write still queued
         using var store = LocalStore.Open(Application.persistentDataPath);
         var notifications = LocalServices.Install(store);
+        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
         if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }

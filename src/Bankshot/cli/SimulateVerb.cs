@@ -61,6 +61,8 @@ internal static class SimulateVerb
     static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat)
     {
         using var scratch = dataDir == null ? new ScratchFolder("simulate") : null;
+        using var owner = DataFolderLock.Take(dataDir ?? scratch!.Path);
+        if (owner.outcome == DataFolderLock.Outcome.TakenByAnother) return CommandLine.FolderInUse(dataDir!);
         Texts.Configure();
         using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, dataDir ?? scratch!.Path);
         Platform.Debug.Capture = false;

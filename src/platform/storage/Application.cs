@@ -26,7 +26,14 @@ public static class Application
                     ? Path.Combine(xdg, "bankshot")
                     : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "bankshot");
             }
-            Directory.CreateDirectory(dir);
+            try
+            {
+                Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // every file in it then fails on its own, and says so
+            }
             resolved = Path.GetFullPath(dir);
             return resolved;
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Bankshot.Cli;
 using Bankshot.Record;
 
@@ -24,20 +23,6 @@ public sealed class VerbTests
             Console.SetOut(oldOut);
             Console.SetError(oldErr);
         }
-    }
-
-    /// <summary>Runs the built executable, as a player's shell would, with its own data folder.</summary>
-    static (int status, string output, string error) RunBuilt(string dataDir, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bankshot.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment[Bankshot.Platform.Application.DataDirEnvironmentVariable] = dataDir;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        string error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output.Result, error);
     }
 
     static readonly string AFile = Path.Combine(Path.GetTempPath(), "bankshot-cli-a-file");
@@ -146,11 +131,11 @@ public sealed class VerbTests
         string dir = Path.Combine(Path.GetTempPath(), "bankshot-cli-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (status, output, _) = RunBuilt(dir, "-h");
+            var (status, output, _) = BuiltGame.Run(dir, "-h");
             Assert.Equal(0, status);
             Assert.Contains("Usage:", output);
             string error;
-            (status, _, error) = RunBuilt(dir, "preview", "--level", "99", "--seed", "1");
+            (status, _, error) = BuiltGame.Run(dir, "preview", "--level", "99", "--seed", "1");
             Assert.Equal(2, status);
             Assert.Equal("bankshot: --level needs a whole number from 1 to 4, not '99'", error.TrimEnd());
             Assert.False(Directory.Exists(dir), "a usage error must not touch the data folder");

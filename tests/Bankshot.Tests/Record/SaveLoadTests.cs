@@ -133,24 +133,17 @@ public sealed class SaveLoadTests
     }
 
     [Fact]
-    public void Save_that_cannot_be_written_keeps_the_old_file_and_the_record()
+    public void A_folder_in_the_way_of_an_old_temporary_name_no_longer_stops_saving()
     {
         using var t = new TestHost();
         var first = Changed();
         Game.current = first;
-        SaveLoad.Save();
-        byte[] before = File.ReadAllBytes(SaveLoad.SavePath);
-
-        // a folder where the temporary file must go makes the write fail
         Directory.CreateDirectory(SaveLoad.SavePath + ".tmp");
         first.worldsUnlocked = 12;
-        Debug.ClearCaptured();
         SaveLoad.Save();
 
-        Assert.Contains(t.Host.Log, l => l.Kind == LogKind.Error);
-        Assert.False(t.Host.Logged("Saved"));
-        Assert.Equal(before, File.ReadAllBytes(SaveLoad.SavePath));
-        Assert.Same(first, Game.current);
+        Assert.True(t.Host.Logged("Saved"));
+        Assert.True(SaveLoad.Load());
         Assert.Equal(12, Game.current!.worldsUnlocked);
     }
 
