@@ -65,6 +65,10 @@ internal static class PlayVerb
         MenuControl.keepWindowSize = options.width > 0;
         Texts.Configure();
         HouseAds.Install();
+        // disposing the store at the end commits every write still queued; it is there before a fresh record reports its start
+        using var store = LocalStore.Open(Application.persistentDataPath);
+        var notifications = LocalServices.Install(store);
+        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
         // a scene opened directly plays with the player's saved progress, or a fresh record made once the window
         // has chosen the quality for its renderer
         options.windowReady = () =>
@@ -74,10 +78,6 @@ internal static class PlayVerb
             DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
             HouseAds.Start();
         };
-        // disposing the store at the end commits every write still queued
-        using var store = LocalStore.Open(Application.persistentDataPath);
-        var notifications = LocalServices.Install(store);
-        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
         if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }
