@@ -1,0 +1,27 @@
+namespace Bankshot.Platform;
+
+/// <summary>Why a file could not be read or written, in a few words a player understands.</summary>
+public static class StorageFailure
+{
+    const int NoSpace = 28, ReadOnlyFileSystem = 30;
+
+    public static string Describe(Exception e, string path) => e switch
+    {
+        UnauthorizedAccessException when Directory.Exists(path) => "a folder is in the way of " + Path.GetFileName(path),
+        UnauthorizedAccessException => "no permission for " + Path.GetFileName(path),
+        IOException when Directory.Exists(path) => "a folder is in the way of " + Path.GetFileName(path),
+        IOException io when (io.HResult & 0xFFFF) == NoSpace => "the disk is full",
+        IOException io when (io.HResult & 0xFFFF) == ReadOnlyFileSystem => "the disk is read-only",
+        _ => e.Message,
+    };
+
+    /// <summary>Reads at most <paramref name="limit"/> bytes; null when the file holds more (an endless device, a foreign file).</summary>
+    public static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[limit + 1];
+        int total = 0, n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        return total > limit ? null : buffer[..total];
+    }
+}
