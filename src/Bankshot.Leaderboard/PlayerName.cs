@@ -4,9 +4,10 @@ namespace Bankshot.Leaderboard;
 
 /// <summary>
 /// The display name rule that the game and the server share: 3 to 16 letters, digits, spaces, '-' or '_',
-/// with no space at either end.
+/// with no space at either end. Letters are those of the Latin and Cyrillic alphabets, the ones the game's font
+/// draws, so every name on a board can be read in the game.
 /// </summary>
-public static class PlayerName
+internal static class PlayerName
 {
     public const int MinLength = 3;
     public const int MaxLength = 16;
@@ -41,5 +42,6 @@ public static class PlayerName
         return name.Length >= MinLength ? name : Fallback;
     }
 
-    static bool IsAllowed(char c) => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_';
+    static bool IsAllowed(char c) =>
+        (char.IsLetterOrDigit(c) && (c < '\u0180' || c is >= '\u0400' and <= '\u045F')) || c is ' ' or '-' or '_';
 }

@@ -59,6 +59,21 @@ internal static class CheckedOptions
         Validators = { r => CheckDataFolder(r) },
     };
 
+    public static Option<string> LeaderboardServer() => new("--leaderboard")
+    {
+        Description = "report daily times to, and read the boards from, the leaderboard server at this address",
+        HelpName = "URL",
+        Validators =
+        {
+            r =>
+            {
+                string url = r.GetValueOrDefault<string>();
+                if (url != null && !Services.PlayerProfile.IsServerAddress(url))
+                    r.AddError("--leaderboard '" + CommandLine.Clip(url) + "' is not an http:// or https:// address");
+            },
+        },
+    };
+
     public static Option<string> OutputFile(string name, string description) => new(name)
     {
         Description = description,

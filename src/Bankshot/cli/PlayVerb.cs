@@ -20,7 +20,11 @@ internal static class PlayVerb
         {
             Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
         };
-        var command = new Command("play", "open the game's window (the default verb)") { windowed, dataDir, scene, screenshot, quitAfter, fromNotification };
+        var leaderboard = CheckedOptions.LeaderboardServer();
+        var command = new Command("play", "open the game's window (the default verb)")
+        {
+            windowed, dataDir, scene, screenshot, quitAfter, fromNotification, leaderboard,
+        };
         command.SetAction(r =>
         {
             var shot = r.GetValue(screenshot);
@@ -31,6 +35,7 @@ internal static class PlayVerb
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
             };
+            LeaderboardService.commandLineServer = r.GetValue(leaderboard);
             return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(fromNotification));
         });
         return command;
@@ -54,6 +59,7 @@ internal static class PlayVerb
         // disposing the store at the end commits every write still queued
         using var store = LocalStore.Open(Application.persistentDataPath);
         var notifications = LocalServices.Install(store);
+        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
         if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }

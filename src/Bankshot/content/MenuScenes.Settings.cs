@@ -6,12 +6,12 @@ namespace Bankshot.Content;
 /// <summary>The settings screen: one row per setting, its caption on the left and its control on the right.</summary>
 public static partial class MenuScenes
 {
-    const float CaptionX = -400f, ControlX = 330f, ControlWidth = 460f, RowHeight = 60f;
+    const float CaptionX = -400f, ControlX = 330f, ControlWidth = 460f, RowHeight = 54f;
 
-    static float RowY(int row) => 330f - 67f * row;
+    static float RowY(int row) => 345f - 61f * row;
 
     /// <summary>The joystick's rows come last: they are hidden while the pointer lock aims, where they mean nothing.</summary>
-    public const int FirstJoystickRow = 8;
+    public const int FirstJoystickRow = 10;
 
     static void BuildSettings()
     {
@@ -19,7 +19,7 @@ public static partial class MenuScenes
         var canvas = canvasObject.transform;
         Heading(canvas, WordIDs.settings);
         BackButton(canvas, menu);
-        Box(canvas, "Panel", new Vector2(0, -25), new Vector2(1560, 760), Panel, 28f);
+        Box(canvas, "Panel", new Vector2(0, -35), new Vector2(1560, 800), Panel, 28f);
 
         menu.firstFocus = SliderRow(canvas, 0, WordIDs.look_sens, "LookSens", 0.1f, 1f, menu.SldSens);
         ToggleRow(canvas, 1, WordIDs.pointer_lock, "BtnPointerLock", "PointerLockText", menu.BtnTogglePointerLock);
@@ -29,6 +29,8 @@ public static partial class MenuScenes
         StepperRow(canvas, 5, WordIDs.resolution, "Resolution", "ResolutionText", menu.ChangeResolution);
         ToggleRow(canvas, 6, WordIDs.full_screen, "BtnFullScreen", "FullScreenText", menu.SetFullScreen);
         ToggleRow(canvas, 7, WordIDs.language, "BtnLanguage", "LanguageText", menu.BtnNextLanguage);
+        EntryRow(canvas, 8, WordIDs.profile_name, "BtnProfileName", "ProfileNameText", Bankshot.Leaderboard.PlayerName.MaxLength);
+        EntryRow(canvas, 9, WordIDs.leaderboard_server, "BtnLeaderboardServer", "LeaderboardServerText", 200);
         SliderRow(canvas, FirstJoystickRow, WordIDs.joy_x, "JoyX", 0f, 1f, menu.SldJoyX);
         SliderRow(canvas, FirstJoystickRow + 1, WordIDs.joy_y, "JoyY", 0f, 1f, menu.SldJoyY);
         SliderRow(canvas, FirstJoystickRow + 2, WordIDs.joy_size, "JoySize", 0.1f, 1f, menu.SldJoySize);
@@ -65,6 +67,22 @@ public static partial class MenuScenes
         var at = new Vector2(ControlX, RowY(row));
         NewButton(canvas, buttonName, at, new Vector2(ControlWidth, RowHeight), onClick);
         Label(canvas, textName, at, new Vector2(ControlWidth - 20, RowHeight), 40f).bold = true;
+    }
+
+    /// <summary>A row whose value is typed (<see cref="TextEntry"/>); the menu fills in what it reads and stores.</summary>
+    static void EntryRow(Transform canvas, int row, WordIDs caption, string buttonName, string textName, int maxLength)
+    {
+        Caption(canvas, row, caption);
+        var at = new Vector2(ControlX, RowY(row));
+        TextEntry? entry = null;
+        var button = NewButton(canvas, buttonName, at, new Vector2(ControlWidth, RowHeight), () => entry!.Begin());
+        var display = Label(canvas, textName, at, new Vector2(ControlWidth - 20, RowHeight), 34f);
+        display.richText = false;
+        display.wrap = false;
+        entry = button.gameObject.AddComponent<TextEntry>();
+        entry.button = button;
+        entry.display = display;
+        entry.maxLength = maxLength;
     }
 
     /// <summary>

@@ -35,7 +35,7 @@ public static partial class MenuScenes
         new(0.8f, 0.45f, 0.95f, 1f),
     ];
 
-    static readonly WordIDs[] ModeWords = [WordIDs.very_easy, WordIDs.easy, WordIDs.medium, WordIDs.hard, WordIDs.tank_ninja];
+    internal static readonly WordIDs[] ModeWords = [WordIDs.very_easy, WordIDs.easy, WordIDs.medium, WordIDs.hard, WordIDs.tank_ninja];
 
     // ---- scene frame ---------------------------------------------------------------------------------------
 

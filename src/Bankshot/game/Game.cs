@@ -31,7 +31,8 @@ public sealed class Game
     public int version = 4;
 
     // ---- the current run ----
-    public static string[] leaderboard_ids = ["daily_very_easy", "daily_easy", "daily_normal", "daily_hard", "daily_tank_ninja"];
+    /// <summary>The five daily boards, one per mode, from content/leaderboards.json.</summary>
+    public static string[] leaderboard_ids = Services.LeaderboardIds.Load();
     public static bool adTestMode;
 
     /// <summary>Set once, possibly from a service thread, when the app analytics service is ready.</summary>

@@ -135,4 +135,17 @@ public enum WordIDs
     rate_market = 507,
     rate_feedback_text = 508,
     rate_feedback = 509,
+
+    // the daily boards and the leaderboard profile (600–619)
+    board_loading = 600,
+    board_empty = 601,
+    board_unreachable = 602,
+    board_player = 603,
+    board_time = 604,
+    board_local = 605,
+    board_shared = 606,
+    profile_name = 607,
+    leaderboard_server = 608,
+    server_none = 609,
+    board_open_page = 610,
 }

@@ -20,6 +20,7 @@ public sealed partial class MenuControl
         ShowSettingsTexts();
         ShowResolution();
         ShowJoystickRows();
+        FillProfileRows();
     }
 
     /// <summary>The joystick's rows matter only where it is dragged: with a touch screen or with the pointer lock off.</summary>
@@ -57,6 +58,7 @@ public sealed partial class MenuControl
         Control<Text>("QualityText").text = QualityName(QualitySettings.GetQualityLevel());
         Control<Text>("FullScreenText").text = OnOff(Screen.fullScreen);
         Control<Text>("LanguageText").text = Localization.CurrentLanguage.Name;
+        Control<TextEntry>("BtnLeaderboardServer").Refresh();
     }
 
     public void SldSens() => Game.current!.lookSensitivity = Control<Slider>("LookSens").value;

@@ -1,6 +1,7 @@
 using Bankshot.LevelGen;
 using Bankshot.Play;
 using Bankshot.Record;
+using Bankshot.Services;
 
 namespace Bankshot.Menu;
 
@@ -75,6 +76,8 @@ public sealed partial class MenuControl : Behaviour
 
     protected override void Update()
     {
+        // an open board or a text being typed has the keys: Escape closes it, R is a letter
+        if (BoardOverlay.HoldsInput || TextEntry.HoldsInput) return;
         if (resetConfirm != null && resetConfirm.activeSelf)
         {
             if (Input.GetButtonDown(Input.Exit)) BtnResetNo();
@@ -166,9 +169,6 @@ public sealed partial class MenuControl : Behaviour
     public void GooglePlay() => Links.Open(Links.GooglePlay);
 
     public void Apple() => Links.Open(Links.Apple);
-
-    /// <summary>Opens today's leaderboard of a mode; nobody is signed in to the leaderboard service yet.</summary>
-    public static void showLeaderboard(int mode) => Debug.Log("Quibex: Not authenticated");
 
     // ---- the world list ----------------------------------------------------------------------------------
 

@@ -43,7 +43,9 @@ public sealed partial class WorldControl
         if (Game.currentWorld == dailyWorld)
         {
             Prefs.MarkDailyCleared(GenControl.seed, Game.currentMode);
-            Debug.Log("Level time: " + DailyTimeMillis(Time.timeAsDouble, start_time));
+            long time = DailyTimeMillis(Time.timeAsDouble, start_time);
+            Debug.Log("Level time: " + time);
+            ReportDailyTime(time, Game.currentMode);
         }
         else record.modesCleared[Game.currentWorld - 1, Game.currentMode] = true;
         SaveLoad.Save();

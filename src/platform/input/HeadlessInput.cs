@@ -27,6 +27,10 @@ public sealed class HeadlessInput : IInputSource
     public bool focused = true;
 
     readonly List<float> wheelQueue = new();
+    readonly List<char> typeQueue = new();
+
+    /// <summary>Text that the next frame sees typed, as a keyboard would give it.</summary>
+    public void Type(string text) => typeQueue.AddRange(text);
 
     /// <summary>Mouse wheel notches that the next frame sees.</summary>
     public void Scroll(float notches) => wheelQueue.Add(notches);
@@ -66,6 +70,8 @@ public sealed class HeadlessInput : IInputSource
 
     public void Poll(InputState state)
     {
+        state.typed.AddRange(typeQueue);
+        typeQueue.Clear();
         state.touches.Clear();
         for (int i = 0; i < fingers.Count; i++)
         {
@@ -131,6 +137,7 @@ public sealed class HeadlessInput : IInputSource
     {
         fingers.Clear();
         pressQueue.Clear();
+        typeQueue.Clear();
         releaseQueue.Clear();
         held.Clear();
         padPressQueue.Clear();

@@ -42,6 +42,7 @@ public static class Input
     public static Vector2 driveVector => state.drive;
     public static Vector2 aimStick => state.aimStick;
     public static float mouseWheel => state.wheel;
+    public static IReadOnlyList<char> typedCharacters => state.typed;
     public static bool isFocused => state.focused;
 
     public const string Exit = "Exit", Enter = "Enter", Horizontal = "Horizontal", Screenshot = "Screenshot";

@@ -13,6 +13,9 @@ public sealed class InputState
     public readonly bool[] padDown = new bool[(int)PadButton.Count];
     public readonly List<Touch> touches = new(8);
 
+    /// <summary>Characters typed this frame, as the keyboard layout makes them (for text fields).</summary>
+    public readonly List<char> typed = new(16);
+
     /// <summary>Drive vector from the keys or the left stick, each axis in [−1, 1].</summary>
     public Vector2 drive;
 
@@ -37,6 +40,7 @@ public sealed class InputState
         mouseDown = mouseUp = false;
         mouseDelta = Vector2.Zero;
         wheel = 0f;
+        typed.Clear();
     }
 
     public void Clear()

@@ -96,6 +96,8 @@ public sealed class RaylibInput : IInputSource
             var code = RaylibKeys.FromRl(key);
             if (code != KeyCode.None) state.keysDown[(int)code] = true;
         }
+        for (int c = RL.Raylib.GetCharPressed(); c != 0; c = RL.Raylib.GetCharPressed())
+            if (c <= char.MaxValue && !char.IsControl((char)c)) state.typed.Add((char)c);
         Array.Clear(state.keysHeld);
         foreach (var (key, rl) in RaylibKeys.Map)
             if (RL.Raylib.IsKeyDown(rl)) state.keysHeld[(int)key] = true;

@@ -54,6 +54,18 @@ internal static class StoreSchema
                 show_timestamp INTEGER NOT NULL)
             """,
         ],
+        [
+            // every daily time finished on this computer, per board and UTC day (yyyy-MM-dd)
+            """
+            CREATE TABLE leaderboard_runs (
+                board TEXT NOT NULL,
+                day TEXT NOT NULL,
+                name TEXT NOT NULL,
+                ms INTEGER NOT NULL,
+                finished_utc TEXT NOT NULL)
+            """,
+            "CREATE INDEX leaderboard_runs_order ON leaderboard_runs (board, day, ms)",
+        ],
     ];
 
     public static int CurrentVersion => migrations.Length;

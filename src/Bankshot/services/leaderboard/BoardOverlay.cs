@@ -1,0 +1,102 @@
+using Bankshot.Record;
+
+namespace Bankshot.Services;
+
+/// <summary>
+/// The board overlay over a menu: the day's best times of one mode, the top ten and the player's own line below
+/// them when it ranks lower, or a line saying the board is empty or cannot be reached. Escape, the pad's B or
+/// its Back button closes it. The menu under it is hidden meanwhile, so neither focus nor keys reach it.
+/// </summary>
+public sealed class BoardOverlay : Behaviour
+{
+    public const string ObjectName = "BoardOverlay";
+    public const int Rows = 10;
+
+    public Text? title, day, status;
+    public BoardRowView? header, own;
+    public BoardRowView[] rows = [];
+    public Button? back;
+
+    static BoardOverlay? open;
+    static int closedInFrame = -1;
+    GameObject? menuCanvas;
+    Behaviour? menuFocus;
+    bool closed;
+
+    /// <summary>Whether the overlay has the keys this frame (it closes on the same Escape the menu would go back on).</summary>
+    public static bool HoldsInput => open != null || closedInFrame == Time.frameCount;
+
+    public static BoardOverlay? Current => open;
+
+    /// <summary>Opens a board over the menu; outside the menus (a level started meanwhile) it only logs.</summary>
+    public static void Open(LeaderboardService service, string boardId, DateOnly boardDay)
+    {
+        var menuCanvas = GameObject.Find("Canvas");
+        if (GameObject.Find("MenuControl") == null || menuCanvas == null)
+        {
+            Debug.Log("Quibex: leaderboard " + boardId + " not shown outside the menus");
+            return;
+        }
+        open?.Close();
+        var overlay = Content.MenuScenes.BuildBoardOverlay();
+        overlay.menuCanvas = menuCanvas;
+        overlay.menuFocus = UiSystem.focused;
+        menuCanvas.SetActive(false);
+        open = overlay;
+        overlay.Show(boardId, boardDay, service.UsesServer);
+        service.ReadBoard(boardId, boardDay, Rows, overlay.Fill);
+    }
+
+    void Show(string boardId, DateOnly boardDay, bool shared)
+    {
+        int mode = Array.IndexOf(Game.leaderboard_ids, boardId);
+        title!.text = Texts.Get(WordIDs.leaderboard) + (mode >= 0 ? " · " + Texts.Get(Content.MenuScenes.ModeWords[mode]) : "");
+        day!.text = boardDay.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + " UTC · "
+            + Texts.Get(shared ? WordIDs.board_shared : WordIDs.board_local);
+        header!.ShowTexts("#", Texts.Get(WordIDs.board_player), Texts.Get(WordIDs.board_time));
+        status!.text = Texts.Get(WordIDs.board_loading);
+        UiSystem.Focus(back);
+    }
+
+    /// <summary>The board as read, or null when it could not be.</summary>
+    public void Fill(BoardPage? page)
+    {
+        if (closed) return;
+        for (int i = 0; i < rows.Length; i++) rows[i].Clear();
+        own!.Clear();
+        if (page is null)
+        {
+            status!.text = Texts.Get(WordIDs.board_unreachable);
+            return;
+        }
+        status!.text = page.top.Count == 0 ? Texts.Get(WordIDs.board_empty) : "";
+        bool ownShown = false;
+        for (int i = 0; i < rows.Length && i < page.top.Count; i++)
+        {
+            rows[i].Show(page.top[i]);
+            ownShown |= page.top[i].you;
+        }
+        if (page.you is { } you && !ownShown) own.Show(you);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetButtonDown(Input.Exit)) Close();
+    }
+
+    public void Close()
+    {
+        if (closed) return;
+        closed = true;
+        closedInFrame = Time.frameCount;
+        if (open == this) open = null;
+        menuCanvas?.SetActive(true);
+        UiSystem.Focus(menuFocus);
+        Destroy(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (open == this) open = null;
+    }
+}

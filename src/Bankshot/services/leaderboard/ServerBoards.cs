@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+
+namespace Bankshot.Services;
+
+/// <summary>
+/// The shared leaderboard server's HTTP API. Every call gives up after a few seconds: a slow server costs the
+/// player a "False" or the overlay's unreachable line, never a wait.
+/// </summary>
+public sealed class ServerBoards : IBoards
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(4);
+
+    readonly HttpClient http;
+    readonly Func<ServerProfile?> profile;
+    readonly Action<ServerProfile> keepProfile;
+
+    /// <param name="profile">The player's profile on this server, if one was made.</param>
+    /// <param name="keepProfile">Called, off the main loop, with a profile this client just made.</param>
+    public ServerBoards(Uri address, Func<ServerProfile?> profile, Action<ServerProfile> keepProfile)
+    {
+        http = new HttpClient { BaseAddress = address, Timeout = Timeout };
+        this.profile = profile;
+        this.keepProfile = keepProfile;
+    }
+
+    public string Address => http.BaseAddress!.ToString();
+
+    /// <summary>Makes the player's profile on the server if there is none yet, or renames it; false when the server cannot be reached.</summary>
+    public async Task<ServerProfile?> SignInAsync(string name)
+    {
+        var known = profile();
+        if (known is null) return await CreateAsync(name);
+        using var rename = Request(HttpMethod.Put, "api/profiles/" + known.id, known, new { name });
+        using var answer = await http.SendAsync(rename);
+        // a server that forgot the profile (a new database) gets a new one
+        if (answer.StatusCode == System.Net.HttpStatusCode.Unauthorized) return await CreateAsync(name);
+        return answer.IsSuccessStatusCode ? known : null;
+    }
+
+    public async Task<bool> SubmitAsync(string board, DateOnly day, string name, long ms)
+    {
+        var owner = profile() ?? await SignInAsync(name);
+        if (owner is null) return false;
+        using var submit = Request(HttpMethod.Post, "api/profiles/" + owner.id + "/scores", owner,
+            new { board, day = Day(day), ms });
+        using var answer = await http.SendAsync(submit);
+        return answer.IsSuccessStatusCode;
+    }
+
+    public async Task<BoardPage?> ReadAsync(string board, DateOnly day, int top)
+    {
+        var path = "api/boards/" + Uri.EscapeDataString(board) + "/" + Day(day) + "?top=" + top
+            + (profile() is { } owner ? "&profile=" + owner.id : "");
+        using var answer = await http.GetAsync(path);
+        if (!answer.IsSuccessStatusCode) return null;
+        var page = await answer.Content.ReadFromJsonAsync<ServerPage>(JsonSerializerOptions.Web);
+        return page is null ? null : new BoardPage(page.Top.Select(Line).ToArray(), page.You is null ? null : Line(page.You));
+    }
+
+    async Task<ServerProfile?> CreateAsync(string name)
+    {
+        using var answer = await http.PostAsJsonAsync("api/profiles", new { name });
+        if (!answer.IsSuccessStatusCode) return null;
+        var created = await answer.Content.ReadFromJsonAsync<Created>(JsonSerializerOptions.Web);
+        if (created is null) return null;
+        var made = new ServerProfile(Address, created.Id, created.Secret);
+        keepProfile(made);
+        return made;
+    }
+
+    static HttpRequestMessage Request(HttpMethod method, string path, ServerProfile owner, object body)
+    {
+        var request = new HttpRequestMessage(method, path) { Content = JsonContent.Create(body) };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", owner.secret);
+        return request;
+    }
+
+    static string Day(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    static BoardLine Line(ServerRow row) => new(row.Rank, row.Name, row.Ms, row.You);
+
+    sealed record Created(Guid Id, string Secret);
+
+    sealed record ServerRow(int Rank, string Name, long Ms, bool You);
+
+    sealed record ServerPage(ServerRow[] Top, ServerRow? You);
+}
