@@ -40,6 +40,7 @@ public static class LeaderboardApp
         services.AddSingleton<ScoreStore>();
         services.AddSingleton<BoardReader>();
         services.AddSingleton<RequestLimits>();
+        Web.BoardPageEndpoints.AddServices(services);
         overrides?.Invoke(services);
 
         var app = builder.Build();
@@ -54,6 +55,7 @@ public static class LeaderboardApp
         ProfileEndpoints.Map(app);
         ScoreEndpoints.Map(app);
         BoardEndpoints.Map(app);
+        Web.BoardPageEndpoints.Map(app);
         return app;
     }
 

@@ -62,12 +62,26 @@ internal sealed class AutopilotRun
         for (; watched < videos.Shown.Count; watched++) videos.RaiseFinished(videos.Shown[watched], VideoResult.Finished);
     }
 
+    /// <summary>
+    /// The headless stand-ins for the ad networks and the analytics keep every ad and event they were handed; a run
+    /// of hours keeps none of them, or its heap would grow with every level it starts.
+    /// </summary>
+    void ForgetRecordings()
+    {
+        var services = host.Services;
+        services.InterstitialAds.Ads.Clear();
+        services.EventAnalytics.Events.Clear();
+        services.VideoAds.Shown.Clear();
+        watched = 0;
+    }
+
     void Observe()
     {
         var controller = WorldControl.singleton.Alive() ? WorldControl.singleton : null;
         if (controller != playing)
         {
             if (playing != null) Left();
+            ForgetRecordings();
             playing = controller;
             if (controller != null)
             {
