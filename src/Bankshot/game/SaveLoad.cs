@@ -53,7 +53,7 @@ public static class SaveLoad
         try
         {
             AtomicFile.WriteAllBytes(path, bytes);
-            if (!bytes.AsSpan().SequenceEqual(StorageFailure.ReadAtMost(path, MaxFileBytes)))
+            if (!bytes.AsSpan().SequenceEqual(BoundedFile.ReadAtMost(path, MaxFileBytes)))
                 throw new IOException("the save read back differs from what was written");
             AtomicFile.WriteAllBytes(BackupPath, bytes);
         }
@@ -80,7 +80,7 @@ public static class SaveLoad
         Game? record;
         try
         {
-            record = Decode(StorageFailure.ReadAtMost(path, MaxFileBytes));
+            record = Decode(BoundedFile.ReadAtMost(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -114,7 +114,7 @@ public static class SaveLoad
         byte[]? bytes;
         try
         {
-            bytes = File.Exists(BackupPath) ? StorageFailure.ReadAtMost(BackupPath, MaxFileBytes) : null;
+            bytes = File.Exists(BackupPath) ? BoundedFile.ReadAtMost(BackupPath, MaxFileBytes) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,14 +14,4 @@ public static class StorageFailure
         IOException io when (io.HResult & 0xFFFF) == ReadOnlyFileSystem => "the disk is read-only",
         _ => e.Message,
     };
-
-    /// <summary>Reads at most <paramref name="limit"/> bytes; null when the file holds more (an endless device, a foreign file).</summary>
-    public static byte[]? ReadAtMost(string path, int limit)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[limit + 1];
-        int total = 0, n;
-        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        return total > limit ? null : buffer[..total];
-    }
 }
