@@ -7,7 +7,14 @@ public sealed class BoardIds
 {
     readonly HashSet<string> ids;
 
-    public BoardIds(IEnumerable<string> ids) => this.ids = new HashSet<string>(ids, StringComparer.Ordinal);
+    public BoardIds(IReadOnlyList<string> ids)
+    {
+        InModeOrder = ids;
+        this.ids = new HashSet<string>(ids, StringComparer.Ordinal);
+    }
+
+    /// <summary>The boards in mode order, very easy first.</summary>
+    public IReadOnlyList<string> InModeOrder { get; }
 
     public bool Contains(string? board) => board is not null && ids.Contains(board);
 

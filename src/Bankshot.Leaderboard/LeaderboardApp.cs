@@ -39,6 +39,10 @@ public static class LeaderboardApp
         services.AddSingleton<ProfileStore>();
         services.AddSingleton<ScoreStore>();
         services.AddSingleton<BoardReader>();
+        services.AddSingleton<PageBoards>();
+        services.AddSingleton(new LevelMaps(builder.Configuration["Leaderboard:GameExecutable"] is { Length: > 0 } game
+            ? game
+            : LevelMaps.BesideServer()));
         services.AddSingleton<RequestLimits>();
         overrides?.Invoke(services);
 
@@ -54,6 +58,7 @@ public static class LeaderboardApp
         ProfileEndpoints.Map(app);
         ScoreEndpoints.Map(app);
         BoardEndpoints.Map(app);
+        PageEndpoints.Map(app);
         return app;
     }
 

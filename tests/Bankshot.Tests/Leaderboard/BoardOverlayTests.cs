@@ -1,3 +1,4 @@
+using Bankshot.Leaderboard;
 using Bankshot.Menu;
 using Bankshot.Record;
 using Bankshot.Services;
