@@ -7,13 +7,13 @@ public sealed class BoardIds
 {
     readonly HashSet<string> ids;
 
-    public BoardIds(IReadOnlyList<string> ids)
+    public BoardIds(IEnumerable<string> ids)
     {
-        InModeOrder = ids;
-        this.ids = new HashSet<string>(ids, StringComparer.Ordinal);
+        InModeOrder = [.. ids];
+        this.ids = new HashSet<string>(InModeOrder, StringComparer.Ordinal);
     }
 
-    /// <summary>The boards in mode order, very easy first.</summary>
+    /// <summary>The ids as the file lists them: index = difficulty mode.</summary>
     public IReadOnlyList<string> InModeOrder { get; }
 
     public bool Contains(string? board) => board is not null && ids.Contains(board);

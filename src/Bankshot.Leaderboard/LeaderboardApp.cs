@@ -39,11 +39,8 @@ public static class LeaderboardApp
         services.AddSingleton<ProfileStore>();
         services.AddSingleton<ScoreStore>();
         services.AddSingleton<BoardReader>();
-        services.AddSingleton<PageBoards>();
-        services.AddSingleton(new LevelMaps(builder.Configuration["Leaderboard:GameExecutable"] is { Length: > 0 } game
-            ? game
-            : LevelMaps.BesideServer()));
         services.AddSingleton<RequestLimits>();
+        Web.BoardPageEndpoints.AddServices(services);
         overrides?.Invoke(services);
 
         var app = builder.Build();
@@ -58,7 +55,7 @@ public static class LeaderboardApp
         ProfileEndpoints.Map(app);
         ScoreEndpoints.Map(app);
         BoardEndpoints.Map(app);
-        PageEndpoints.Map(app);
+        Web.BoardPageEndpoints.Map(app);
         return app;
     }
 

@@ -34,19 +34,19 @@ public sealed class DayPageTests
 
         var answer = await page.GotoAsync(server.Client.BaseAddress + "day/" + Day + "?profile=" + ada.Id);
 
-        Assert.Equal(PageEndpoints.ContentSecurityPolicy, (await answer!.AllHeadersAsync())["content-security-policy"]);
-        var modes = await page.Locator(".board h2").AllInnerTextsAsync();
+        Assert.Equal(Web.PageHeaders.ContentSecurityPolicy, (await answer!.AllHeadersAsync())["content-security-policy"]);
+        var modes = await page.Locator(".board h3").AllInnerTextsAsync();
         Assert.Equal(new[] { "Very easy", "Easy", "Normal", "Hard", "Tank ninja" }, modes);
         var hard = page.Locator(".board").Nth(3);
         var ranks = await hard.Locator("td.rank").AllInnerTextsAsync();
         Assert.Equal(new[] { "1", "1", "3", "4" }, ranks);
         var times = await hard.Locator("td.time").AllInnerTextsAsync();
         Assert.Equal(new[] { "0:45.0", "0:45.0", "0:52.3", "1:01.2" }, times);
-        Assert.Equal("Ada you", await hard.Locator("tr.you td.name").InnerTextAsync());
+        Assert.Equal("Ada", await hard.Locator("tr.you td.name").InnerTextAsync());
         await page.WaitForFunctionAsync("() => Array.from(document.images).every(i => i.complete)");
         var widths = await page.EvaluateAsync<int[]>("() => Array.from(document.images).map(i => i.naturalWidth)");
         Assert.Equal(new[] { 416, 416, 416, 416 }, widths);
-        Assert.Equal(4, await page.Locator(".board").Filter(new() { HasText = "no times yet" }).CountAsync());
+        Assert.Equal(4, await page.Locator(".board").Filter(new() { HasText = Web.PageTexts.NoTimesYet }).CountAsync());
     }
 
     [BrowserFact]
@@ -63,7 +63,7 @@ public sealed class DayPageTests
 
         await page.WaitForURLAsync("**/day/2026-12-24");
         Assert.Equal("2026-12-24", await page.Locator("time").GetAttributeAsync("datetime"));
-        Assert.Equal(Enumerable.Repeat("no times yet", 5), await page.Locator(".board .empty").AllInnerTextsAsync());
+        Assert.Equal(Enumerable.Repeat(Web.PageTexts.NoTimesYet, 5), await page.Locator(".board .empty").AllInnerTextsAsync());
         await page.Locator("a[rel=next]").ClickAsync();
         await page.WaitForURLAsync("**/day/" + Day);
     }

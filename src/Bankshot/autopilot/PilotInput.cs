@@ -28,7 +28,9 @@ public sealed class PilotInput(IInputSource? devices, Autopilot pilot) : IInputS
         controls.Clear();
         pilot.Think(controls);
 
-        state.drive = controls.stick;
+        // a hand never reports a value that is not a number, whatever the arithmetic behind it did
+        state.drive = float.IsFinite(controls.stick.X) && float.IsFinite(controls.stick.Y) ? controls.stick : Vector2.Zero;
+        if (!float.IsFinite(controls.turn)) controls.turn = 0f;
         if (controls.fire) state.keysDown[(int)KeyCode.Space] = true;
         if (controls.enter) state.keysDown[(int)KeyCode.Return] = true;
         if (controls.right) state.keysDown[(int)KeyCode.RightArrow] = true;

@@ -23,7 +23,7 @@ internal sealed class AutopilotRun
     int playingLevel;
     bool playingWon;
     double startedAt = -1;
-    int attempts;
+    int attempts, watched;
 
     public AutopilotRun(HeadlessHost host, AutopilotSkill skill, int? seed)
     {
@@ -31,6 +31,10 @@ internal sealed class AutopilotRun
         this.seed = seed;
         pilot = new Autopilot.Autopilot(skill);
         Engine.InputSource = new PilotInput(host.Input, pilot);
+        // the game-over panel plays the level again through its rewarded video: one is always there to watch
+        var videos = host.Services.VideoAds;
+        videos.isInitialized = true;
+        videos.MakeReady(Services.RewardedAdsButton.myPlacementId);
     }
 
     /// <summary>The level being played, or none while a menu is up.</summary>
@@ -45,9 +49,30 @@ internal sealed class AutopilotRun
     {
         int gameOvers = pilot.stats.gameOvers;
         host.Step();
+        WatchVideos();
         Observe();
         // a fixed seed replays a restarted level move for move; the next attempt takes the next seed
         if (seed != null && pilot.stats.gameOvers != gameOvers) Rng.fixedSeed = seed + ++attempts;
+    }
+
+    /// <summary>A video that was asked for plays to its end at once.</summary>
+    void WatchVideos()
+    {
+        var videos = host.Services.VideoAds;
+        for (; watched < videos.Shown.Count; watched++) videos.RaiseFinished(videos.Shown[watched], VideoResult.Finished);
+    }
+
+    /// <summary>
+    /// The headless stand-ins for the ad networks and the analytics keep every ad and event they were handed; a run
+    /// of hours keeps none of them, or its heap would grow with every level it starts.
+    /// </summary>
+    void ForgetRecordings()
+    {
+        var services = host.Services;
+        services.InterstitialAds.Ads.Clear();
+        services.EventAnalytics.Events.Clear();
+        services.VideoAds.Shown.Clear();
+        watched = 0;
     }
 
     void Observe()
@@ -56,6 +81,7 @@ internal sealed class AutopilotRun
         if (controller != playing)
         {
             if (playing != null) Left();
+            ForgetRecordings();
             playing = controller;
             if (controller != null)
             {

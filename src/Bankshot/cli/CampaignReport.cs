@@ -62,19 +62,15 @@ internal sealed class CampaignReport(AutopilotRun run, int mode, TextWriter outp
         {
             run.GiveUp();
             resultsBefore = run.results.Count;
-            var unlocked = Game.unlockedType;
-            bool sameWorld = level > 1;
-            run.Start(scene, mode);
-            Game.currentLevel = level;
-            if (sameWorld) Game.unlockedType = unlocked;
-            // a level that follows one given up starts with a world's lives, not with what was left
-            WorldControl.lives = 10;
+            Reopen(scene, level);
         }
         double started = Time.timeAsDouble;
         bool cleared = false;
         while (!cleared)
         {
             run.Step();
+            // back at the worlds (a game over without the video): the level is chosen again
+            if (run.InMenu) Reopen(scene, level);
             for (int i = resultsBefore; i < run.results.Count; i++) cleared |= run.results[i].cleared;
             int attempts = Attempts(resultsBefore);
             if (attempts > MaxAttempts || Time.timeAsDouble - started > MaxSeconds) break;
@@ -88,6 +84,17 @@ internal sealed class CampaignReport(AutopilotRun run, int mode, TextWriter outp
         output.Write(string.Create(CultureInfo.InvariantCulture,
             $"{row.level,-8} {(row.cleared ? "yes" : "no"),-8} {row.attempts,8} {row.livesLost,11} {row.seconds,7:F1} s\n"));
         output.Flush();
+    }
+
+    /// <summary>Starts the level directly, keeping the turret types its world has opened so far.</summary>
+    void Reopen(string scene, int level)
+    {
+        var unlocked = Game.unlockedType;
+        run.Start(scene, mode);
+        Game.currentLevel = level;
+        if (level > 1) Game.unlockedType = unlocked;
+        // a level that follows one given up starts with a world's lives, not with what was left
+        WorldControl.lives = 10;
     }
 
     /// <summary>Attempts so far at the current level: one, and one more for each restart.</summary>

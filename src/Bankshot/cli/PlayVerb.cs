@@ -50,16 +50,16 @@ internal static class PlayVerb
         MenuControl.forceWindowed = options.windowed;
         Texts.Configure();
         HouseAds.Install();
+        // disposing the store at the end commits every write still queued; it is there before a fresh record reports its start
+        using var store = LocalStore.Open(Application.persistentDataPath);
+        var notifications = LocalServices.Install(store);
+        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
         // a scene opened directly plays with the player's saved progress, or a fresh record when there is none
         if (sceneName != null)
         {
             DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
             HouseAds.Start();
         }
-        // disposing the store at the end commits every write still queued
-        using var store = LocalStore.Open(Application.persistentDataPath);
-        var notifications = LocalServices.Install(store);
-        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
         if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }

@@ -10,7 +10,7 @@ public static class HudArt
     static readonly Color steel = Color.FromHex(0x3C4336);
     static readonly Color gold = Color.FromHex(0xFFC93C);
 
-    static Texture2D? crosshair, heart, frame, padlock, fire;
+    static Texture2D? crosshair, heart, frame, padlock, fire, mapArrow;
     static readonly Texture2D?[] turrets = new Texture2D?[4];
 
     /// <summary>A ring with a heavy mark at the top, so its turn while reloading shows.</summary>
@@ -24,6 +24,10 @@ public static class HudArt
     public static Texture2D Lock => padlock ??= PaintLock();
 
     public static Texture2D FireIcon => fire ??= PaintFire();
+
+    /// <summary>The player on the minimap: a gold arrow pointing up, the way the turret looks.</summary>
+    public static Texture2D MapArrow => mapArrow ??= new HudPainter(64, 64, "map arrow")
+        .Triangle(new(32, 2), new(6, 60), new(58, 60), ink).Triangle(new(32, 10), new(13, 54), new(51, 54), gold).texture;
 
     /// <summary>A turret seen from above: its barrels tell the types apart.</summary>
     public static Texture2D TurretIcon(E_TYPES type) => turrets[(int)type] ??= PaintTurret(type);

@@ -25,6 +25,7 @@ public static class HudCanvas
 
         var lives = Image(Node("Lives", root, new(0, 1), new(40, -30), new(110, 110)), HudArt.Heart);
         lives.raycastTarget = false;
+        lives.gameObject.AddComponent<LivesClearance>();
         Label(Node("Count", lives.transform, new(1, 0.5f), new(20, 0), new(200, 110), pivot: new(0, 0.5f)), "10", 84, TextAnchor.MiddleLeft);
 
         Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1600, 130)), "", 70, TextAnchor.MiddleCenter).color = messageColor;
@@ -53,6 +54,7 @@ public static class HudCanvas
         Image(Node("Icon", choose.transform, new(0.5f, 0.5f), Vector2.Zero, new(90, 90)), HudArt.TurretIcon(E_TYPES.Multi)).raycastTarget = false;
         HudButton(choose, world.EmulateEnter);
 
+        BuildMinimap(root);
         BuildGameOver(root, world);
         BuildPause(root, world);
         return canvas;
@@ -98,6 +100,26 @@ public static class HudCanvas
     /// The game-over panel "AdPanel": its line "Text" and its video button "BtnYes" (whose rewarded-video component
     /// waits disabled until the panel turns it on) are direct children, over the panel's box, with the way back.
     /// </summary>
+    /// <summary>Top right, under the daily clock: a round frame with the map turning inside it.</summary>
+    static void BuildMinimap(Transform root)
+    {
+        var frame = Image(Node("Minimap", root, new(1, 1), new(-30, -140), new(310, 310)), null);
+        frame.color = new Color(0.04f, 0.05f, 0.07f, 0.55f);
+        frame.cornerRadius = 155;
+        frame.raycastTarget = false;
+        var minimap = frame.gameObject.AddComponent<MinimapControl>();
+        var map = Node("Map", frame.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize));
+        minimap.map = map.GetComponent<RectTransform>()!;
+        minimap.walls = Image(Node("Walls", map.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize)), null);
+        minimap.walls.raycastTarget = false;
+        minimap.exit = Image(Node("Exit", map.transform, new(0.5f, 0.5f), Vector2.Zero, new(22, 22)), null);
+        minimap.exit.cornerRadius = 5;
+        minimap.exit.raycastTarget = false;
+        var player = Image(Node("Player", map.transform, new(0.5f, 0.5f), Vector2.Zero, new(30, 30)), HudArt.MapArrow);
+        player.raycastTarget = false;
+        minimap.player = player.gameObject.GetComponent<RectTransform>()!;
+    }
+
     static void BuildGameOver(Transform root, WorldControl world)
     {
         var at = Modal(root, "AdPanel", 640, 0.6f, Texts.Get(WordIDs.game_over), Color.FromHex(0xFF8A7A)).parent!;

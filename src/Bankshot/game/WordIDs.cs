@@ -135,6 +135,7 @@ public enum WordIDs
     rate_market = 507,
     rate_feedback_text = 508,
     rate_feedback = 509,
+    rate_done = 510,
 
     // the daily boards and the leaderboard profile (600–619)
     board_loading = 600,

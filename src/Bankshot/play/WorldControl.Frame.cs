@@ -103,5 +103,12 @@ public sealed partial class WorldControl
         bonusControl = null;
     }
 
-    void OpenExit() => nextLevel.GetComponentInChildren<ParticleSystem>()?.Play();
+    /// <summary>The exit has opened: reaching it leaves the level.</summary>
+    public bool exitOpen { get; private set; }
+
+    void OpenExit()
+    {
+        exitOpen = true;
+        nextLevel.GetComponentInChildren<ParticleSystem>()?.Play();
+    }
 }

@@ -1,6 +1,8 @@
 using Bankshot.Actors;
 using Bankshot.Autopilot;
 using Bankshot.Content;
+using Bankshot.Play;
+using Bankshot.Record;
 using Bankshot.Tests.Actors;
 using Bankshot.Tests.Play;
 using AutopilotPlayer = Bankshot.Autopilot.Autopilot;
@@ -92,6 +94,44 @@ public sealed class AutopilotTests
         level.EnemyShell(new Vector3(hull.X, PlayerLevel.ShellHeight, hull.Z + 26f), new Vector3(0f, 0f, -20f));
         level.Host.StepSeconds(2.5f);
         Assert.Equal(piloted, LevelPlay.Tank != null);
+    }
+
+    [Fact]
+    public void It_changes_the_turret_type_through_the_chooser_with_enter_and_the_right_arrow()
+    {
+        // world 8 starts with Multi unlocked and in hand; the autopilot would rather have Single's quick reload
+        using var play = new LevelPlay(8, 1, 0);
+        Rng.fixedSeed = 4;
+        Install(play.Host, AutopilotSkill.Strong);
+        play.Start("8.1");
+        Assert.Equal(E_TYPES.Multi, LevelPlay.Turret.type);
+        bool opened = false;
+        Assert.True(play.Host.StepUntil(() =>
+        {
+            opened |= play.World.choosingType;
+            return LevelPlay.Tank != null && LevelPlay.Turret.type == E_TYPES.Single && !play.World.choosingType;
+        }, 300), "the turret never became Single");
+        Assert.True(opened, "the chooser never opened");
+        Assert.Equal(E_TYPES.Single, WorldControl.playerType);
+    }
+
+    [Fact]
+    public void After_the_last_life_it_takes_the_game_over_panels_video_and_the_level_starts_again()
+    {
+        using var play = new LevelPlay(1, 2, 0);
+        var videos = play.Host.Services.VideoAds;
+        videos.isInitialized = true;
+        videos.MakeReady(Bankshot.Services.RewardedAdsButton.myPlacementId);
+        var pilot = Install(play.Host, AutopilotSkill.Strong);
+        WorldControl.lives = 1;
+        var first = play.Start("1.2");
+        play.DestroyTank();
+        Assert.True(play.Host.StepUntil(() => videos.Shown.Count > 0, 10 * 60), "the video was never asked for");
+        Assert.Equal(1, pilot.stats.gameOvers);
+        videos.RaiseFinished(videos.Shown[0], VideoResult.Finished);
+        Assert.True(play.Host.StepUntil(() => WorldControl.singleton.Alive() && WorldControl.singleton != first, 120), "the level did not start again");
+        Assert.Equal("1.2", play.Scene);
+        Assert.Equal(1, WorldControl.lives);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Bankshot.Leaderboard;
 using Bankshot.Record;
 using Bankshot.Services;
 

@@ -1,4 +1,3 @@
-using Bankshot.Leaderboard;
 using Bankshot.Leaderboard.Tests;
 using Bankshot.Services;
 

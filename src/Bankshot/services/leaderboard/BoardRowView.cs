@@ -1,4 +1,3 @@
-using Bankshot.Leaderboard;
 namespace Bankshot.Services;
 
 /// <summary>One line of the board overlay: rank, name and time, with a band behind the player's own line.</summary>

@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Bankshot.Leaderboard;
+namespace Bankshot.Services;
 
-/// <summary>A board's time as m:ss.t (minutes without a cap, tenths cut, not rounded), as the game shows it.</summary>
-internal static class BoardTime
+/// <summary>A board's time as m:ss.t (minutes without a cap, tenths cut, not rounded).</summary>
+public static class BoardTime
 {
     public static string Format(long ms)
     {
