@@ -123,6 +123,7 @@ public enum WordIDs
     reset_detail = 409,
     reset_no = 410,
     reset_yes = 411,
+    chooser_hint = 412,
 
     // rating prompt texts (500–599)
     rate_title = 500,
