@@ -60,7 +60,7 @@ public sealed class PlayerBodyControl : Behaviour
 
     protected override void FixedUpdate()
     {
-        Vector2 stick = turretControl.joy?.value ?? Vector2.Zero;
+        Vector2 stick = DriveStick();
         Vector3 drive = Quat.AngleAxis(turret.rotation.Yaw(), Vec.Up).Rotate(new Vector3(stick.X, 0f, stick.Y));
         Vector3 velocity = rb.velocity;
         if (drive.LengthSquared() == 0f && velocity.Length() > speed / rb.mass * Time.fixedDeltaTime)
@@ -71,6 +71,18 @@ public sealed class PlayerBodyControl : Behaviour
         if (velocity.Length() > maxSpeed) rb.velocity = velocity.Normalized() * maxSpeed;
 
         if (node.position.Y < startPos.Y - 3f) rb.position = startPos;
+    }
+
+    /// <summary>
+    /// The joystick's value; while the turret chooser is open its arrow keys are the chooser's, so only a finger on
+    /// the joystick drives then.
+    /// </summary>
+    Vector2 DriveStick()
+    {
+        var joy = turretControl.joy;
+        if (joy == null) return Vector2.Zero;
+        if (WorldControl.singleton is { choosingType: true } && !joy.isHeld) return Vector2.Zero;
+        return joy.value;
     }
 
     protected override void Update()

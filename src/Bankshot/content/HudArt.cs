@@ -85,7 +85,11 @@ public static class HudArt
         }
         switch (type)
         {
-            case E_TYPES.Single: Barrel(0, 54, 12); break;
+            case E_TYPES.Single:
+                // one stubby barrel with a heavy muzzle
+                Barrel(0, 50, 14);
+                p.Box(51, 10, 77, 26, 4, ink).Box(55, 13, 73, 23, 3, steel);
+                break;
             case E_TYPES.Fast: Barrel(0, 64, 7); break;
             case E_TYPES.Multi: Barrel(-22, 50, 9); Barrel(0, 54, 9); Barrel(22, 50, 9); break;
             default:
@@ -94,6 +98,10 @@ public static class HudArt
                 break;
         }
         p.Circle(64, 76, 34, ink).Circle(64, 76, 30, hull);
-        return p.Circle(64, 76, 12, steel).Circle(58, 70, 5, new Color(1f, 1f, 1f, 0.35f)).texture;
+        p.Circle(64, 76, 12, steel).Circle(58, 70, 5, new Color(1f, 1f, 1f, 0.35f));
+        // the fast shell's speed marks, so its long thin barrel is not taken for the single one
+        if (type == E_TYPES.Fast)
+            p.Line(50, 94, 64, 82, 6, gold).Line(64, 82, 78, 94, 6, gold).Line(50, 106, 64, 94, 6, gold).Line(64, 94, 78, 106, 6, gold);
+        return p.texture;
     }
 }

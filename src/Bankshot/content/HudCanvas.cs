@@ -63,9 +63,18 @@ public static class HudCanvas
     /// <summary>Icons 0–3 by turret type, the frame at 4, lock overlays of types 1–3 at 5–7.</summary>
     static void BuildChooser(Transform root, WorldControl world)
     {
-        var chooser = Image(Node("ImagesChoose", root, new(0.5f, 0.5f), new(0, 0), new(820, 320)), null);
-        chooser.color = panel;
+        var chooser = Image(Node("ImagesChoose", root, new(0.5f, 0.5f), new(0, 0), new(900, 420)), null);
+        chooser.color = new Color(0.05f, 0.06f, 0.09f, 0.92f);
         chooser.cornerRadius = 24;
+        // the panel's own heading, so the icons keep their places among its children
+        var heading = chooser.gameObject.AddComponent<Text>();
+        heading.text = Texts.Get(WordIDs.choose_turret) + "\n" + Texts.Get(WordIDs.chooser_hint);
+        heading.fontSize = 36;
+        heading.alignment = TextAnchor.UpperCenter;
+        heading.bold = true;
+        heading.outline = true;
+        heading.color = messageColor;
+        chooser.gameObject.AddComponent<ChooserPulse>();
         var at = chooser.transform;
         for (int type = 0; type < ChooserTypes; type++)
         {
@@ -75,7 +84,7 @@ public static class HudCanvas
             button.targetGraphic = icon;
             button.navigable = false;
             button.AddListener(() => world.SelectClass(chosen));
-            Label(Node("Name", icon.transform, new(0.5f, 0), new(0, -24), new(200, 50), pivot: new(0.5f, 1f)), Texts.Get(TypeName(type)), 34, TextAnchor.MiddleCenter);
+            Label(Node("Name", icon.transform, new(0.5f, 0), new(0, -14), new(196, 44), pivot: new(0.5f, 1f)), Texts.Get(TypeName(type)), 29, TextAnchor.MiddleCenter);
         }
         var frame = Image(Node("Frame", at, new(0.5f, 0.5f), IconPosition(0), new(184, 184)), HudArt.ChooserFrame);
         frame.raycastTarget = false;
@@ -86,7 +95,7 @@ public static class HudCanvas
         }
     }
 
-    static Vector2 IconPosition(int type) => new((type - 1.5f) * 190f, 30f);
+    static Vector2 IconPosition(int type) => new((type - 1.5f) * 210f, -30f);
 
     static WordIDs TypeName(int type) => type switch
     {

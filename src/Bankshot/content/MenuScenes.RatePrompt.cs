@@ -65,7 +65,7 @@ public static partial class MenuScenes
         Label(at, "RateThanks", WordIDs.rate_thanks, new Vector2(0, 185), new Vector2(960, 90), 64f).bold = true;
         Label(at, "RateText", text, new Vector2(0, 50), new Vector2(880, 160), 38f).color = TextDim;
         TextButton(at, "BtnAction", action, new Vector2(0, -100), new Vector2(620, 100), onAction, 46f, primary: true);
-        TextButton(at, "BtnClose", WordIDs.rate_close, new Vector2(0, -210), new Vector2(360, 84), () => rate.CloseWindow(true), 38f);
+        TextButton(at, "BtnClose", WordIDs.rate_done, new Vector2(0, -210), new Vector2(360, 84), () => rate.CloseWindow(true), 38f);
         return panel;
     }
 

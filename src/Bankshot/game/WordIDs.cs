@@ -123,6 +123,7 @@ public enum WordIDs
     reset_detail = 409,
     reset_no = 410,
     reset_yes = 411,
+    chooser_hint = 412,
 
     // rating prompt texts (500–599)
     rate_title = 500,
@@ -135,6 +136,7 @@ public enum WordIDs
     rate_market = 507,
     rate_feedback_text = 508,
     rate_feedback = 509,
+    rate_done = 510,
 
     // the daily boards and the leaderboard profile (600–619)
     board_loading = 600,

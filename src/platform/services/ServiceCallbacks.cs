@@ -21,8 +21,6 @@ public sealed class ServiceCallbacks : IFrameSystem
         queue.Enqueue(callback);
     }
 
-    public static int Pending => queue.Count;
-
     /// <summary>Runs the callbacks queued before this call; one that throws is logged and the rest still run.</summary>
     public static void Deliver()
     {

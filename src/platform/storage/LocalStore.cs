@@ -35,15 +35,11 @@ public sealed class LocalStore : IDisposable
     /// <summary>True while the store writes to its file; false when it runs in memory.</summary>
     public bool IsPersistent => persistent;
 
-    /// <summary>The file, or null for a store that was in memory from the start.</summary>
-    public string? FilePath { get; }
-
-    LocalStore(StoreOpener.Opened opened, string? filePath)
+    LocalStore(StoreOpener.Opened opened)
     {
         connection = opened.connection;
         connectionString = opened.connectionString;
         persistent = opened.persistent;
-        FilePath = filePath;
         writer = new Thread(WriteLoop) { IsBackground = true, Name = "bankshot.db writer" };
         writer.Start();
     }
@@ -52,11 +48,8 @@ public sealed class LocalStore : IDisposable
     public static LocalStore Open(string dataFolder, Func<DateTime>? utcNow = null)
     {
         string path = Path.Combine(dataFolder, FileName);
-        return new LocalStore(StoreOpener.Open(path, utcNow ?? (() => DateTime.UtcNow)), path);
+        return new LocalStore(StoreOpener.Open(path, utcNow ?? (() => DateTime.UtcNow)));
     }
-
-    /// <summary>A store that keeps everything in memory (runs that must not touch the player's data).</summary>
-    public static LocalStore InMemory() => new(StoreOpener.InMemory(null), null);
 
     /// <summary>Queues a write; false, with one error logged per overflow, when the writer is that far behind.</summary>
     public bool Enqueue(IStoreWrite write)

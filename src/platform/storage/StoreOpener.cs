@@ -45,9 +45,9 @@ internal static class StoreOpener
     }
 
     /// <summary>A database that lives as long as the returned connection; named so reads can share it.</summary>
-    public static Opened InMemory(string? why)
+    public static Opened InMemory(string why)
     {
-        if (why != null) Debug.LogError("Quibex: local store kept in memory for this run: " + why);
+        Debug.LogError("Quibex: local store kept in memory for this run: " + why);
         string cs = new SqliteConnectionStringBuilder
         {
             DataSource = "bankshot-" + Guid.NewGuid().ToString("N"),

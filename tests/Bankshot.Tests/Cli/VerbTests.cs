@@ -118,6 +118,7 @@ public sealed class VerbTests
         (status, output, _) = Run("--windowed", "--help");
         Assert.Equal(0, status);
         Assert.Contains("--screenshot-after", output);
+        Assert.Contains("--from-notification", output);
     }
 
     [Fact]

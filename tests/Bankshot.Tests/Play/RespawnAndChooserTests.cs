@@ -148,6 +148,29 @@ public sealed class RespawnAndChooserTests
     }
 
     [Fact]
+    public void The_chooser_keeps_its_arrow_keys_from_the_hull_and_gives_them_back_when_it_closes()
+    {
+        using var play = new LevelPlay(5, 2);
+        play.Start("5.2");
+        var hull = LevelPlay.Tank!.transform.GetChild(1);
+        play.Press(KeyCode.Return);
+        Assert.True(play.World.choosingType);
+
+        Vector3 before = hull.position;
+        // the desktop adapter turns a held arrow into the drive vector, as the keys drive the hull
+        play.Host.Input.drive = new Vector2(1f, 0f);
+        play.Press(KeyCode.RightArrow);
+        play.Host.StepSeconds(0.5f);
+        Assert.Equal(before.X, hull.position.X, 2);
+        Assert.Equal(before.Z, hull.position.Z, 2);
+
+        play.Press(KeyCode.Return);
+        Assert.False(play.World.choosingType);
+        play.Host.StepSeconds(0.5f);
+        Assert.True(Vector3.Distance(before, hull.position) > 1f, "the keys did not drive once the chooser closed");
+    }
+
+    [Fact]
     public void Selecting_a_type_closes_the_chooser_and_minus_one_keeps_the_choice()
     {
         using var play = new LevelPlay(12, 1);

@@ -194,4 +194,37 @@ public sealed class LocalStoreTests : IDisposable
         Assert.True(store.Pending <= LocalStore.QueueCapacity + 4096);
         hold.Rollback();
     }
+
+    /// <summary>A write that fails the way a full disk does, once.</summary>
+    sealed class DiskFullOnce : IStoreWrite
+    {
+        bool failed;
+
+        public void Apply(StoreBatch batch)
+        {
+            if (failed) return;
+            failed = true;
+            throw new SqliteException("database or disk is full", 13);
+        }
+    }
+
+    [Fact]
+    public void A_disk_that_fills_up_mid_run_moves_the_writes_into_memory_with_one_error_and_keeps_them()
+    {
+        using var store = LocalStore.Open(t.DataDir);
+        var analytics = new LocalEventAnalytics(store);
+        analytics.CustomEvent("on disk");
+        Assert.True(store.Flush(Patience));
+
+        store.Enqueue(new DiskFullOnce());
+        analytics.CustomEvent("after the disk filled");
+        analytics.CustomEvent("still counted");
+        Assert.True(store.Flush(Patience));
+
+        Assert.False(store.IsPersistent);
+        Assert.Single(t.Host.Log, l => l.Kind == LogKind.Error && l.Text.Contains("in memory"));
+        Assert.Equal(["after the disk filled", "still counted"], StoredEvents.Read(store).Select(e => e.name));
+        using var file = Connect(DbPath);
+        Assert.Equal(["on disk"], StoredEvents.Read(file).Select(e => e.name));
+    }
 }

@@ -90,7 +90,7 @@ public sealed class NotificationBanner
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         root.AddComponent<RectTransform>().Stretch();
 
-        var panel = Child(root.transform, "NotificationPanel", new(0.5f, 1f), new(0, -36), new(1040, 168));
+        var panel = Child(root.transform, "NotificationPanel", new(0.5f, 1f), new(0, -36), new(1100, 190));
         var image = panel.AddComponent<Image>();
         image.color = panelColor;
         image.cornerRadius = 24f;
@@ -101,13 +101,14 @@ public sealed class NotificationBanner
         button.normalColor = button.highlightedColor = button.pressedColor = Color.White;
         button.AddListener(() => clicked = true);
 
-        var accent = Child(panel.transform, "NotificationAccent", new(0f, 0.5f), new(22, 0), new(10, 112)).AddComponent<Image>();
+        var accent = Child(panel.transform, "NotificationAccent", new(0f, 0.5f), new(24, 0), new(10, 134)).AddComponent<Image>();
         accent.color = accentColor;
         accent.cornerRadius = 5f;
-        var heading = Label(panel.transform, "NotificationTitle", title, new(0f, 1f), new(56, -24), new(800, 56), 42);
+        var heading = Label(panel.transform, "NotificationTitle", title, new(0f, 1f), new(56, -20), new(840, 56), 42, TextAnchor.MiddleLeft);
         heading.bold = true;
-        Label(panel.transform, "NotificationText", text, new(0f, 0f), new(56, 26), new(950, 60), 32);
-        Label(panel.transform, "NotificationTime", time, new(1f, 1f), new(-32, -24), new(160, 56), 30).color = timeColor;
+        // room for two lines: the longest translations wrap once
+        Label(panel.transform, "NotificationText", text, new(0f, 1f), new(56, -82), new(1010, 90), 31, TextAnchor.UpperLeft);
+        Label(panel.transform, "NotificationTime", time, new(1f, 1f), new(-32, -20), new(160, 56), 30, TextAnchor.MiddleRight).color = timeColor;
     }
 
     static GameObject Child(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
@@ -120,12 +121,13 @@ public sealed class NotificationBanner
         return go;
     }
 
-    static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
+    static Text Label(Transform parent, string name, string content, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
+        TextAnchor alignment)
     {
         var label = Child(parent, name, anchor, position, size).AddComponent<Text>();
         label.text = content;
         label.fontSize = fontSize;
-        label.alignment = anchor.X > 0.5f ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
+        label.alignment = alignment;
         label.richText = false;
         return label;
     }

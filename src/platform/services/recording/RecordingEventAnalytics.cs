@@ -10,7 +10,5 @@ public sealed class RecordingEventAnalytics : EventAnalyticsBase
     protected override void Send(string name, IReadOnlyDictionary<string, EventValue>? values, bool standard) =>
         Events.Add(new RecordedEvent(name, values == null ? none : new Dictionary<string, EventValue>(values), standard));
 
-    public IEnumerable<string> Names => Events.Select(e => e.name);
-
     public int Count(string name) => Events.Count(e => e.name == name);
 }
