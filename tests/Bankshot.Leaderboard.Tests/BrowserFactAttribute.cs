@@ -1,13 +1,16 @@
 namespace Bankshot.Leaderboard.Tests;
 
 /// <summary>
-/// A test of the web page in a real browser against the real server: it needs PostgreSQL and Chromium, and is
-/// reported as skipped, with the reason, on a machine that lacks either.
+/// A test of the web page in a real browser, Debian's chromium driven by Playwright, against the real server on
+/// PostgreSQL; skipped, with the reason, where either is missing.
 /// </summary>
 public sealed class BrowserFactAttribute : FactAttribute
 {
+    public const string Chromium = "/usr/bin/chromium";
+
     public BrowserFactAttribute()
     {
-        if ((PostgresCluster.Unavailable ?? Chromium.Unavailable) is { } reason) Skip = reason;
+        if (PostgresCluster.Unavailable is { } reason) Skip = reason;
+        else if (!File.Exists(Chromium)) Skip = "no browser: install the Debian package chromium";
     }
 }
