@@ -16,6 +16,15 @@ internal static class PlayVerb
         var scene = CheckedOptions.Scene("open a scene of the build list directly, with your saved progress");
         var screenshot = ScreenshotRequest.Option();
         var quitAfter = CheckedOptions.Seconds("--quit-after", "close after SECONDS", zeroAllowed: false, defaultValue: 0f);
+        var size = WindowSize.Option();
+        var uncapped = new Option<bool>("--uncapped") { Description = "draw as fast as possible instead of at the monitor's rate" };
+        var quality = new Option<string>("--quality")
+        {
+            Description = "play this run at quality Low, Medium, High or Ultra (the saved setting stays)",
+            HelpName = "LEVEL",
+            Validators = { r => { if (QualitySettings.IndexOf(r.GetValueOrDefault<string>() ?? "") < 0) r.AddError("--quality needs Low, Medium, High or Ultra"); } },
+        };
+        var stats = new Option<bool>("--stats") { Description = "log one line of frame statistics a second (F2 shows them in the window)" };
         var fromNotification = new Option<bool>("--from-notification")
         {
             Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
@@ -23,43 +32,52 @@ internal static class PlayVerb
         var leaderboard = CheckedOptions.LeaderboardServer();
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, fromNotification, leaderboard,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard,
         };
         command.SetAction(r =>
         {
             var shot = r.GetValue(screenshot);
+            var windowSize = r.GetValue(size);
             var options = new WindowOptions
             {
-                windowed = r.GetValue(windowed),
+                windowed = r.GetValue(windowed) || windowSize != null,
+                width = windowSize?.width ?? 0,
+                height = windowSize?.height ?? 0,
+                uncapped = r.GetValue(uncapped),
+                logStats = r.GetValue(stats),
                 screenshotAfter = shot?.seconds ?? 0f,
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
             };
             LeaderboardService.commandLineServer = r.GetValue(leaderboard);
-            return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(fromNotification));
+            return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(quality), r.GetValue(fromNotification));
         });
         return command;
     }
 
-    static int Run(WindowOptions options, string? dataDir, string? sceneName, bool fromNotification)
+    static int Run(WindowOptions options, string? dataDir, string? sceneName, string? quality, bool fromNotification)
     {
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
         using var owner = DataFolderLock.Take(Application.persistentDataPath);
         if (owner.outcome == DataFolderLock.Outcome.TakenByAnother) return CommandLine.FolderInUse(Application.persistentDataPath);
         MenuControl.forceWindowed = options.windowed;
+        MenuControl.keepWindowSize = options.width > 0;
         Texts.Configure();
         HouseAds.Install();
         // disposing the store at the end commits every write still queued; it is there before a fresh record reports its start
         using var store = LocalStore.Open(Application.persistentDataPath);
         var notifications = LocalServices.Install(store);
         ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
-        // a scene opened directly plays with the player's saved progress, or a fresh record when there is none
-        if (sceneName != null)
+        // a scene opened directly plays with the player's saved progress, or a fresh record made once the window
+        // has chosen the quality for its renderer
+        options.windowReady = () =>
         {
+            if (quality != null) QualitySettings.ChooseForRun(QualitySettings.IndexOf(quality));
+            if (sceneName == null) return;
             DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
             HouseAds.Start();
-        }
+        };
         if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
         return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
     }

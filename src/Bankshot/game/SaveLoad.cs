@@ -64,7 +64,7 @@ public static class SaveLoad
         }
 
         Game.current = record;
-        QualitySettings.SetQualityLevel(record.quality);
+        QualitySettings.ApplySavedLevel(record.quality);
         Debug.Log("Loaded");
         if (record.modesCleared.GetLength(0) == OldWorlds)
         {

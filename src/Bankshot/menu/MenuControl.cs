@@ -40,6 +40,9 @@ public sealed partial class MenuControl : Behaviour
     /// <summary>Keeps this run in a window whatever the record says (the play verb's --windowed).</summary>
     public static bool forceWindowed;
 
+    /// <summary>Keeps the window at the size it was opened with (the play verb's --size).</summary>
+    public static bool keepWindowSize;
+
     readonly bool[] modeFlags = new bool[ModeCount];
     string sceneName = "";
     bool ready;
@@ -116,7 +119,7 @@ public sealed partial class MenuControl : Behaviour
             SaveLoad.Save();
         }
         var record = Game.current!;
-        Screen.SetResolution(record.curWidth, record.curHeight, FullScreenWanted);
+        if (!keepWindowSize) Screen.SetResolution(record.curWidth, record.curHeight, FullScreenWanted);
         StartServices();
     }
 

@@ -32,8 +32,12 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public RL.Texture2D White { get; }
 
-    public GpuResources()
+    /// <summary>Reads one mipmap level instead of blending two (trilinear), which a software renderer pays for per pixel.</summary>
+    readonly bool oneMipLevel;
+
+    public GpuResources(bool oneMipLevel)
     {
+        this.oneMipLevel = oneMipLevel;
         var img = RL.Raylib.GenImageColor(2, 2, new RL.Color(255, 255, 255, 255));
         White = RL.Raylib.LoadTextureFromImage(img);
         RL.Raylib.UnloadImage(img);
@@ -157,7 +161,7 @@ internal sealed unsafe class GpuResources : IDisposable
             }
         }
         if (!t.filterPoint) RL.Raylib.GenTextureMipmaps(ref e.texture);
-        RL.Raylib.SetTextureFilter(e.texture, t.filterPoint ? RL.TextureFilter.Point : RL.TextureFilter.Trilinear);
+        RL.Raylib.SetTextureFilter(e.texture, t.filterPoint ? RL.TextureFilter.Point : oneMipLevel ? RL.TextureFilter.Bilinear : RL.TextureFilter.Trilinear);
         RL.Raylib.SetTextureWrap(e.texture, RL.TextureWrap.Repeat);
     }
 

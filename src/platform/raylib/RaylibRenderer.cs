@@ -4,15 +4,12 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// Draws each frame in the window: the scene from the "Main Camera", then the UI on top. The quality level sets the
-/// scene's render scale (Low and Medium draw the 3D view smaller and stretch it; Ultra draws it larger and shrinks
-/// it, smoothing edges) and the shadows (none at Low, finer maps at higher levels). A requested screenshot is drawn once more into a texture of the asked size and saved as
-/// an RGB PNG. F3 shows the colliders' outlines.
+/// scene's render scale and its shadows (see <see cref="QualityProfile"/>). A requested screenshot is drawn once
+/// more into a texture of the asked size and saved as an RGB PNG. F2 shows the frame statistics, F3 the colliders'
+/// outlines.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    static readonly float[] RenderScaleByQuality = [0.5f, 0.75f, 1f, 1.5f];
-    static readonly int[] ShadowSizeByQuality = [0, 1024, 2048, 4096];
-
     readonly RaylibDisplay display;
     readonly GpuResources gpu;
     readonly LitShader lit;
@@ -20,16 +17,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly ColliderOverlay colliders = new();
+    bool statsVisible;
+
+    /// <summary>Frame times and drawing counts; the window host ends each frame in it.</summary>
+    public readonly FrameStats stats = new();
     RL.RenderTexture2D sceneTarget;
 
-    public RaylibRenderer(RaylibDisplay display, string fontFolder)
+    /// <param name="softwareRenderer">The GL renderer rasterises on the CPU: textures read one mipmap level.</param>
+    public RaylibRenderer(RaylibDisplay display, string fontFolder, bool softwareRenderer)
     {
         this.display = display;
-        gpu = new GpuResources();
+        gpu = new GpuResources(oneMipLevel: softwareRenderer);
         lit = new LitShader();
         if (!lit.IsValid) Debug.LogError("The surface shader did not compile; surfaces draw unlit");
         fonts = new FontSet(fontFolder);
-        scene = new SceneRenderer(gpu, lit);
+        scene = new SceneRenderer(gpu, lit, stats);
         ui = new UiRenderer(gpu, fonts);
         scene.drawOverlay = colliders.Draw;
     }
@@ -37,19 +39,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render()
     {
         if (Input.GetKeyDown(KeyCode.F3)) PhysicsDebug.visible = !PhysicsDebug.visible;
+        if (Input.GetKeyDown(KeyCode.F2)) statsVisible = !statsVisible;
         gpu.BeginFrame();
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
         var camera = Camera.main;
-        int quality = Math.Clamp(QualitySettings.GetQualityLevel(), 0, RenderScaleByQuality.Length - 1);
+        var quality = QualityProfile.For(QualitySettings.GetQualityLevel());
         RL.Raylib.BeginDrawing();
-        scene.Prepare(camera, ShadowSizeByQuality[quality]);
+        scene.Prepare(camera, w / (float)Math.Max(1, h), quality);
         if (display.pendingCapture is { } capture)
         {
             display.pendingCapture = null;
             Capture(w, h, capture.path, capture.scale);
         }
-        DrawScene(w, h, RenderScaleByQuality[quality]);
+        DrawScene(w, h, quality.renderScale);
         ui.Draw(w, h, 1f);
+        if (statsVisible) StatsOverlay.Draw(stats);
         RL.Raylib.EndDrawing();
     }
 

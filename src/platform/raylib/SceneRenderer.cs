@@ -20,34 +20,47 @@ internal sealed class SceneRenderer : IDisposable
         public int Compare(Sorted a, Sorted b) => b.distance.CompareTo(a.distance);
     }
 
+    sealed class NearestFirst : IComparer<Sorted>
+    {
+        public int Compare(Sorted a, Sorted b) => a.distance.CompareTo(b.distance);
+    }
+
     static readonly FarthestFirst farthestFirst = new();
+    static readonly NearestFirst nearestFirst = new();
 
     readonly GpuResources gpu;
     readonly LitShader lit;
-    readonly ShadowMap shadows = new();
+    readonly FrameStats stats;
+    readonly ShadowMap shadows;
+    readonly MeshPass pass = new();
     bool shadowsReady;
     Camera? preparedCamera;
-    readonly List<MeshRenderer> opaque = new(256);
+    readonly List<MeshRenderer> casters = new(256);
+    readonly List<Sorted> opaque = new(256);
     readonly List<Sorted> transparent = new(64);
     readonly List<LineRenderer> lines = new(32);
     Texture2D? particleTexture;
+    ViewFrustum frustum;
 
     Vector3 cameraPosition, cameraForward, cameraRight, cameraUp;
 
     /// <summary>Extra world-space drawing inside the 3D pass (collider outlines).</summary>
     public Action? drawOverlay;
 
-    public SceneRenderer(GpuResources gpu, LitShader lit)
+    public SceneRenderer(GpuResources gpu, LitShader lit, FrameStats stats)
     {
         this.gpu = gpu;
         this.lit = lit;
+        this.stats = stats;
+        shadows = new ShadowMap(stats);
     }
 
     /// <summary>
-    /// Gathers what to draw and renders the sun's shadow map (<paramref name="shadowSize"/> texels a side, 0 for
-    /// none). Runs once a frame before any target is bound, since the shadow pass binds its own.
+    /// Gathers what to draw for a view of <paramref name="aspect"/> and brings the sun's shadow map up to date as
+    /// <paramref name="quality"/> asks. Runs once a frame before any target is bound, since the shadow pass binds
+    /// its own.
     /// </summary>
-    public void Prepare(Camera? camera, int shadowSize)
+    public void Prepare(Camera? camera, float aspect, QualityProfile quality)
     {
         preparedCamera = camera;
         shadowsReady = false;
@@ -57,12 +70,16 @@ internal sealed class SceneRenderer : IDisposable
         cameraForward = t.forward;
         cameraRight = t.right;
         cameraUp = t.up;
+        frustum.Set(cameraPosition, cameraForward, cameraRight, cameraUp, camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
         Collect();
-        if (shadowSize > 0 && lit.IsValid && shadows.Resize(shadowSize))
+        // nearest first, so the depth test spares the pixels hidden behind
+        opaque.Sort(nearestFirst);
+        if (quality.shadowMapSize > 0 && lit.IsValid && shadows.Resize(quality.shadowMapSize))
         {
-            shadows.Render(opaque, gpu, cameraPosition, cameraForward);
+            shadows.Update(casters, gpu, camera, aspect);
             shadowsReady = true;
         }
+        lit.softShadows = quality.softShadows;
     }
 
     /// <summary>Draws the prepared scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
@@ -87,17 +104,28 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetCullFace(0);
 
         lit.SetScene(cameraPosition, shadowsReady ? shadows : null);
-        foreach (var r in opaque) DrawMesh(r);
+        pass.Begin(lit.shader, view, projection);
+        foreach (var s in opaque) DrawMesh(s.renderer);
 
         transparent.Sort(farthestFirst);
         RL.Rlgl.DisableDepthMask();
+        bool additive = false;
         foreach (var s in transparent)
         {
-            bool additive = s.renderer.sharedMaterial.blend == BlendMode.Additive;
-            if (additive) RL.Raylib.BeginBlendMode(RL.BlendMode.Additive);
+            bool wanted = s.renderer.sharedMaterial.blend == BlendMode.Additive;
+            if (wanted != additive)
+            {
+                // a blend change flushes raylib's batch, which binds a shader of its own
+                pass.End();
+                if (wanted) RL.Raylib.BeginBlendMode(RL.BlendMode.Additive);
+                else RL.Raylib.EndBlendMode();
+                pass.Begin(lit.shader, view, projection);
+                additive = wanted;
+            }
             DrawMesh(s.renderer);
-            if (additive) RL.Raylib.EndBlendMode();
         }
+        pass.End();
+        if (additive) RL.Raylib.EndBlendMode();
 
         RL.Rlgl.DisableBackfaceCulling();
         foreach (var l in lines) DrawLine(l);
@@ -119,6 +147,7 @@ internal sealed class SceneRenderer : IDisposable
 
     void Collect()
     {
+        casters.Clear();
         opaque.Clear();
         transparent.Clear();
         lines.Clear();
@@ -136,8 +165,7 @@ internal sealed class SceneRenderer : IDisposable
             switch (comps[i])
             {
                 case MeshRenderer mr when mr.enabled && !mr.destroyed:
-                    if (mr.sharedMaterial.blend == BlendMode.Opaque) opaque.Add(mr);
-                    else if (InFront(mr)) transparent.Add(new Sorted { renderer = mr, distance = Vector3.DistanceSquared(mr.transform.position, cameraPosition) });
+                    Collect(mr);
                     break;
                 case LineRenderer lr when lr.enabled && !lr.destroyed:
                     lines.Add(lr);
@@ -147,23 +175,35 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i));
     }
 
-    bool InFront(MeshRenderer mr)
+    void Collect(MeshRenderer mr)
+    {
+        bool isOpaque = mr.sharedMaterial.blend == BlendMode.Opaque;
+        if (isOpaque && mr.castShadows) casters.Add(mr);
+        var (centre, radius) = WorldSphere(mr);
+        if (!frustum.Sees(centre, radius)) return;
+        float distance = Vector3.Distance(centre, cameraPosition);
+        // a large piece (the floor) goes after the small ones it lies behind
+        if (isOpaque) opaque.Add(new Sorted { renderer = mr, distance = distance + radius });
+        else transparent.Add(new Sorted { renderer = mr, distance = distance });
+    }
+
+    /// <summary>A sphere around the renderer's mesh in the world.</summary>
+    internal static (Vector3 centre, float radius) WorldSphere(MeshRenderer mr)
     {
         var b = mr.sharedMesh.bounds;
         var t = mr.transform;
-        Vector3 centre = t.TransformPoint(b.center);
         Vector3 s = t.lossyScale;
-        float radius = (b.extents * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length();
-        return Vector3.Dot(centre - cameraPosition, cameraForward) > -radius;
+        return (t.TransformPoint(b.center), (b.extents * new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z))).Length());
     }
 
     void DrawMesh(MeshRenderer r)
     {
-        var mesh = r.sharedMesh;
-        if (!InFront(r) || !gpu.TryGetMesh(mesh, out var gpuMesh)) return;
+        if (!gpu.TryGetMesh(r.sharedMesh, out var gpuMesh)) return;
         var m = r.sharedMaterial;
-        lit.SetSurface(m, gpu.Texture(m.mainTexture));
-        RL.Raylib.DrawMesh(gpuMesh, lit.material, r.transform.localToWorldMatrix.ToRl());
+        lit.SetSurface(m);
+        pass.UseTexture(gpu.Texture(m.mainTexture).Id);
+        pass.Draw(gpuMesh, r.transform.localToWorldMatrix);
+        stats.CountDraw(gpuMesh.TriangleCount);
     }
 
     /// <summary>Each segment is a quad turned toward the camera; the texture runs once along the whole line.</summary>
@@ -200,22 +240,31 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
         RL.Rlgl.DrawRenderBatchActive();
+        stats.CountDraw(2 * (n - 1));
         EndBlend(m.blend);
     }
 
+    /// <summary>All the particles of one blend mode go in one batch, whatever system they belong to.</summary>
     void DrawParticles()
     {
         var systems = ParticleSimulation.Active;
         if (systems.Count == 0) return;
         particleTexture ??= ProceduralTextures.SoftCircle(64, Color.White, 0.2f);
         var tex = gpu.Texture(particleTexture);
+        DrawParticles(systems, BlendMode.Transparent, tex);
+        DrawParticles(systems, BlendMode.Additive, tex);
+    }
+
+    void DrawParticles(IReadOnlyList<ParticleSystem> systems, BlendMode blend, RL.Texture2D tex)
+    {
+        int quads = 0;
+        BeginBlend(blend);
+        RL.Rlgl.SetTexture(tex.Id);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
-            if (ps.destroyed || ps.Particles.Count == 0) continue;
-            BeginBlend(ps.blend == BlendMode.Opaque ? BlendMode.Transparent : ps.blend);
-            RL.Rlgl.SetTexture(tex.Id);
-            RL.Rlgl.Begin(RL.DrawMode.Quads);
+            if (ps.destroyed || (ps.blend == BlendMode.Additive) != (blend == BlendMode.Additive)) continue;
             var list = ps.Particles;
             for (int i = 0; i < list.Count; i++)
             {
@@ -228,11 +277,13 @@ internal sealed class SceneRenderer : IDisposable
                 Vertex(p.position + r + u, 1, 1);
                 Vertex(p.position - r + u, 0, 1);
             }
-            RL.Rlgl.End();
-            RL.Rlgl.SetTexture(0);
-            RL.Rlgl.DrawRenderBatchActive();
-            EndBlend(ps.blend);
+            quads += list.Count;
         }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.DrawRenderBatchActive();
+        if (quads > 0) stats.CountDraw(2 * quads);
+        EndBlend(blend);
     }
 
     public void Dispose() => shadows.Dispose();

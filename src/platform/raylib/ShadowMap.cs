@@ -3,12 +3,18 @@ using RL = Raylib_cs;
 namespace Bankshot.Platform.Raylib;
 
 /// <summary>
-/// The sun's depth map over the part of the world in front of the camera: opaque meshes are drawn once per frame
-/// from the sun into a depth texture, which the surface shader reads to darken what the sun cannot see.
+/// The sun's depth map over the part of the arena the camera can see, and the ground its shadows can reach there
+/// from: opaque casters are drawn from the sun into a depth texture, which the surface shader reads (filtered by
+/// the hardware) to darken what the sun cannot see. The map is drawn again only when the seen part moves on to
+/// another cell of a coarse grid or a caster moved, changed its mesh, came or went.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    const float HalfExtent = 45f, LookAhead = 20f, SunDistance = 140f;
+    const float SunDistance = 140f, Cell = 4f, Extent = 8f, RayLimit = 90f, CasterTop = 4f;
+
+    // the few GL names needed to let the depth texture be compared and filtered by the sampler
+    const uint MinFilter = 0x2801, MagFilter = 0x2800, CompareMode = 0x884C, CompareFunc = 0x884D;
+    const int Linear = 0x2601, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
 
     const string Vertex = """
         #version 330
@@ -23,9 +29,20 @@ internal sealed class ShadowMap : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    struct Placed
+    {
+        public MeshRenderer renderer;
+        public Matrix4x4 matrix;
+        public int version;
+    }
+
+    readonly FrameStats stats;
     readonly RL.Shader depthShader;
-    RL.Material depthMaterial;
     RL.RenderTexture2D target;
+    readonly List<Placed> drawn = new(256);
+    readonly MeshPass pass = new();
+    Vector4 drawnRegion;
+    bool valid;
 
     public int size { get; private set; }
 
@@ -34,11 +51,10 @@ internal sealed class ShadowMap : IDisposable
 
     public uint depthTexture => target.Depth.Id;
 
-    public ShadowMap()
+    public ShadowMap(FrameStats stats)
     {
+        this.stats = stats;
         depthShader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        depthMaterial = RL.Raylib.LoadMaterialDefault();
-        depthMaterial.Shader = depthShader;
     }
 
     public bool Resize(int newSize)
@@ -55,26 +71,109 @@ internal sealed class ShadowMap : IDisposable
         RL.Rlgl.FramebufferAttach(target.Id, target.Depth.Id, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         bool complete = RL.Rlgl.FramebufferComplete(target.Id);
         RL.Rlgl.DisableFramebuffer();
-        if (!complete)
+        bool comparable = complete
+            && GlDirect.TextureParameter(target.Depth.Id, CompareMode, CompareRefToTexture)
+            && GlDirect.TextureParameter(target.Depth.Id, CompareFunc, LessOrEqual)
+            && GlDirect.TextureParameter(target.Depth.Id, MinFilter, Linear)
+            && GlDirect.TextureParameter(target.Depth.Id, MagFilter, Linear);
+        if (!comparable)
         {
-            Debug.LogError("Shadows are off: the depth framebuffer is not complete");
+            Debug.LogError(complete ? "Shadows are off: the depth texture cannot be set up for comparison" : "Shadows are off: the depth framebuffer is not complete");
             Release();
         }
-        return complete;
+        return comparable;
     }
 
-    /// <summary>Draws the casters' depth from the sun around the camera's view.</summary>
-    public void Render(List<MeshRenderer> casters, GpuResources gpu, Vector3 cameraPosition, Vector3 cameraForward)
+    /// <summary>Draws the casters' depth from the sun again if the seen region or a caster changed since the last time.</summary>
+    public void Update(List<MeshRenderer> casters, GpuResources gpu, Camera camera, float aspect)
     {
-        Vector3 ahead = cameraPosition + cameraForward.Horizontal().Normalized() * LookAhead;
-        // whole texels only, so the shadows do not crawl as the camera moves
-        float texel = 2f * HalfExtent / size;
-        Vector3 focus = new(MathF.Round(ahead.X / texel) * texel, 0f, MathF.Round(ahead.Z / texel) * texel);
+        Vector4 region = SeenRegion(camera, aspect);
+        if (valid && region == drawnRegion && Unchanged(casters)) return;
+        drawnRegion = region;
+        Remember(casters);
+        valid = true;
+        Render(casters, gpu, region);
+    }
+
+    bool Unchanged(List<MeshRenderer> casters)
+    {
+        if (casters.Count != drawn.Count) return false;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var r = casters[i];
+            var d = drawn[i];
+            if (d.renderer != r || d.version != r.sharedMesh.version || d.matrix != r.transform.localToWorldMatrix) return false;
+        }
+        return true;
+    }
+
+    void Remember(List<MeshRenderer> casters)
+    {
+        drawn.Clear();
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var r = casters[i];
+            drawn.Add(new Placed { renderer = r, version = r.sharedMesh.version, matrix = r.transform.localToWorldMatrix });
+        }
+    }
+
+    /// <summary>
+    /// The ground the camera sees (its view's corners met with the ground and with the casters' tops), stretched
+    /// toward the sun by the length of a caster's shadow, on whole cells: x and z of the low corner, then of the high.
+    /// </summary>
+    static Vector4 SeenRegion(Camera camera, float aspect)
+    {
+        var t = camera.transform;
+        Vector3 eye = t.position, forward = t.forward, right = t.right, up = t.up;
+        float tanY = MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad), tanX = tanY * aspect;
+        Vector2 lo = new(eye.X, eye.Z), hi = lo;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            Vector3 ray = forward + right * (corner % 2 == 0 ? -tanX : tanX) + up * (corner < 2 ? -tanY : tanY);
+            ray = Vector3.Normalize(ray);
+            foreach (float height in (ReadOnlySpan<float>)[0f, CasterTop])
+            {
+                float distance = ray.Y < -1e-4f ? MathF.Min((height - eye.Y) / ray.Y, RayLimit) : RayLimit;
+                if (distance < 0f) continue;
+                Vector3 p = eye + ray * distance;
+                lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
+                hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
+            }
+        }
+        Vector3 sun = Sun();
+        Vector2 reach = new Vector2(-sun.X, -sun.Z) * (CasterTop / MathF.Max(0.2f, -sun.Y));
+        lo = Vector2.Min(lo, lo + reach);
+        hi = Vector2.Max(hi, hi + reach);
+        return new Vector4(MathF.Floor(lo.X / Cell) * Cell, MathF.Floor(lo.Y / Cell) * Cell, MathF.Ceiling(hi.X / Cell) * Cell, MathF.Ceiling(hi.Y / Cell) * Cell);
+    }
+
+    static Vector3 Sun()
+    {
         Vector3 sun = RenderSettings.sunDirection.Normalized();
-        if (sun == Vector3.Zero) sun = Vec.Down;
+        return sun == Vector3.Zero ? Vec.Down : sun;
+    }
+
+    void Render(List<MeshRenderer> casters, GpuResources gpu, Vector4 region)
+    {
+        Vector3 sun = Sun();
+        Vector3 focus = new((region.X + region.Z) * 0.5f, 0f, (region.Y + region.W) * 0.5f);
         Vector3 up = MathF.Abs(sun.Z) > 0.9f ? Vec.Right : Vec.Forward;
+        // the sun's axes as raylib's look-at builds them, to measure the region in them
+        Vector3 back = -sun, across = Vector3.Normalize(Vector3.Cross(up, back)), upward = Vector3.Cross(back, across);
+        float half = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 c = new(i % 2 == 0 ? region.X : region.Z, i / 4 == 0 ? 0f : CasterTop, (i / 2) % 2 == 0 ? region.Y : region.W);
+            half = MathF.Max(half, MathF.Max(MathF.Abs(Vector3.Dot(c - focus, across)), MathF.Abs(Vector3.Dot(c - focus, upward))));
+        }
+        // a few sizes only, so that one region's texels line up with the next one's
+        half = MathF.Ceiling(half / Extent) * Extent;
+        // and on whole texels, so the shadows keep still when the region moves on
+        float texel = 2f * half / size;
+        float a = Vector3.Dot(focus, across), u = Vector3.Dot(focus, upward);
+        focus += across * (MathF.Round(a / texel) * texel - a) + upward * (MathF.Round(u / texel) * texel - u);
         Matrix4x4 view = RL.Raymath.MatrixLookAt(focus - sun * SunDistance, focus, up);
-        Matrix4x4 projection = RL.Raymath.MatrixOrtho(-HalfExtent, HalfExtent, -HalfExtent, HalfExtent, 1.0, SunDistance * 2.0);
+        Matrix4x4 projection = RL.Raymath.MatrixOrtho(-half, half, -half, half, 1.0, SunDistance * 2.0);
         lightViewProjection = RL.Raymath.MatrixMultiply(view, projection);
 
         RL.Raylib.BeginTextureMode(target);
@@ -82,12 +181,17 @@ internal sealed class ShadowMap : IDisposable
         CameraMatrices.Load(projection, view);
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.DisableBackfaceCulling();
+        float margin = half * 1.5f;
+        pass.Begin(depthShader, view, projection);
         foreach (var r in casters)
         {
-            if (!r.castShadows || !gpu.TryGetMesh(r.sharedMesh, out var mesh)) continue;
-            RL.Raylib.DrawMesh(mesh, depthMaterial, r.transform.localToWorldMatrix.ToRl());
+            var (centre, radius) = SceneRenderer.WorldSphere(r);
+            if (MathF.Abs(centre.X - focus.X) > margin + radius || MathF.Abs(centre.Z - focus.Z) > margin + radius) continue;
+            if (!gpu.TryGetMesh(r.sharedMesh, out var mesh)) continue;
+            pass.Draw(mesh, r.transform.localToWorldMatrix);
+            stats.CountDraw(mesh.TriangleCount);
         }
-        RL.Rlgl.DrawRenderBatchActive();
+        pass.End();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
         RL.Rlgl.PopMatrix();
@@ -102,6 +206,7 @@ internal sealed class ShadowMap : IDisposable
         if (target.Id != 0) RL.Rlgl.UnloadFramebuffer(target.Id);
         target = default;
         size = 0;
+        valid = false;
     }
 
     public void Dispose()

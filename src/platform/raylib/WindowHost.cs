@@ -2,10 +2,26 @@ using RL = Raylib_cs;
 
 namespace Bankshot.Platform.Raylib;
 
-/// <summary>How the window runs: windowed or full screen, and the timed screenshot and quit used by CI.</summary>
+/// <summary>
+/// How the window runs: windowed or full screen, its size, the frame cap, the stats log, and the timed screenshot
+/// and quit used by CI.
+/// </summary>
 public sealed record WindowOptions
 {
     public bool windowed;
+
+    /// <summary>A window of exactly this size (0 for the default, three quarters of the monitor).</summary>
+    public int width, height;
+
+    /// <summary>Draws as fast as it can, without waiting for the monitor.</summary>
+    public bool uncapped;
+
+    /// <summary>Logs one line of frame statistics a second.</summary>
+    public bool logStats;
+
+    /// <summary>Runs once the window exists and the quality default for its renderer is set, before the first scene.</summary>
+    public Action? windowReady;
+
     public string? screenshotFile;
     public float screenshotAfter;
     public float quitAfter;
@@ -13,8 +29,8 @@ public sealed record WindowOptions
 }
 
 /// <summary>
-/// Runs the engine loop in a native window: one engine frame per drawn frame at the monitor's rate (60 at least),
-/// until the window closes or the game quits. F11 toggles full screen.
+/// Runs the engine loop in a native window: one engine frame per drawn frame at the monitor's rate (60 at least)
+/// or uncapped, until the window closes or the game quits. F11 toggles full screen, F2 the frame statistics.
 /// </summary>
 public static class WindowHost
 {
@@ -33,10 +49,7 @@ public static class WindowHost
             return 1;
         }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        // 4× multisampling smooths the edges of walls and hulls in the window at no cost worth measuring
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.VSyncHint | RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
-        RL.Raylib.InitWindow(1280, 720, options.title);
-        if (!RL.Raylib.IsWindowReady())
+        if (!WindowOpener.Open(options, out bool softwareRenderer))
         {
             Console.Error.WriteLine("bankshot: the window could not be opened");
             return 1;
@@ -46,15 +59,17 @@ public static class WindowHost
         int monitor = RL.Raylib.GetCurrentMonitor();
         // a virtual screen may report no rate or a nonsense one
         int refresh = RL.Raylib.GetMonitorRefreshRate(monitor);
-        RL.Raylib.SetTargetFPS(refresh >= 60 && refresh <= 240 ? refresh : 60);
+        RL.Raylib.SetTargetFPS(options.uncapped ? 0 : refresh >= 60 && refresh <= 240 ? refresh : 60);
 
         var display = new RaylibDisplay();
         Screen.Backend = display;
-        if (options.windowed) FitWindow(monitor);
+        if (options.width > 0) CentreWindow(monitor);
+        else if (options.windowed) FitWindow(monitor);
         else display.SetFullScreen(true);
+        options.windowReady?.Invoke();
 
         var audio = new RaylibAudio();
-        var renderer = new RaylibRenderer(display, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var renderer = new RaylibRenderer(display, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), softwareRenderer);
         AudioOutput.Backend = audio;
         Engine.InputSource = new RaylibInput();
         Engine.Renderer = renderer;
@@ -64,11 +79,17 @@ public static class WindowHost
 
         bool shotTaken = options.screenshotFile == null;
         double started = RL.Raylib.GetTime();
+        var stats = renderer.stats;
+        bool firstFrame = true;
         while (!RL.Raylib.WindowShouldClose() && !Application.quitRequested)
         {
-            Engine.Frame(RL.Raylib.GetFrameTime());
+            float frameTime = RL.Raylib.GetFrameTime();
+            Engine.Frame(frameTime);
             audio.Update();
             if (Input.GetKeyDown(KeyCode.F11)) display.ToggleFullScreen();
+            if (firstFrame && options.logStats) Debug.Log(FirstFrameLine());
+            firstFrame = false;
+            if (stats.EndFrame(frameTime) && options.logStats) Debug.Log("Frame stats: " + stats.Summary);
 
             double elapsed = RL.Raylib.GetTime() - started;
             if (!shotTaken && display.pendingCapture == null && elapsed >= options.screenshotAfter)
@@ -88,6 +109,18 @@ public static class WindowHost
         RL.Raylib.CloseWindow();
         // a screenshot asked for on the command line that could not be written fails the run
         return options.screenshotFile != null && display.failedCaptures.Contains(options.screenshotFile) ? 1 : 0;
+    }
+
+    static string FirstFrameLine()
+    {
+        double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "First frame drawn {0:F2} s after the start", sinceStart);
+    }
+
+    static void CentreWindow(int monitor)
+    {
+        int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) RL.Raylib.SetWindowPosition(Math.Max(0, (mw - RL.Raylib.GetScreenWidth()) / 2), Math.Max(0, (mh - RL.Raylib.GetScreenHeight()) / 2));
     }
 
     /// <summary>A window three quarters of the monitor, centred, at 16:9.</summary>

@@ -1,0 +1,23 @@
+namespace Bankshot.Platform.Raylib;
+
+/// <summary>
+/// What a quality level draws: the 3D view's scale against the window (below 1 draws it smaller and stretches it,
+/// above 1 draws it larger and shrinks it, smoothing edges), the sun's shadow map size (0 for none) and whether
+/// its edges are filtered over 3×3 samples or read once.
+/// </summary>
+internal readonly record struct QualityProfile(float renderScale, int shadowMapSize, bool softShadows)
+{
+    /// <summary>
+    /// Low: half resolution, no shadows. Medium: full resolution, one filtered shadow read a pixel (what a software
+    /// renderer keeps smooth). High: soft shadows from a finer map. Ultra: one and a half times the resolution.
+    /// </summary>
+    static readonly QualityProfile[] byLevel =
+    [
+        new(0.5f, 0, false),
+        new(1f, 1024, false),
+        new(1f, 2048, true),
+        new(1.5f, 4096, true),
+    ];
+
+    public static QualityProfile For(int level) => byLevel[Math.Clamp(level, 0, byLevel.Length - 1)];
+}
