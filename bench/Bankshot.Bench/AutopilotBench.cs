@@ -43,7 +43,7 @@ public sealed class AutopilotBench : IBench
         Texts.Configure();
         Rng.fixedSeed = 1;
         Bankshot.Cli.DirectStart.PrepareRun(scene, new Game());
-        var weighed = new Weighed(new PilotInput(host.Input, new Autopilot.Autopilot(AutopilotSkill.Strong)));
+        var weighed = new Weighed(new PilotInput(host.Input, new TankPilot(AutopilotSkill.Strong)));
         Engine.InputSource = weighed;
         host.Load(scene);
         for (int i = 0; i < frames; i++)

@@ -38,6 +38,8 @@ public sealed class StoreBench : IBench
             var quiet = Frames(host, 600);
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             var paused = GC.GetTotalPauseDuration();
+            long allocatedBefore = GC.GetTotalAllocatedBytes(true);
+            long mainBytes = 0;
             var sendTicks = new long[events];
             var frameMs = new List<double>();
             var watch = new Stopwatch();
@@ -46,9 +48,11 @@ public sealed class StoreBench : IBench
             {
                 for (int i = 0; i < perFrame && sent < events; i++, sent++)
                 {
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     analytics.CustomEvent("lvl_start3Diff2", values);
                     sendTicks[sent] = Stopwatch.GetTimestamp() - t0;
+                    mainBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
                 }
                 watch.Restart();
                 host.Step();
@@ -64,6 +68,7 @@ public sealed class StoreBench : IBench
             store.Flush(TimeSpan.FromMinutes(1));
             double writerSeconds = total.Elapsed.TotalSeconds;
             var gcPause = GC.GetTotalPauseDuration() - paused;
+            long allBytes = GC.GetTotalAllocatedBytes(true) - allocatedBefore;
             string collections = $"{GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}";
 
             var sendUs = sendTicks.Select(t => t * 1e6 / Stopwatch.Frequency).Order().ToArray();
@@ -73,6 +78,7 @@ public sealed class StoreBench : IBench
             var busy = frameMs.Order().ToArray();
             Console.WriteLine($"  frames while the writer works (sends excluded): {busy.Length}, mean {busy.Average():F3} ms, p99 {P(busy, 0.99):F3}, max {busy[^1]:F3}");
             Console.WriteLine($"  worst frame over the worst quiet frame: {busy[^1] - quiet[^1]:F3} ms");
+            Console.WriteLine($"  allocated per event: {mainBytes / events} B by the send, {allBytes / events} B in all (frames and writer included)");
             Console.WriteLine($"  garbage collections during the burst (gen 0/1/2): {collections}, paused {gcPause.TotalMilliseconds:F1} ms in all");
             Console.WriteLine($"writer: {events} events committed in {writerSeconds * 1000:F0} ms, {events / writerSeconds:F0} events/s");
             Console.WriteLine($"stored and read back: {StoredEvents.Read(store).Count - 2000} events");

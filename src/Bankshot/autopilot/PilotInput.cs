@@ -7,7 +7,7 @@ namespace Bankshot.Autopilot;
 /// sets the joystick's drive value and taps the fire button (Space), Enter and the right arrow, on top of whatever
 /// the devices underneath report.
 /// </summary>
-public sealed class PilotInput(IInputSource? devices, Autopilot pilot) : IInputSource
+public sealed class PilotInput(IInputSource? devices, TankPilot pilot) : IInputSource
 {
     /// <summary>Clear of the ids the desktop gives the mouse and the pad.</summary>
     public const int AimFinger = 9;

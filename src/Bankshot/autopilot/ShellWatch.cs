@@ -15,7 +15,8 @@ public sealed class ShellWatch
     /// <summary>The hull's reach from its centre plus a shell's radius.</summary>
     const float HullReach = 2.1f;
 
-    const float SideRoom = 3f;
+    /// <summary>How much open floor a step aside needs, and the tank's half-width it is tested with.</summary>
+    const float SideRoom = 3f, HullRadius = 1.2f;
 
     static readonly int ShellWalls = LayerMask.Of(Layers.Walls);
     static readonly int TankWalls = LayerMask.Of(Layers.Walls, Layers.ForceFields);
@@ -88,9 +89,9 @@ public sealed class ShellWatch
     /// <summary>Away from the shell's line, or along it when a wall stands on that side.</summary>
     static Vector3 OpenSide(Vector3 position, Vector3 away)
     {
-        if (!Physics.SphereCast(position, 1.2f, away, out _, SideRoom, TankWalls, QueryTriggerInteraction.Ignore)) return away;
+        if (!Physics.SphereCast(position, HullRadius, away, out _, SideRoom, TankWalls, QueryTriggerInteraction.Ignore)) return away;
         Vector3 along = new(-away.Z, 0f, away.X);
-        if (!Physics.SphereCast(position, 1.2f, along, out _, SideRoom, TankWalls, QueryTriggerInteraction.Ignore)) return along;
+        if (!Physics.SphereCast(position, HullRadius, along, out _, SideRoom, TankWalls, QueryTriggerInteraction.Ignore)) return along;
         return -along;
     }
 }

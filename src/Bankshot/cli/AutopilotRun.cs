@@ -15,7 +15,7 @@ internal sealed class AutopilotRun
 
     readonly HeadlessHost host;
     readonly int? seed;
-    public readonly Autopilot.Autopilot pilot;
+    public readonly TankPilot pilot;
     public readonly List<LevelResult> results = new(256);
 
     WorldControl? playing;
@@ -29,7 +29,7 @@ internal sealed class AutopilotRun
     {
         this.host = host;
         this.seed = seed;
-        pilot = new Autopilot.Autopilot(skill);
+        pilot = new TankPilot(skill);
         Engine.InputSource = new PilotInput(host.Input, pilot);
         // the game-over panel plays the level again through its rewarded video: one is always there to watch
         var videos = host.Services.VideoAds;

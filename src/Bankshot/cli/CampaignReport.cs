@@ -9,7 +9,7 @@ namespace Bankshot.Cli;
 /// <summary>
 /// Plays the sixty campaign levels in order at one mode, and the daily world of a date, with the autopilot, and
 /// tells for each level whether it was cleared, in how many attempts, with how many lives lost and in how much
-/// game time. A level not cleared within its attempts or its time is given up and the next one starts.
+/// game time, all attempts together. A level not cleared within its attempts or its time is given up and the next one starts.
 /// </summary>
 internal sealed class CampaignReport(AutopilotRun run, int mode, TextWriter output)
 {
@@ -75,9 +75,8 @@ internal sealed class CampaignReport(AutopilotRun run, int mode, TextWriter outp
             int attempts = Attempts(resultsBefore);
             if (attempts > MaxAttempts || Time.timeAsDouble - started > MaxSeconds) break;
         }
-        double seconds = 0;
-        for (int i = resultsBefore; i < run.results.Count; i++) if (run.results[i].cleared) seconds = run.results[i].seconds;
-        if (!cleared) seconds = Time.timeAsDouble - started;
+        // game time on the level over all its attempts, up to leaving it through the exit
+        double seconds = Time.timeAsDouble - started;
         var row = new Row(Label(scene, level), cleared, Math.Min(Attempts(resultsBefore), MaxAttempts),
             run.pilot.stats.livesLost - livesBefore, seconds);
         rows.Add(row);

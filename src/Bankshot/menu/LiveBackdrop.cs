@@ -21,7 +21,7 @@ public sealed class LiveBackdrop : Behaviour
     public Transform? view;
 
     readonly List<AudioSource> sounds = new(32);
-    readonly Autopilot.Autopilot pilot = new(AutopilotSkill.Strong) { playsMenus = false };
+    readonly TankPilot pilot = new(AutopilotSkill.Strong) { playsMenus = false };
     PilotInput? hands;
     /// <summary>The level's containers: top-level objects, since contacts go by the name of the topmost one.</summary>
     readonly List<GameObject> arena = new(10);

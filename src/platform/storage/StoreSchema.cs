@@ -6,7 +6,7 @@ namespace Bankshot.Platform;
 /// The tables of bankshot.db and the forward migrations between their versions. The file's version is SQLite's
 /// user_version; a file from a newer game keeps its version and is used as it is.
 /// </summary>
-internal static class StoreSchema
+public static class StoreSchema
 {
     /// <summary>Migration n takes a file of version n to version n + 1.</summary>
     static readonly string[][] migrations =

@@ -5,16 +5,15 @@ using Bankshot.Play;
 using Bankshot.Record;
 using Bankshot.Tests.Actors;
 using Bankshot.Tests.Play;
-using AutopilotPlayer = Bankshot.Autopilot.Autopilot;
 
 namespace Bankshot.Tests.Autopilot;
 
 [Collection(Serial.Name)]
 public sealed class AutopilotTests
 {
-    static AutopilotPlayer Install(HeadlessHost host, AutopilotSkill skill)
+    static TankPilot Install(HeadlessHost host, AutopilotSkill skill)
     {
-        var pilot = new AutopilotPlayer(skill);
+        var pilot = new TankPilot(skill);
         Platform.Engine.InputSource = new PilotInput(host.Input, pilot);
         return pilot;
     }
@@ -139,7 +138,7 @@ public sealed class AutopilotTests
     {
         using var play = new LevelPlay(1, 1, 0);
         Rng.fixedSeed = 7;
-        var pilot = new AutopilotPlayer(AutopilotSkill.Strong);
+        var pilot = new TankPilot(AutopilotSkill.Strong);
         var pilotInput = new PilotInput(null, pilot);
         var nowhere = new InputState();
         Platform.Engine.InputSource = new Detached(pilotInput, nowhere);

@@ -9,7 +9,7 @@ namespace Bankshot.Autopilot;
 /// turret type or restart after a game over. Its only hands are <see cref="PilotControls"/>, which
 /// <see cref="PilotInput"/> turns into the input model.
 /// </summary>
-public sealed class Autopilot(AutopilotSkill skill)
+public sealed class TankPilot(AutopilotSkill skill)
 {
     /// <summary>Items farther than this are not worth the detour.</summary>
     const float ItemReach = 14f;
