@@ -2,24 +2,39 @@ namespace Bankshot.Record;
 
 /// <summary>
 /// Writes and reads <see cref="Game.current"/> in "savedGames.gd" in the data folder. The file is a small explicit
-/// binary form (magic, then the twelve fields in order, the grid with both sizes); reading it can make nothing but a
-/// <see cref="Game"/>. A save goes through a temporary file and a rename, so the old save survives a failed write.
+/// binary form (magic, then the twelve fields in order, the grid with both sizes, then a checksum); reading it can
+/// make nothing but a <see cref="Game"/>. A save goes through a temporary file and a rename, is read back, and only
+/// then becomes the backup "savedGames.gd.bak" too, so a damaged save is restored from the last good one. A save
+/// that cannot be opened at all is left alone: the run plays a fresh record without writing over it.
 /// </summary>
 public static class SaveLoad
 {
     public const string FileName = "savedGames.gd";
+    public const string BackupSuffix = ".bak";
+    public const string SetAsideSuffix = ".bad";
 
-    static readonly byte[] Magic = "BKSHOT01"u8.ToArray();
+    /// <summary>Saves before the checksum: read as they are.</summary>
+    static readonly byte[] PlainMagic = "BKSHOT01"u8.ToArray();
+    static readonly byte[] Magic = "BKSHOT02"u8.ToArray();
+    const int ChecksumBytes = 8;
 
     /// <summary>Worlds in saves made before the campaign grew to fifteen.</summary>
     const int OldWorlds = 8;
 
-    /// <summary>A real save is under 150 bytes; anything far larger is not one of ours.</summary>
+    /// <summary>A real save is under 150 bytes; anything far larger is not one of ours and is not read.</summary>
     const int MaxFileBytes = 4096;
+
+    /// <summary>Why this run must not write the save file, or null.</summary>
+    static string? writesBlocked;
 
     public static string SavePath => Path.Combine(Application.persistentDataPath, FileName);
 
-    /// <summary>Replaces the save file with the current record. A failed write is logged; the old file stays.</summary>
+    static string BackupPath => SavePath + BackupSuffix;
+
+    /// <summary>
+    /// Replaces the save file with the current record, reads it back, then makes it the backup. A failed write is
+    /// logged and shown on screen once per cause; the old file and the record in memory stay as they were.
+    /// </summary>
     public static void Save()
     {
         var record = Game.current;
@@ -28,21 +43,35 @@ public static class SaveLoad
             Debug.LogError("Save skipped: there is no current record");
             return;
         }
+        if (writesBlocked != null)
+        {
+            Notices.Show("save blocked", "Progress is not being saved: " + writesBlocked + ".");
+            return;
+        }
+        byte[] bytes = Encode(record);
+        string path = SavePath;
         try
         {
-            AtomicFile.WriteAllBytes(SavePath, Encode(record));
+            AtomicFile.WriteAllBytes(path, bytes);
+            if (!bytes.AsSpan().SequenceEqual(BoundedFile.ReadAtMost(path, MaxFileBytes)))
+                throw new IOException("the save read back differs from what was written");
+            AtomicFile.WriteAllBytes(BackupPath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            string reason = StorageFailure.Describe(e, path);
             Debug.LogError("Could not write the save file: " + e.Message);
+            Notices.Show("save: " + reason, "Progress not saved: " + reason + ".");
             return;
         }
         Debug.Log("Saved");
     }
 
     /// <summary>
-    /// Reads the save file into <see cref="Game.current"/>. False when there is none, or when it cannot be read,
-    /// in which case it is deleted so that the caller's fresh record replaces it.
+    /// Reads the save file into <see cref="Game.current"/>. False when there is none, or when neither it nor its
+    /// backup holds a record: a file with bad content is then set aside as "savedGames.gd.bad" so that the
+    /// caller's fresh record replaces it. A file that cannot be opened is not touched, and no save is written in
+    /// this run.
     /// </summary>
     public static bool Load()
     {
@@ -51,15 +80,20 @@ public static class SaveLoad
         Game? record;
         try
         {
-            record = Decode(File.ReadAllBytes(path));
+            record = Decode(BoundedFile.ReadAtMost(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            record = null;
+            writesBlocked = "the save file cannot be read (" + StorageFailure.Describe(e, path) + ")";
+            Debug.LogError("The save file cannot be opened, so it is left as it is: " + e.Message);
+            Notices.Show("save unreadable", "Your saved progress cannot be read (" + StorageFailure.Describe(e, path)
+                + "). This run starts fresh and will not write over it.");
+            return false;
         }
+        record ??= RestoreFromBackup(path);
         if (record == null)
         {
-            Delete(path);
+            SetAside(path);
             return false;
         }
 
@@ -74,12 +108,44 @@ public static class SaveLoad
         return true;
     }
 
-    static void Delete(string path)
+    /// <summary>The record of the backup, written back over the damaged save; null when the backup is no better.</summary>
+    static Game? RestoreFromBackup(string path)
     {
-        try { File.Delete(path); }
+        byte[]? bytes;
+        try
+        {
+            bytes = File.Exists(BackupPath) ? BoundedFile.ReadAtMost(BackupPath, MaxFileBytes) : null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("Could not delete the save file: " + e.Message);
+            Debug.LogError("The save backup cannot be read: " + e.Message);
+            return null;
+        }
+        var record = Decode(bytes);
+        if (record == null) return null;
+        Debug.LogError("The save file was damaged; restored it from its backup");
+        Notices.Show("save restored", "Your save file was damaged and has been restored from its backup.");
+        try
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Could not write the restored save: " + e.Message);
+        }
+        return record;
+    }
+
+    /// <summary>Moves a save with bad content out of the way instead of deleting it: it may still mean something to someone.</summary>
+    static void SetAside(string path)
+    {
+        try
+        {
+            File.Move(path, path + SetAsideSuffix, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Could not set the save file aside: " + e.Message);
         }
         Debug.Log("Deleting");
     }
@@ -97,6 +163,18 @@ public static class SaveLoad
     }
 
     internal static byte[] Encode(Game g)
+    {
+        byte[] body = EncodeBody(g);
+        var bytes = new byte[body.Length + ChecksumBytes];
+        body.CopyTo(bytes, 0);
+        Checksum(body).CopyTo(bytes.AsSpan(body.Length));
+        return bytes;
+    }
+
+    /// <summary>The first bytes of the SHA-256 of <paramref name="body"/>: one flipped bit anywhere changes them.</summary>
+    static byte[] Checksum(ReadOnlySpan<byte> body) => System.Security.Cryptography.SHA256.HashData(body)[..ChecksumBytes];
+
+    static byte[] EncodeBody(Game g)
     {
         using var stream = new MemoryStream(128);
         using (var w = new BinaryWriter(stream))
@@ -127,8 +205,19 @@ public static class SaveLoad
     internal static Game? Decode(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length > MaxFileBytes) return null;
+        if (bytes.StartsWith(Magic))
+        {
+            if (bytes.Length < Magic.Length + ChecksumBytes) return null;
+            var body = bytes[..^ChecksumBytes];
+            return bytes[^ChecksumBytes..].SequenceEqual(Checksum(body)) ? DecodeBody(body, Magic) : null;
+        }
+        return DecodeBody(bytes, PlainMagic);
+    }
+
+    static Game? DecodeBody(ReadOnlySpan<byte> bytes, byte[] magic)
+    {
         var r = new SpanReader(bytes);
-        if (!r.Expect(Magic)) return null;
+        if (!r.Expect(magic)) return null;
         if (!r.Int(out int worldsUnlocked) || !r.Bool(out bool tutComplete)) return null;
         if (!r.Int(out int rows) || !r.Int(out int cols)) return null;
         if ((rows != Game.GridWorlds && rows != OldWorlds) || cols != Game.GridModes) return null;

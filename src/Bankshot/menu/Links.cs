@@ -33,13 +33,16 @@ public static class Links
         Application.OpenURL(url);
     }
 
+    /// <summary>A handful of addresses; a bigger file is not ours.</summary>
+    const int MaxFileBytes = 64 * 1024;
+
     static Dictionary<string, string> Read()
     {
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath)) ?? new();
+            return JsonSerializer.Deserialize<Dictionary<string, string>>(BoundedFile.ReadText(FilePath, MaxFileBytes)) ?? new();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
         {
             Debug.LogError("Links file unreadable: " + e.Message);
             return new();

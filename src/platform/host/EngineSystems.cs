@@ -15,6 +15,7 @@ public static class EngineSystems
         Engine.AddSystem(new UiSystem());
         Engine.AddSystem(RealTimeTimers.Current);
         Engine.AddSystem(HouseAdScreen.Current);
+        Engine.AddSystem(Notices.Current);
         PathFinder.Install();
     }
 }

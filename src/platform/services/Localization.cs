@@ -4,7 +4,9 @@ namespace Bankshot.Platform;
 
 /// <summary>
 /// Localized texts: one folder of JSON tables per language (every *.json file in it is merged), looked up by text
-/// name. The chosen language is stored under "LanguageSaveFile" as the language's number.
+/// name. The chosen language is stored under "LanguageSaveFile" as the language's number. A table that cannot be
+/// read, however it fails, costs one logged error: its texts fall back to the first language's, then to the name.
+/// Tables may be configured and read from several threads (the leaderboard's pages read the English texts).
 /// </summary>
 public static class Localization
 {
@@ -12,6 +14,13 @@ public static class Localization
 
     public sealed record Language(int Code, string Folder, string Name);
 
+    /// <summary>No text table is anywhere near this; a bigger file is not one of ours.</summary>
+    public const int MaxTableBytes = 1 << 20;
+
+    /// <summary>Longer than any text on screen; a longer one would only stall the layout.</summary>
+    public const int MaxTextLength = 4000;
+
+    static readonly object gate = new();
     static readonly List<Language> languages = new();
     static readonly Dictionary<int, Dictionary<string, string>> tables = new();
     static string root = "";
@@ -23,11 +32,14 @@ public static class Localization
     /// <summary>Sets the text folder and the supported languages in their switching order; the first is the fallback.</summary>
     public static void Configure(string textRoot, IEnumerable<Language> supported)
     {
-        root = textRoot;
-        languages.Clear();
-        languages.AddRange(supported);
-        tables.Clear();
-        current = -1;
+        lock (gate)
+        {
+            root = textRoot;
+            languages.Clear();
+            languages.AddRange(supported);
+            tables.Clear();
+            current = -1;
+        }
     }
 
     public static IReadOnlyList<Language> Languages => languages;
@@ -50,14 +62,23 @@ public static class Localization
     /// <summary>Text of a name in the current language; the fallback language's text, or the name itself, when missing.</summary>
     public static string Get(string textName)
     {
-        if (Table(CurrentLanguage.Code).TryGetValue(textName, out var s)) return s;
-        if (Table(languages[0].Code).TryGetValue(textName, out s)) return s;
-        return textName;
+        lock (gate)
+        {
+            if (Table(CurrentLanguage.Code).TryGetValue(textName, out var s)) return s;
+            if (Table(languages[0].Code).TryGetValue(textName, out s)) return s;
+            return textName;
+        }
     }
 
-    public static bool Has(int languageCode, string textName) => Table(languageCode).ContainsKey(textName);
+    public static bool Has(int languageCode, string textName)
+    {
+        lock (gate) return Table(languageCode).ContainsKey(textName);
+    }
 
-    public static IReadOnlyDictionary<string, string> TableOf(int languageCode) => Table(languageCode);
+    public static IReadOnlyDictionary<string, string> TableOf(int languageCode)
+    {
+        lock (gate) return Table(languageCode);
+    }
 
     /// <summary>Makes the next language current (after the last comes the first) without storing it.</summary>
     public static Language NextLanguage()
@@ -81,8 +102,11 @@ public static class Localization
     /// <summary>Forgets the current language so the stored one is read again (a new run).</summary>
     public static void Reload()
     {
-        current = -1;
-        tables.Clear();
+        lock (gate)
+        {
+            current = -1;
+            tables.Clear();
+        }
     }
 
     static Dictionary<string, string> Table(int code)
@@ -93,20 +117,37 @@ public static class Localization
         string dir = lang == null ? "" : Path.Combine(root, lang.Folder);
         if (lang != null && Directory.Exists(dir))
         {
-            foreach (var file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+            try
             {
-                try
-                {
-                    var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file));
-                    if (entries != null) foreach (var kv in entries) t[kv.Key] = kv.Value;
-                }
-                catch (JsonException e)
-                {
-                    Debug.LogError("Text table " + file + " unreadable: " + e.Message);
-                }
+                foreach (var file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal)) Merge(file, t);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError("Text folder " + dir + " unreadable: " + e.Message);
             }
         }
         tables[code] = t;
         return t;
+    }
+
+    static void Merge(string file, Dictionary<string, string> table)
+    {
+        Dictionary<string, string?>? entries;
+        try
+        {
+            entries = JsonSerializer.Deserialize<Dictionary<string, string?>>(BoundedFile.ReadText(file, MaxTableBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
+        {
+            Debug.LogError("Text table " + file + " unreadable: " + e.Message);
+            return;
+        }
+        int refused = 0;
+        foreach (var (name, text) in entries ?? new())
+        {
+            if (text != null && text.Length <= MaxTextLength) table[name] = text;
+            else refused++;
+        }
+        if (refused > 0) Debug.LogError("Text table " + file + ": " + refused + " texts empty or too long, left out");
     }
 }

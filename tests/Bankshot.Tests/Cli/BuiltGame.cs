@@ -5,9 +5,48 @@ namespace Bankshot.Tests.Cli;
 /// <summary>The built executable, run as a player's shell would run it, on a data folder of the test's.</summary>
 public static class BuiltGame
 {
-    public static (int status, string output, string error) Run(string dataDir, params string[] args)
+    public static (int status, string output, string error) Run(string dataDir, params string[] args) =>
+        Start(new ProcessStartInfo("dotnet"), dataDir, args);
+
+    /// <summary>
+    /// Runs the game while <paramref name="fileName"/> in the data folder cannot be read by it. Root reads every
+    /// file, so as root the game runs as the unprivileged user "nobody" on a folder opened to it.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public static (int status, string output, string error) RunWithoutReadAccess(string dataDir, string fileName, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        string file = Path.Combine(dataDir, fileName);
+        var mode = File.GetUnixFileMode(file);
+        bool root = Environment.UserName == "root";
+        ProcessStartInfo start;
+        if (root)
+        {
+            File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(dataDir, (UnixFileMode)0b111_111_111);
+            start = new ProcessStartInfo("setpriv");
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) start.ArgumentList.Add(a);
+            start.Environment["HOME"] = dataDir;
+            start.Environment["DOTNET_CLI_HOME"] = dataDir;
+        }
+        else
+        {
+            File.SetUnixFileMode(file, UnixFileMode.None);
+            start = new ProcessStartInfo("dotnet");
+        }
+        try
+        {
+            return Start(start, dataDir, args);
+        }
+        finally
+        {
+            File.SetUnixFileMode(file, mode);
+        }
+    }
+
+    static (int status, string output, string error) Start(ProcessStartInfo start, string dataDir, string[] args)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bankshot.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[Application.DataDirEnvironmentVariable] = dataDir;

@@ -122,12 +122,13 @@ public sealed class SaveLoadTests
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void Unreadable_file_is_deleted_and_reported(string what, byte[] bytes)
+    public void Unreadable_file_without_a_backup_is_set_aside_and_reported(string what, byte[] bytes)
     {
         using var t = new TestHost();
         File.WriteAllBytes(SaveLoad.SavePath, bytes);
         Assert.False(SaveLoad.Load(), what);
         Assert.False(File.Exists(SaveLoad.SavePath));
+        Assert.Equal(bytes, File.ReadAllBytes(SaveLoad.SavePath + ".bad"));
         Assert.True(t.Host.Logged("Deleting"));
         Assert.Null(Game.current);
     }
