@@ -5,7 +5,7 @@ namespace Bankshot.Bench;
 /// <summary>
 /// The physics step of a busy arena: 200 static walls on the 4-unit grid, 10 upright tanks driving, 20 swept shells,
 /// 60 debris boxes, at 50 steps a second; then batches of 1,000 sphere casts.
-/// Arguments: [steps] [--threads] (let the physics library use worker threads).
+/// Arguments: [steps] [--threads] (let the physics library use worker threads) [--shells N] (20 unless told).
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -24,11 +24,14 @@ public sealed class PhysicsBench : IBench
     readonly List<Rigidbody> tanks = new();
     readonly List<Vector3> tankTargets = new();
     readonly List<Rigidbody> debris = new();
+    int shells;
 
     public int Run(string[] args)
     {
         int steps = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5000;
         PhysicsWorld.MultiThreaded = args.Contains("--threads");
+        int at = Array.IndexOf(args, "--shells");
+        shells = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int s) && s >= 0 ? s : 20;
         using var host = new HeadlessHost([new SceneDefinition("bench", () => { })],
             Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Guid.NewGuid().ToString("N")));
         host.Load("bench");
@@ -55,7 +58,7 @@ public sealed class PhysicsBench : IBench
         secondHalf = end - secondHalf;
         gcs = GC.CollectionCount(0) - gcs;
 
-        Report($"step ({(PhysicsWorld.MultiThreaded ? "worker threads" : "single thread")})", times);
+        Report($"step ({(PhysicsWorld.MultiThreaded ? "worker threads" : "single thread")}, {shells} shells)", times);
         Console.WriteLine($"  allocated {(double)bytes / steps:F1} bytes per step ({secondHalf} bytes in the second half), {gcs} gen-0 collections, {HitCounter.hits} first contacts");
 
         var casts = new double[200];
@@ -115,14 +118,20 @@ public sealed class PhysicsBench : IBench
         floor.transform.position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(2 * Half + 8, 1, 2 * Half + 8);
 
-        // a closed ring of blocks and the rest scattered inside, all on the 4-unit grid
+        // a closed ring of blocks and the rest scattered inside, all on the 4-unit grid, made in the order they were
+        // chosen: a hash set's order changes from process to process, and with it the contacts
         var cells = new HashSet<(int, int)>();
+        var wallCells = new List<(int, int)>();
+        void AddWall((int, int) cell)
+        {
+            if (cells.Add(cell)) wallCells.Add(cell);
+        }
         for (int c = -8; c < 8; c++)
         {
-            cells.Add((c, -8)); cells.Add((c, 7)); cells.Add((-8, c)); cells.Add((7, c));
+            AddWall((c, -8)); AddWall((c, 7)); AddWall((-8, c)); AddWall((7, c));
         }
-        while (cells.Count < 200) cells.Add((rng.Next(-6, 6), rng.Next(-6, 6)));
-        foreach (var (x, z) in cells)
+        while (cells.Count < 200) AddWall((rng.Next(-6, 6), rng.Next(-6, 6)));
+        foreach (var (x, z) in wallCells)
         {
             var wall = new GameObject("Wall") { layer = 8 };
             wall.transform.position = new Vector3(x * 4 + 2, 2, z * 4 + 2);
@@ -145,7 +154,7 @@ public sealed class PhysicsBench : IBench
             tankTargets.Add(RandomPoint());
         }
 
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < shells; i++)
         {
             // each shell starts in the middle of a free cell
             (int x, int z) cell;

@@ -16,6 +16,8 @@ internal static class SweptMotion
     const int MaxSkips = 4;
 
     static readonly List<Rigidbody> swept = new(32);
+    static readonly List<SweptPath> paths = new(32);
+    static readonly SweptPairs near = new();
     static readonly List<IDynamicTreeProxy> candidates = new(16);
 
     // the sweep being done now, read by the filters
@@ -32,9 +34,16 @@ internal static class SweptMotion
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].registeredSwept) swept.Add(bodies[i]);
         for (int i = 0; i < swept.Count; i++) Move(swept[i], dt, contacts);
-        for (int i = 0; i < swept.Count; i++)
-            for (int j = i + 1; j < swept.Count; j++) Meet(swept[i], swept[j], dt, contacts);
+        paths.Clear();
+        for (int i = 0; i < swept.Count; i++) paths.Add(swept[i].path!);
+        near.Find(paths, dt);
+        for (int k = 0; k < near.Count; k++)
+        {
+            var (i, j) = near[k];
+            Meet(paths[i], paths[j], dt, contacts);
+        }
         swept.Clear();
+        paths.Clear();
     }
 
     static void Move(Rigidbody rb, float dt, ContactTracker contacts)
@@ -193,9 +202,8 @@ internal static class SweptMotion
     }
 
     /// <summary>Finds the first moment two swept bodies' paths come within touching distance during the step.</summary>
-    static void Meet(Rigidbody a, Rigidbody b, float dt, ContactTracker contacts)
+    internal static void Meet(SweptPath pa, SweptPath pb, float dt, ContactTracker contacts)
     {
-        SweptPath pa = a.path!, pb = b.path!;
         if (pa.collider == null || pb.collider == null || IgnoredPairs.Contains(pa.collider, pb.collider)) return;
         float reach = pa.radius + pb.radius;
         float t0 = 0f;
