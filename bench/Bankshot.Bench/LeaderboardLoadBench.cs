@@ -12,7 +12,7 @@ namespace Bankshot.Bench;
 
 /// <summary>
 /// The leaderboard server under load on loopback: score submissions, then board reads with the caller's rank,
-/// each from concurrent clients for a fixed time, on boards of a realistic size (every profile has a time on
+/// then the day's web page (five boards with the caller's rows), each from concurrent clients for a fixed time, on boards of a realistic size (every profile has a time on
 /// every board of the day). Needs BANKSHOT_TEST_POSTGRES: run it inside `bash .ci/postgres run …`.
 /// Usage: leaderboard [PROFILES] [SECONDS] [CLIENTS]
 /// </summary>
@@ -72,6 +72,12 @@ public sealed class LeaderboardLoadBench : IBench
                 return answer.IsSuccessStatusCode;
             }));
             Console.WriteLine(await LoadPhase.RunAsync("board reads", clients, duration, random => ReadAsync(http, profiles, day, random)));
+            Console.WriteLine(await LoadPhase.RunAsync("day pages", clients, duration, async random =>
+            {
+                using var answer = await http.GetAsync("/day/" + day + "?profile=" + profiles[random.Next(profiles.Length)].Id);
+                await answer.Content.LoadIntoBufferAsync();
+                return answer.IsSuccessStatusCode;
+            }));
             return 0;
         }
         finally
@@ -91,9 +97,9 @@ public sealed class LeaderboardLoadBench : IBench
     }
 
     /// <summary>Profiles with known secrets and a time on every board, copied straight into the database.</summary>
-    static async Task<(Guid, string)[]> SeedAsync(NpgsqlDataSource db, int count, DateOnly day)
+    static async Task<(Guid Id, string Secret)[]> SeedAsync(NpgsqlDataSource db, int count, DateOnly day)
     {
-        var profiles = new (Guid, string)[count];
+        var profiles = new (Guid Id, string Secret)[count];
         await using var connection = await db.OpenConnectionAsync();
         await using (var copy = await connection.BeginBinaryImportAsync("COPY profiles (id, name, secret_hash) FROM STDIN (FORMAT BINARY)"))
         {

@@ -16,12 +16,17 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
     public readonly FixedClock Clock;
     public readonly HttpClient Client;
+
+    /// <summary>The connection string of the server's database.</summary>
+    public readonly string Database;
+
     readonly WebApplication app;
 
-    LeaderboardServer(WebApplication app, FixedClock clock, Uri address)
+    LeaderboardServer(WebApplication app, FixedClock clock, Uri address, string database)
     {
         this.app = app;
         Clock = clock;
+        Database = database;
         Client = new HttpClient { BaseAddress = address };
     }
 
@@ -34,7 +39,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         var app = LeaderboardApp.Build([.. args], services => services.AddSingleton<TimeProvider>(clock));
         await LeaderboardApp.StartAsync(app);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new LeaderboardServer(app, clock, new Uri(address));
+        return new LeaderboardServer(app, clock, new Uri(address), database);
     }
 
     public static async Task<LeaderboardServer> StartOnFreshDatabaseAsync(params string[] settings) =>

@@ -12,8 +12,14 @@ public sealed record PageTexts(
 {
     public const string NoTimesYet = "no times yet";
 
+    // the game's texts live in its process-wide localization state: read them once, by one caller, however many
+    // servers a process builds (the tests start several at once)
+    static readonly Lazy<PageTexts> english = new(ReadEnglish, LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>Reads the game's text tables beside the executable, where the build copies them.</summary>
-    public static PageTexts LoadEnglish()
+    public static PageTexts LoadEnglish() => english.Value;
+
+    static PageTexts ReadEnglish()
     {
         Texts.Configure();
         var table = Localization.TableOf((int)SupportedLanguages.English);

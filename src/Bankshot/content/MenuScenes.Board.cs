@@ -31,6 +31,8 @@ public static partial class MenuScenes
         overlay.status = Label(canvas, "BoardStatus", new Vector2(0, 40), new Vector2(940, 200), 44f);
         overlay.back = TextButton(canvas, "BtnBoardBack", WordIDs.back, new Vector2(0, -420), new Vector2(320, 84), overlay.Close, 40f,
             primary: true);
+        overlay.page = TextButton(canvas, "BtnBoardPage", WordIDs.board_open_page, new Vector2(200, -420), new Vector2(360, 84),
+            overlay.OpenPage, 36f);
         return overlay;
     }
 

@@ -27,5 +27,11 @@ public sealed class SharedBoardTests
         Assert.Equal(("2.", "Kasia", BoardTime.Format(ms)), (row.rank!.text, row.player!.text, row.time!.text));
         Assert.True(row.highlight!.gameObject.activeSelf);
         Assert.False(BoardOverlay.Current.rows[0].highlight!.gameObject.activeSelf);
+
+        BoardOverlay.Current.page!.Click();
+        var id = PlayerPrefs.GetString(PlayerProfile.ProfileIdKey);
+        Assert.Equal([server.Client.BaseAddress + "day/2026-12-25?profile=" + id], play.Host.System.Opened);
+        Assert.DoesNotContain(File.ReadAllText(Path.Combine(Application.persistentDataPath, PlayerProfile.SecretFileName)),
+            play.Host.System.Opened[0]);
     }
 }

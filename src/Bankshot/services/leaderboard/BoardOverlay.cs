@@ -15,12 +15,13 @@ public sealed class BoardOverlay : Behaviour
     public Text? title, day, status;
     public BoardRowView? header, own;
     public BoardRowView[] rows = [];
-    public Button? back;
+    public Button? back, page;
 
     static BoardOverlay? open;
     static int closedInFrame = -1;
     GameObject? menuCanvas;
     Behaviour? menuFocus;
+    string? pageAddress;
     bool closed;
 
     /// <summary>Whether the overlay has the keys this frame (it closes on the same Escape the menu would go back on).</summary>
@@ -43,6 +44,7 @@ public sealed class BoardOverlay : Behaviour
         overlay.menuFocus = UiSystem.focused;
         menuCanvas.SetActive(false);
         open = overlay;
+        overlay.pageAddress = service.PageAddress(boardDay);
         overlay.Show(boardId, boardDay, service.UsesServer);
         service.ReadBoard(boardId, boardDay, Rows, overlay.Fill);
     }
@@ -55,6 +57,9 @@ public sealed class BoardOverlay : Behaviour
             + Texts.Get(shared ? WordIDs.board_shared : WordIDs.board_local);
         header!.ShowTexts("#", Texts.Get(WordIDs.board_player), Texts.Get(WordIDs.board_time));
         status!.text = Texts.Get(WordIDs.board_loading);
+        // the day's web page exists only for a shared server's boards; Back moves aside for its button
+        page!.gameObject.SetActive(pageAddress != null);
+        if (pageAddress != null) back!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-200, -420);
         UiSystem.Focus(back);
     }
 
@@ -77,6 +82,12 @@ public sealed class BoardOverlay : Behaviour
             ownShown |= page.top[i].you;
         }
         if (page.you is { } you && !ownShown) own.Show(you);
+    }
+
+    /// <summary>Opens the day's page of the shared server in the desktop's browser, with this player's row marked.</summary>
+    public void OpenPage()
+    {
+        if (pageAddress != null) SystemServices.Current.OpenUrl(pageAddress);
     }
 
     protected override void Update()

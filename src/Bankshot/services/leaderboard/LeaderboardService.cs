@@ -39,7 +39,9 @@ public sealed class LeaderboardService : ILeaderboard
             return;
         }
         if (!PlayerProfile.IsServerAddress(address)) throw new ArgumentException("not a leaderboard server address: " + address);
-        var boards = new ServerBoards(new Uri(address), () => serverProfile, made =>
+        // the API's paths are relative to the address, so a server under a path prefix works too
+        var root = new Uri(address.EndsWith('/') ? address : address + "/");
+        var boards = new ServerBoards(root, () => serverProfile, made =>
         {
             serverProfile = made;
             ServiceCallbacks.Post(() => PlayerProfile.Keep(made));
@@ -101,6 +103,17 @@ public sealed class LeaderboardService : ILeaderboard
 
     /// <summary>Whether the boards shown come from a shared server.</summary>
     public bool UsesServer => server is not null;
+
+    /// <summary>
+    /// The shared server's web page of a day, marking this player's rows by the profile id (never the secret);
+    /// null for the local boards, which have no page.
+    /// </summary>
+    public string? PageAddress(DateOnly day)
+    {
+        if (server is null) return null;
+        var page = server.Address + "day/" + day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        return serverProfile is { } profile ? page + "?profile=" + profile.id : page;
+    }
 
     async Task<bool> Safely(Func<Task<bool>> work)
     {
