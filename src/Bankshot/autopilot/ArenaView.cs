@@ -86,7 +86,7 @@ public sealed class ArenaView
         for (int i = 0; i < enemyCount; i++)
         {
             var tank = container!.GetChild(i);
-            if (tank.childCount < 2) continue;
+            if (tank.childCount < 2 || !tank.gameObject.activeInHierarchy) continue;
             var body = tank.GetChild(1);
             var look = body.gameObject.GetComponent<MeshRenderer>();
             if (look == null || look.material.color.a >= VisibleAlpha)

@@ -20,6 +20,15 @@ public sealed class TankPilot(AutopilotSkill skill)
     /// <summary>The fire button lands only while the gun faces the plan this closely.</summary>
     const float FireDegrees = 2.5f;
 
+    /// <summary>Where to look for enemies that cannot be seen: the quarters of the arena and its middle.</summary>
+    static readonly Vector3[] lookouts =
+    [
+        new(-24f, 1f, -24f), new(24f, 1f, -24f), new(24f, 1f, 24f), new(-24f, 1f, 24f), new(0f, 1f, 0f),
+    ];
+
+    /// <summary>How close a lookout must be reached, and how long it is sought before the next.</summary>
+    const float LookoutReached = 6f, LookoutSeconds = 12f;
+
     /// <summary>Seconds a lined-up shot may keep missing what the gun faces before another is sought.</summary>
     const float GiveUpAimSeconds = 1f;
 
@@ -42,6 +51,8 @@ public sealed class TankPilot(AutopilotSkill skill)
     bool hadTank;
     object? levelSeen;
     float aimError;
+    int lookout;
+    float lookoutSince;
     int restartWait;
 
     public void Think(PilotControls controls)
@@ -151,6 +162,12 @@ public sealed class TankPilot(AutopilotSkill skill)
         }
         if (NearestItem(position, out goal)) return true;
         if (shots.planned != Vector3.Zero) return false;
+        // enemies left and none in sight (an invisible one that has not fired yet): go and look for them
+        if (view.enemies.Count == 0)
+        {
+            goal = Lookout(position);
+            return true;
+        }
         float nearest = float.MaxValue;
         for (int i = 0; i < view.enemies.Count; i++)
         {
@@ -162,6 +179,16 @@ public sealed class TankPilot(AutopilotSkill skill)
             }
         }
         return goal != Vector3.Zero && nearest > StandOff;
+    }
+
+    Vector3 Lookout(Vector3 position)
+    {
+        if (Vector3.Distance(position, lookouts[lookout]) < LookoutReached || Time.time - lookoutSince > LookoutSeconds)
+        {
+            lookout = (lookout + 1) % lookouts.Length;
+            lookoutSince = Time.time;
+        }
+        return lookouts[lookout];
     }
 
     bool NearestItem(Vector3 position, out Vector3 item)

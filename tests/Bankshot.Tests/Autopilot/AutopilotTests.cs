@@ -134,6 +134,27 @@ public sealed class AutopilotTests
     }
 
     [Fact]
+    public void With_enemies_left_and_none_in_sight_it_goes_looking_for_them()
+    {
+        using var level = new PlayerLevel();
+        // faded out and boxed in, so neither an eye nor a trace finds it from where the tank starts
+        var unseen = level.PlaceEnemy(new Vector3(30f, 1f, 30f));
+        unseen.SetAlpha(0f);
+        foreach (var (x, z, w, d) in new[] { (30f, 25f, 12f, 2f), (30f, 35f, 12f, 2f), (25f, 30f, 2f, 12f), (35f, 30f, 2f, 12f) })
+            level.PlaceWall(new Vector3(x, 2f, z), new Vector3(w, 4f, d));
+        Install(level.Host, AutopilotSkill.Strong);
+        Vector3 last = level.Hull.position;
+        float travelled = 0f;
+        for (int frame = 0; frame < 15 * 60; frame++)
+        {
+            level.Host.Step();
+            travelled += Vector3.Distance(last, level.Hull.position);
+            last = level.Hull.position;
+        }
+        Assert.True(travelled > 60f, "the tank drove only " + travelled + " units");
+    }
+
+    [Fact]
     public void Cut_off_from_the_input_model_it_still_decides_but_nothing_in_the_game_moves()
     {
         using var play = new LevelPlay(1, 1, 0);
