@@ -34,6 +34,6 @@ public static partial class MenuScenes
         for (int i = 0; i < links.Length; i++)
             TextButton(canvas, links[i].name, links[i].word, new Vector2(-720 + 360 * i, -500), new Vector2(340, 70), links[i].open, 30f);
 
-        RatePrompt(canvasObject);
+        menu.ratePrompt = RatePrompt(canvasObject);
     }
 }

@@ -12,7 +12,7 @@ public static partial class MenuScenes
 {
     const int StarCount = 5;
 
-    static void RatePrompt(GameObject menuCanvas)
+    static RateGame RatePrompt(GameObject menuCanvas)
     {
         var root = new GameObject("RateCanvas");
         root.AddComponent<Canvas>().sortingOrder = 50;
@@ -30,6 +30,7 @@ public static partial class MenuScenes
         var manager = new GameObject("GameManager");
         manager.AddComponent<GameManager>().rateGame = rate;
         manager.AddComponent<FireTest>();
+        return rate;
     }
 
     static GameObject StarsPanel(Transform parent, RateGame rate)

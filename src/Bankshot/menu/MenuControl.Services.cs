@@ -26,6 +26,9 @@ public sealed partial class MenuControl
     /// <summary>Set once a start from a notification has been handled this run.</summary>
     public static bool notFollowed;
 
+    /// <summary>The main menu's rating prompt; while it is up it has the keys.</summary>
+    public RateGame? ratePrompt;
+
     /// <summary>The app analytics check's completion, which runs on a worker thread.</summary>
     internal static Task? analyticsStarted;
 

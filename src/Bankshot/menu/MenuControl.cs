@@ -86,6 +86,11 @@ public sealed partial class MenuControl : Behaviour
             if (Input.GetButtonDown(Input.Exit)) BtnResetNo();
             return;
         }
+        if (ratePrompt is { open: true })
+        {
+            if (Input.GetButtonDown(Input.Exit)) ratePrompt.Dismiss();
+            return;
+        }
         if (Input.GetButtonDown(Input.Exit)) BtnSettingsBack();
         if (Input.GetKeyDown(KeyCode.L)) Localization.NextLanguage();
         if (Input.GetKeyDown(KeyCode.R)) AskReset();

@@ -99,6 +99,18 @@ public sealed class RateGame : Behaviour
         CloseWindow(false);
     }
 
+    /// <summary>Whether a panel of the prompt is up.</summary>
+    public bool open => IsUp(mainPanel) || IsUp(ratingMarketPanel) || IsUp(feedBackPanel);
+
+    /// <summary>Escape on the prompt: the stars panel means "later", a thanks panel its close button.</summary>
+    public void Dismiss()
+    {
+        if (IsUp(mainPanel)) RateLater();
+        else CloseWindow(true);
+    }
+
+    static bool IsUp(GameObject? panel) => panel != null && panel.activeSelf;
+
     /// <summary>Shows one panel of the prompt, or none, and gives the menu back its input when none shows.</summary>
     void Show(GameObject? panel)
     {

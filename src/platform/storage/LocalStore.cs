@@ -15,6 +15,7 @@ public sealed class LocalStore : IDisposable
 
     /// <summary>The newest store version this game reads and writes.</summary>
     public static int SchemaVersion => StoreSchema.CurrentVersion;
+
     public const int QueueCapacity = 1 << 16;
     const int MaxBatch = 4096;
 

@@ -312,6 +312,18 @@ public sealed class ServiceStartTests
     }
 
     [Fact]
+    public void Escape_on_the_prompt_means_later_and_does_not_leave_the_main_menu()
+    {
+        using var m = PromptUp();
+        m.Press(KeyCode.Escape);
+
+        Assert.False(PromptShown(m));
+        Assert.True(MenuShown);
+        Assert.Equal(MenuControl.MainScene, m.Scene);
+        Assert.Equal(6, PlayerPrefs.GetInt(Prefs.RemindRatingKey));
+    }
+
+    [Fact]
     public void Closing_after_a_rating_reports_it_and_the_prompt_never_returns()
     {
         using var m = PromptUp();
