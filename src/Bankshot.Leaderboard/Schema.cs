@@ -32,8 +32,6 @@ public static class Schema
         """,
     ];
 
-    public static int Version => Steps.Length;
-
     public static async Task MigrateAsync(NpgsqlDataSource db, CancellationToken cancel = default)
     {
         await using var connection = await db.OpenConnectionAsync(cancel);

@@ -32,8 +32,6 @@ public sealed class TextEntry : Behaviour
 
     public static bool HoldsInput => editing != null || endedInFrame == Time.frameCount;
 
-    public bool IsEditing => editing == this;
-
     protected override void Start()
     {
         normal = display!.color;
