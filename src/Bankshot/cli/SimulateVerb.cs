@@ -38,7 +38,8 @@ internal static class SimulateVerb
                 r.AddError("--skill, --campaign and --repeat-level need --autopilot");
             else if (r.GetResult(date) != null && r.GetResult(campaign) == null) r.AddError("--date needs --campaign");
             else if (r.GetResult(campaign) == null && r.GetResult(scene) == null) r.AddError("simulate needs --scene NAME (or --autopilot --campaign MODE)");
-            else if (r.GetResult(campaign) != null && r.GetResult(scene) != null) r.AddError("--campaign plays its own levels: leave out --scene");
+            else if (r.GetResult(campaign) != null && (Given(r, scene) || Given(r, seconds) || Given(r, dataDir) || Given(r, repeat)))
+                r.AddError("--campaign plays its own levels on a fresh record: leave out --scene, --seconds, --data-dir and --repeat-level");
         });
         command.SetAction(r =>
         {
@@ -49,6 +50,9 @@ internal static class SimulateVerb
         });
         return command;
     }
+
+    /// <summary>Whether the command line names the option (a default value does not count).</summary>
+    static bool Given(System.CommandLine.Parsing.CommandResult r, Option option) => r.GetResult(option) is { Implicit: false };
 
     static AutopilotSkill? Skill(System.CommandLine.Parsing.ArgumentResult r)
     {
