@@ -20,10 +20,22 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
 
     readonly Face regular, bold;
 
-    public FontSet(string folder)
+    /// <summary>The two faces' glyphs, rasterising on worker threads.</summary>
+    public sealed record Pending(string regularPath, Task<FontRaster?> regular, string boldPath, Task<FontRaster?> bold);
+
+    /// <summary>Starts rasterising the fonts of <paramref name="folder"/>; needs no window yet.</summary>
+    public static Pending Begin(string folder)
     {
-        regular = Load(Path.Combine(folder, "DejaVuSans.ttf"));
-        bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"));
+        int[] cps = Codepoints();
+        string regularPath = Path.Combine(folder, "DejaVuSans.ttf"), boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        return new Pending(regularPath, FontRaster.Start(regularPath, BaseSize, cps), boldPath, FontRaster.Start(boldPath, BaseSize, cps));
+    }
+
+    /// <summary>Finishes the fonts <see cref="Begin"/> started, on the thread that owns GL.</summary>
+    public FontSet(Pending pending)
+    {
+        regular = Load(pending.regularPath, pending.regular.Result);
+        bold = Load(pending.boldPath, pending.bold.Result);
     }
 
     public static int[] Codepoints()
@@ -41,14 +53,15 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         return list.ToArray();
     }
 
-    static Face Load(string path)
+    static Face Load(string path, FontRaster? raster)
     {
         var face = new Face();
         int[] cps = Codepoints();
-        if (File.Exists(path))
+        if (raster != null)
         {
-            face.font = RL.Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            face.font = raster.Upload();
             face.owned = RL.Raylib.IsFontValid(face.font);
+            if (!face.owned) RL.Raylib.UnloadFont(face.font);
         }
         if (!face.owned)
         {

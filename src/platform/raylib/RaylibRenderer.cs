@@ -24,13 +24,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     RL.RenderTexture2D sceneTarget;
 
     /// <param name="softwareRenderer">The GL renderer rasterises on the CPU: textures read one mipmap level.</param>
-    public RaylibRenderer(RaylibDisplay display, string fontFolder, bool softwareRenderer)
+    internal RaylibRenderer(RaylibDisplay display, FontSet.Pending fontFiles, bool softwareRenderer)
     {
         this.display = display;
         gpu = new GpuResources(oneMipLevel: softwareRenderer);
         lit = new LitShader();
         if (!lit.IsValid) Debug.LogError("The surface shader did not compile; surfaces draw unlit");
-        fonts = new FontSet(fontFolder);
+        fonts = new FontSet(fontFiles);
         scene = new SceneRenderer(gpu, lit, stats);
         ui = new UiRenderer(gpu, fonts);
         scene.drawOverlay = colliders.Draw;

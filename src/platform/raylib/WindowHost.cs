@@ -49,6 +49,8 @@ public static class WindowHost
             return 1;
         }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // the glyphs rasterise while the window opens
+        var fontFiles = FontSet.Begin(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         if (!WindowOpener.Open(options, out bool softwareRenderer))
         {
             Console.Error.WriteLine("bankshot: the window could not be opened");
@@ -69,7 +71,7 @@ public static class WindowHost
         options.windowReady?.Invoke();
 
         var audio = new RaylibAudio();
-        var renderer = new RaylibRenderer(display, Path.Combine(AppContext.BaseDirectory, "assets", "fonts"), softwareRenderer);
+        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
         AudioOutput.Backend = audio;
         Engine.InputSource = new RaylibInput();
         Engine.Renderer = renderer;

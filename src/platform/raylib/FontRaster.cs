@@ -1,0 +1,72 @@
+using RL = Raylib_cs;
+
+namespace Bankshot.Platform.Raylib;
+
+/// <summary>
+/// A font file's glyphs rasterised and packed into an atlas image, work that needs no GL context and so runs on a
+/// worker thread while the window opens; <see cref="Upload"/> then makes the font on the thread that owns GL.
+/// </summary>
+internal sealed unsafe class FontRaster
+{
+    const int Padding = 4;
+
+    readonly RL.GlyphInfo* glyphs;
+    readonly RL.Rectangle* recs;
+    readonly RL.Image atlas;
+    readonly int count, size;
+
+    FontRaster(RL.GlyphInfo* glyphs, RL.Rectangle* recs, RL.Image atlas, int count, int size)
+    {
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.atlas = atlas;
+        this.count = count;
+        this.size = size;
+    }
+
+    /// <summary>Starts rasterising; the task's result is null when the file is missing or unreadable.</summary>
+    public static Task<FontRaster?> Start(string path, int size, int[] codepoints) => Task.Run(() => Rasterise(path, size, codepoints));
+
+    static FontRaster? Rasterise(string path, int size, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = RL.Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, RL.FontType.Default);
+            if (glyphs == null) return null;
+            RL.Rectangle* recs;
+            var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
+        }
+    }
+
+    /// <summary>The font with its atlas on the GPU, laid out as raylib's own loader leaves it.</summary>
+    public RL.Font Upload()
+    {
+        var font = new RL.Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = RL.Raylib.LoadTextureFromImage(atlas),
+        };
+        for (int i = 0; i < count; i++)
+        {
+            RL.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = RL.Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        RL.Raylib.UnloadImage(atlas);
+        return font;
+    }
+}
