@@ -124,6 +124,7 @@ public enum WordIDs
     reset_no = 410,
     reset_yes = 411,
     chooser_hint = 412,
+    tutorial_banner = 413,
 
     // rating prompt texts (500–599)
     rate_title = 500,

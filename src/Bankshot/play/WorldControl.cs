@@ -94,7 +94,7 @@ public sealed partial class WorldControl : Behaviour
         TakeTurretType();
         FindExitAndBonus();
 
-        ShowMessage(Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
+        ShowMessage(Game.currentLevel == 0 ? Texts.Get(WordIDs.tutorial_banner) : Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
         thisScene = SceneManager.GetActiveScene();
         LevelEvent(AnalyticsEvents.LevelStart);
         AnalyticsEvents.LevelStarted(thisScene.name);
