@@ -16,17 +16,12 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
     public readonly FixedClock Clock;
     public readonly HttpClient Client;
-
-    /// <summary>The connection string of the server's database.</summary>
-    public readonly string Database;
-
     readonly WebApplication app;
 
-    LeaderboardServer(WebApplication app, FixedClock clock, Uri address, string database)
+    LeaderboardServer(WebApplication app, FixedClock clock, Uri address)
     {
         this.app = app;
         Clock = clock;
-        Database = database;
         Client = new HttpClient { BaseAddress = address };
     }
 
@@ -39,7 +34,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         var app = LeaderboardApp.Build([.. args], services => services.AddSingleton<TimeProvider>(clock));
         await LeaderboardApp.StartAsync(app);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new LeaderboardServer(app, clock, new Uri(address), database);
+        return new LeaderboardServer(app, clock, new Uri(address));
     }
 
     public static async Task<LeaderboardServer> StartOnFreshDatabaseAsync(params string[] settings) =>

@@ -54,25 +54,29 @@ public static class TutorialScene
         return go.transform;
     }
 
-    /// <summary>The tip box at the bottom of the screen and the flashing continue button beside it.</summary>
+    /// <summary>
+    /// The tip box in the left column, clear of the crosshair in the middle and of the tank below it, with the
+    /// continue button under it showing its key.
+    /// </summary>
     static void BuildTips(Transform canvas)
     {
-        var box = HudCanvas.Image(HudCanvas.Node("TipPanel", canvas, new(0.5f, 0), new(-40, 25), new(1160, 260)), null);
-        box.color = new Color(0.06f, 0.07f, 0.1f, 0.8f);
+        var box = HudCanvas.Image(HudCanvas.Node("TipPanel", canvas, new(0, 0.5f), new(30, 130), new(600, 470)), null);
+        box.color = new Color(0.06f, 0.07f, 0.1f, 0.85f);
         box.cornerRadius = 22;
         box.raycastTarget = false;
-        var tip = HudCanvas.Label(HudCanvas.Node("Tip", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(1110, 240)), "", 40, TextAnchor.MiddleCenter);
+        var tip = HudCanvas.Label(HudCanvas.Node("Tip", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(560, 440)), "", 36, TextAnchor.MiddleCenter);
         tip.outline = false;
         var tutorial = tip.gameObject.AddComponent<Tutorial>();
 
-        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(0.5f, 0), new(670, 90), new(240, 110), pivot: new(0.5f, 0.5f)), null);
-        image.color = new Color(1f, 1f, 1f, 0.5f);
+        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(0, 0.5f), new(180, -165), new(300, 100), pivot: new(0.5f, 0.5f)), null);
+        image.color = Color.FromHex(0xFFD766);
         image.cornerRadius = 20;
         var button = image.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.navigable = false;
         button.AddListener(tutorial.Skip);
-        var label = HudCanvas.Label(HudCanvas.Node("Text", image.transform, new(0.5f, 0.5f), Vector2.Zero, new(230, 100)), Texts.Get(WordIDs.continue_tip), 44, TextAnchor.MiddleCenter);
+        var label = HudCanvas.Label(HudCanvas.Node("Text", image.transform, new(0.5f, 0.5f), Vector2.Zero, new(290, 90)),
+            Texts.Get(WordIDs.continue_tip) + " <size=60><sprite=\"" + Tutorial.SpriteSet + "\" index=" + TutorialSceneSprites.ContinueKeyImage + "></size>", 40, TextAnchor.MiddleCenter);
         label.outline = false;
         label.color = Color.FromHex(0x1C2028);
     }

@@ -2,7 +2,7 @@ namespace Bankshot.Content;
 
 /// <summary>
 /// The images the tutorial's tips show inline (sprite set "Touch"): 0 the P key, 1 a mouse dragged sideways,
-/// 2 a mouse click, 3 the W A S D keys, 4 the space bar, 5 Enter, 6 the left and right arrow keys, 7 Esc. Each
+/// 2 a mouse click, 3 the W A S D keys, 4 the space bar, 5 Enter, 6 the left and right arrow keys, 7 Esc, 8 C. Each
 /// fills its own frame, since a line of text shows it only as tall as the letters.
 /// </summary>
 public static class TutorialSceneSprites
@@ -25,7 +25,11 @@ public static class TutorialSceneSprites
         Enter(),
         ArrowKeys(),
         Key("ESC", 120, 96, 4.6f),
+        Key("C", 96, 96, 7f),
     ];
+
+    /// <summary>The picture of the continue button's own key.</summary>
+    public const int ContinueKeyImage = 8;
 
     static Texture2D Key(string legendText, int width, int height, float cell) =>
         Cap(new HudPainter(width, height, "touch " + legendText), 0, 0, width, height)

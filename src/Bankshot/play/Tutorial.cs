@@ -10,10 +10,22 @@ using Bankshot.Actors;
 /// Walks the player through thirteen tips on the tutorial level: eleven wait for the continue button, the twelfth
 /// sinks a wall and waits for the enemies to be gone, the thirteenth marks the tutorial done and saves.
 /// </summary>
-public sealed class Tutorial : Behaviour
+public sealed partial class Tutorial : Behaviour
 {
     public const string SpriteSet = "Touch";
     public const float WallSinkSeconds = 6f;
+
+    /// <summary>The continue button's own key, shown on it: Space fires and Enter opens the chooser.</summary>
+    public const KeyCode ContinueKey = KeyCode.C;
+
+    /// <summary>How long the last tip stays up, in seconds of game time, before its panel leaves the view.</summary>
+    public const float LastTipSeconds = 8f;
+
+    /// <summary>Inline key pictures at twice the text's size, so they read on a small window.</summary>
+    const int KeyPictureSize = 80;
+
+    /// <summary>The continue button's two colours: both bright, so neither looks disabled.</summary>
+    static readonly Color flashDim = Color.FromHex(0xE0A82E), flashBright = Color.FromHex(0xFFD766);
 
     /// <summary>The continue button was pressed and the press is not yet used.</summary>
     public static bool skip;
@@ -35,13 +47,20 @@ public sealed class Tutorial : Behaviour
     static bool CountsStep(int tip) => tip is 1 or 5 or 8 or 11;
 
     Text tipText = null!;
+    Image? panel;
     Coroutine? flashing;
 
     protected override void Start()
     {
         players = GameObject.Find("Players") ?? throw new InvalidOperationException("the tutorial scene has no Players");
+        panel = transform.parent?.gameObject.GetComponent<Image>();
         StartCoroutine(StateUpdate());
         flashing = StartCoroutine(ButtonFlash());
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(ContinueKey) && GameObject.Find("ContinueButton") != null) Skip();
     }
 
     /// <summary>The continue button.</summary>
@@ -81,23 +100,42 @@ public sealed class Tutorial : Behaviour
             sunk += dt;
             yield return null;
         }
+        // the fight needs the whole view
+        ShowPanel(false);
 
         var enemies = GameObject.Find("Enemies") ?? throw new InvalidOperationException("the tutorial scene has no Enemies");
         while (enemies.transform.childCount > 0) yield return null;
 
+        ShowPanel(true);
         ShowTip(12);
         TutStep();
         Game.current!.tutComplete = true;
         SaveLoad.Save();
+        yield return new WaitForSeconds(LastTipSeconds);
+        ShowPanel(false);
     }
+
+    /// <summary>Shows or hides the tip and its box; this object stays active, so the sequence runs on.</summary>
+    void ShowPanel(bool shown)
+    {
+        if (panel != null) panel.enabled = shown;
+        tipText.enabled = shown;
+    }
+
+    /// <summary>Whether the tip is on screen.</summary>
+    public bool tipShown => tipText.enabled;
 
     void ShowTip(int tip)
     {
         var (text, image) = tips[tip];
-        tipText.text = image < 0
+        string shown = image < 0
             ? Texts.Get(text)
             : Texts.Get(text) + " <sprite=\"" + SpriteSet + "\" index=" + image + ">";
+        tipText.text = InlineImage().Replace(shown, "<size=" + KeyPictureSize + ">$0</size>");
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex("<sprite=[^>]*>")]
+    private static partial System.Text.RegularExpressions.Regex InlineImage();
 
     IEnumerator ButtonFlash()
     {
@@ -106,9 +144,9 @@ public sealed class Tutorial : Behaviour
         while (true)
         {
             yield return new WaitForSeconds(0.7f);
-            image.color = new Color(0.5f, 0.5f, 0.5f, 0.5f);
+            image.color = flashDim;
             yield return new WaitForSeconds(0.7f);
-            image.color = new Color(1f, 1f, 1f, 0.5f);
+            image.color = flashBright;
         }
     }
 }

@@ -1,8 +1,9 @@
 namespace Bankshot.Platform;
 
 /// <summary>
-/// The outside services the game talks to. A run starts with ad networks that never fill and a leaderboard that
-/// cannot sign in; the program installs the real ones at start-up, tests install recording fakes.
+/// The outside services the game talks to. A run starts with ad networks that never fill, a leaderboard that
+/// cannot sign in, and analytics and notifications that only keep what they get in memory for the run (so the
+/// headless verbs leave no trace); the play verb installs the real ones at start-up, tests install recording fakes.
 /// </summary>
 public static class ServiceRegistry
 {

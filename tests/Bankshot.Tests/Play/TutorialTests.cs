@@ -38,10 +38,10 @@ public sealed class TutorialTests
     public void Eleven_presses_bring_the_last_tip_remove_the_button_and_sink_the_wall_six_units()
     {
         using var play = StartTutorial(out var tutorial);
-        Assert.Equal(Texts.Get(WordIDs.tut1) + " <sprite=\"Touch\" index=1>", TipText);
+        Assert.Equal(Texts.Get(WordIDs.tut1) + " <size=80><sprite=\"Touch\" index=1></size>", TipText);
         Assert.True(LevelPlay.Tank!.transform.Find("Body")!.gameObject.GetComponent<PlayerBodyControl>()!.invincible);
         PressContinue(play, 4);
-        Assert.Equal(Texts.Get(WordIDs.tut5) + " <sprite=\"Touch\" index=0>", TipText);
+        Assert.Equal(Texts.Get(WordIDs.tut5) + " <size=80><sprite=\"Touch\" index=0></size>", TipText);
         Assert.Equal(1, tutorial.state);
 
         float before = WallHeight;
@@ -124,13 +124,36 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void The_continue_button_flashes_between_grey_and_white()
+    public void The_continue_button_flashes_between_two_bright_golds_and_C_presses_it()
     {
         using var play = StartTutorial(out _);
         var image = LevelPlay.FindInactive("ContinueButton").GetComponent<Image>()!;
         play.Host.StepSeconds(0.75f);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), image.color);
+        var dim = image.color;
         play.Host.StepSeconds(0.7f);
-        Assert.Equal(new Color(1f, 1f, 1f, 0.5f), image.color);
+        Assert.NotEqual(dim, image.color);
+        Assert.True(dim.a == 1f && image.color.a == 1f && dim.r > 0.8f, "a flash colour looks disabled");
+
+        play.Press(Tutorial.ContinueKey);
+        Assert.Equal(Texts.Get(WordIDs.tut2) + " <size=80><sprite=\"Touch\" index=2></size>", TipText);
+        Assert.Equal(0, LevelPlay.Container("Bullets").childCount);
+    }
+
+    [Fact]
+    public void The_banner_names_the_tutorial_and_the_tip_panel_leaves_for_the_fight_and_after_the_last_tip()
+    {
+        using var play = StartTutorial(out var tutorial);
+        Assert.Equal(Texts.Get(WordIDs.tutorial_banner), LevelPlay.MessageText);
+        PressContinue(play, 11);
+        Assert.True(tutorial.tipShown);
+        play.Host.StepSeconds(Tutorial.WallSinkSeconds + 0.2f);
+        Assert.False(tutorial.tipShown);
+
+        play.DestroyEnemies();
+        play.Host.Step(2);
+        Assert.True(tutorial.tipShown);
+        Assert.Equal(Texts.Get(WordIDs.tut13), TipText);
+        play.Host.StepSeconds(Tutorial.LastTipSeconds + 0.2f);
+        Assert.False(tutorial.tipShown);
     }
 }
