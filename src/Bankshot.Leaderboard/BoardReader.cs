@@ -21,11 +21,15 @@ public sealed class BoardReader(NpgsqlDataSource db, TimeProvider clock, IOption
 
     readonly ConcurrentDictionary<(string Board, DateOnly Day), CachedBoard> boards = new();
 
-    public async Task<BoardView> ReadAsync(string board, DateOnly day, int top, Guid? profile, CancellationToken cancel)
+    public async Task<BoardView> ReadAsync(string board, DateOnly day, int top, Guid? profile, CancellationToken cancel) =>
+        (await ReadAllAsync([board], day, top, profile, cancel))[0];
+
+    /// <summary>Several boards of one day (the web page's five), the caller's own rows read in one query.</summary>
+    public async Task<BoardView[]> ReadAllAsync(IReadOnlyList<string> boardIds, DateOnly day, int top, Guid? profile, CancellationToken cancel)
     {
-        var snapshot = await SnapshotAsync(board, day, cancel);
-        var own = profile is { } id ? await ReadOwnAsync(board, day, id, cancel) : null;
-        return BoardView.Compose(snapshot, own, top);
+        var snapshots = await Task.WhenAll(boardIds.Select(board => SnapshotAsync(board, day, cancel)));
+        var own = profile is { } id ? await ReadOwnAsync(boardIds, day, id, cancel) : [];
+        return [.. boardIds.Select((board, i) => BoardView.Compose(snapshots[i], own.GetValueOrDefault(board), top))];
     }
 
     Task<BoardSnapshot> SnapshotAsync(string board, DateOnly day, CancellationToken cancel)
@@ -34,7 +38,7 @@ public sealed class BoardReader(NpgsqlDataSource db, TimeProvider clock, IOption
         var cached = boards.GetOrAdd((board, day), _ => new CachedBoard());
         var ttl = options.Value.BoardCacheSeconds;
         // the load is shared by every waiting request, so no single request's cancellation may end it
-        return cached.GetAsync(clock.GetTimestamp(), ttl > 0, () => LoadAsync(board, day, ttl))
+        return cached.GetAsync(clock.GetTimestamp(), () => LoadAsync(board, day, ttl))
             .WaitAsync(cancel);
     }
 
@@ -64,19 +68,24 @@ public sealed class BoardReader(NpgsqlDataSource db, TimeProvider clock, IOption
         var loaded = clock.GetTimestamp();
         var ttl = Math.Max(ttlSeconds * clock.TimestampFrequency, (loaded - started) * LoadTimeShare);
         var freshUntil = ttlSeconds > 0 ? loaded + (long)ttl : loaded;
-        return new BoardSnapshot([.. sorted], [.. entries], freshUntil);
+        // shown stale for one more cache time at most, while the next read of it runs
+        var staleUntil = ttlSeconds > 0 ? freshUntil + (long)ttl : loaded;
+        return new BoardSnapshot([.. sorted], [.. entries], freshUntil, staleUntil);
     }
 
-    async Task<BoardEntry?> ReadOwnAsync(string board, DateOnly day, Guid profile, CancellationToken cancel)
+    async Task<Dictionary<string, BoardEntry>> ReadOwnAsync(IReadOnlyList<string> boardIds, DateOnly day, Guid profile, CancellationToken cancel)
     {
         await using var command = db.CreateCommand("""
-            SELECT p.name, s.ms FROM scores s JOIN profiles p ON p.id = s.profile_id
-            WHERE s.board = $1 AND s.day = $2 AND s.profile_id = $3
+            SELECT s.board, p.name, s.ms FROM scores s JOIN profiles p ON p.id = s.profile_id
+            WHERE s.board = ANY($1) AND s.day = $2 AND s.profile_id = $3
             """);
-        AddBoardAndDay(command.Parameters, board, day);
+        command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. boardIds] });
+        command.Parameters.Add(new NpgsqlParameter<DateOnly> { TypedValue = day });
         command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = profile });
         await using var reader = await command.ExecuteReaderAsync(cancel);
-        return await reader.ReadAsync(cancel) ? new BoardEntry(profile, reader.GetString(0), reader.GetInt32(1)) : null;
+        var own = new Dictionary<string, BoardEntry>(StringComparer.Ordinal);
+        while (await reader.ReadAsync(cancel)) own[reader.GetString(0)] = new BoardEntry(profile, reader.GetString(1), reader.GetInt32(2));
+        return own;
     }
 
     static void AddBoardAndDay(NpgsqlParameterCollection parameters, string board, DateOnly day)

@@ -2,7 +2,8 @@ namespace Bankshot.Leaderboard;
 
 /// <summary>
 /// The latest snapshot of one day's board, reloaded by one caller at a time once it is stale; the others go on
-/// with the stale one meanwhile, so a busy board costs one database read per refresh, not one per request.
+/// with the stale one meanwhile (while it is not too old), so a busy board costs one database read per refresh,
+/// not one per request.
 /// </summary>
 public sealed class CachedBoard
 {
@@ -10,13 +11,13 @@ public sealed class CachedBoard
     BoardSnapshot? current;
     Task<BoardSnapshot>? refreshing;
 
-    public Task<BoardSnapshot> GetAsync(long now, bool serveStale, Func<Task<BoardSnapshot>> load)
+    public Task<BoardSnapshot> GetAsync(long now, Func<Task<BoardSnapshot>> load)
     {
         lock (gate)
         {
             if (current is not null && now < current.FreshUntil) return Task.FromResult(current);
             if (refreshing is null || refreshing.IsCompleted) refreshing = LoadAsync(load);
-            return serveStale && current is not null ? Task.FromResult(current) : refreshing;
+            return current is not null && now < current.StaleUntil ? Task.FromResult(current) : refreshing;
         }
     }
 

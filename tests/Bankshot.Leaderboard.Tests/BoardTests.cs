@@ -62,6 +62,18 @@ public sealed class BoardTests
     }
 
     [PostgresFact]
+    public async Task A_board_nobody_read_for_a_while_is_read_afresh_rather_than_shown_as_it_was()
+    {
+        await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync("BoardCacheSeconds=0.5");
+        await server.ReadAsync();
+        (await server.SubmitAsync(await server.CreateProfileAsync("Kit"), 30_000)).EnsureSuccessStatusCode();
+
+        await Task.Delay(TimeSpan.FromSeconds(1.2)); // past both the cache time and the time a stale board may still be shown
+
+        Assert.Equal("Kit", Assert.Single((await server.ReadAsync()).Top).Name);
+    }
+
+    [PostgresFact]
     public async Task Two_servers_on_one_database_give_the_same_board()
     {
         var database = await PostgresCluster.CreateDatabaseAsync();

@@ -29,6 +29,7 @@ public static class HudCanvas
         Label(Node("Count", lives.transform, new(1, 0.5f), new(20, 0), new(200, 110), pivot: new(0, 0.5f)), "10", 84, TextAnchor.MiddleLeft);
 
         Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1600, 130)), "", 70, TextAnchor.MiddleCenter).color = messageColor;
+        Label(Node("EnemyKinds", root, new(0.5f, 1), new(0, -255), new(1400, 70)), "", 44, TextAnchor.MiddleCenter).color = Color.FromHex(0xFFB3A8);
         Label(Node("DeathNotice", root, new(0.5f, 0.5f), new(0, 60), new(1200, 240)), "", 80, TextAnchor.MiddleCenter).color =
             Color.FromHex(0xFF8A7A);
         Label(Node("txtTime", root, new(1, 1), new(-40, -35), new(340, 100)), "00:00:0", 72, TextAnchor.MiddleRight);

@@ -126,6 +126,18 @@ public enum WordIDs
     chooser_hint = 412,
     tutorial_banner = 413,
 
+    // enemy kinds by E_ENEMIES, in its order (430–439)
+    enemy_Static = 430,
+    enemy_Double = 431,
+    enemy_Mobile = 432,
+    enemy_Fast = 433,
+    enemy_Suicide = 434,
+    enemy_Fast2 = 435,
+    enemy_Invisible = 436,
+    enemy_Homing = 437,
+    enemy_Multi = 438,
+    enemy_Expo = 439,
+
     // rating prompt texts (500–599)
     rate_title = 500,
     rate_ask = 501,

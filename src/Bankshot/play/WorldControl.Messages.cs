@@ -35,10 +35,12 @@ public sealed partial class WorldControl
         yield return null;
         // the generator stops the clock in its own start, which may come after ours
         Time.timeScale = 0f;
+        ShowEnemyKinds();
         yield return new WaitForSecondsRealtime(secs);
         // another pause still holds the level
         if (--pausesRunning > 0) yield break;
         running = true;
+        Invoke(nameof(HideEnemyKinds), EnemyKindsSeconds);
         if (!paused) Time.timeScale = 1f;
     }
 }

@@ -94,7 +94,7 @@ public sealed partial class WorldControl : Behaviour
         TakeTurretType();
         FindExitAndBonus();
 
-        ShowMessage(Game.currentLevel == 0 ? Texts.Get(WordIDs.tutorial_banner) : Texts.Get(WordIDs.level) + " " + Game.currentLevel, 3f);
+        ShowMessage(LevelBanner(), 3f);
         thisScene = SceneManager.GetActiveScene();
         LevelEvent(AnalyticsEvents.LevelStart);
         AnalyticsEvents.LevelStarted(thisScene.name);
@@ -137,6 +137,9 @@ public sealed partial class WorldControl : Behaviour
         deathNotice = Require("DeathNotice");
         deathText = deathNotice.GetComponent<Text>() ?? throw new InvalidOperationException("DeathNotice has no text");
         deathNotice.SetActive(false);
+        enemyKinds = Require("EnemyKinds");
+        enemyKindsText = enemyKinds.GetComponent<Text>() ?? throw new InvalidOperationException("EnemyKinds has no text");
+        enemyKinds.SetActive(false);
     }
 
     void FindExitAndBonus()

@@ -5,14 +5,21 @@ namespace Bankshot.Platform;
 
 /// <summary>
 /// Key-value preferences (int, float, string) kept in "prefs.json" in the data folder, written atomically at the end
-/// of a frame in which something changed. A missing or corrupt file reads as empty and is replaced on the next write.
+/// of a frame in which something changed. A file that is not one JSON object of numbers and strings, each key
+/// once, is set aside as "prefs.json.bad" and the run starts on defaults. A file that cannot be read at all is
+/// left alone: the run uses defaults and writes nothing over it, and says so on screen.
 /// </summary>
 public static class PlayerPrefs
 {
-    const string FileName = "prefs.json";
+    public const string FileName = "prefs.json";
+    public const string SetAsideSuffix = ".bad";
+
+    /// <summary>Years of daily markers fit many times over.</summary>
+    const int MaxFileBytes = 4 << 20;
 
     static Dictionary<string, JsonNode?>? values;
     static bool dirty;
+    static bool writesBlocked;
 
     static Dictionary<string, JsonNode?> Values => values ??= Read();
 
@@ -21,18 +28,60 @@ public static class PlayerPrefs
     static Dictionary<string, JsonNode?> Read()
     {
         var result = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
+        string path = FilePath;
+        if (!File.Exists(path)) return result;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(FilePath)) return result;
-            if (JsonNode.Parse(File.ReadAllText(FilePath)) is JsonObject obj)
-                foreach (var kv in obj) result[kv.Key] = kv.Value?.DeepClone();
-            else Debug.LogError("Preferences file is not an object; starting with empty preferences");
+            bytes = BoundedFile.ReadAtMost(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("Preferences file unreadable (" + e.Message + "); starting with empty preferences");
+            writesBlocked = true;
+            string reason = StorageFailure.Describe(e, path);
+            Debug.LogError("Preferences file cannot be read (" + e.Message + "); it is left as it is and not written in this run");
+            Notices.Show("prefs unreadable", "Your settings cannot be read (" + reason + "). This run uses the defaults and leaves them as they are.");
+            return result;
+        }
+        if (bytes == null || !TryParse(bytes, result))
+        {
+            result.Clear();
+            SetAside(path);
         }
         return result;
+    }
+
+    /// <summary>Fills <paramref name="into"/> from one JSON object whose values are numbers or strings, each key once.</summary>
+    static bool TryParse(byte[] bytes, Dictionary<string, JsonNode?> into)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind is not (JsonValueKind.Number or JsonValueKind.String) || !into.TryAdd(p.Name, JsonValue.Create(p.Value.Clone())))
+                    return false;
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    static void SetAside(string path)
+    {
+        try
+        {
+            File.Move(path, path + SetAsideSuffix, overwrite: true);
+            Debug.LogError("Preferences file is not valid; set it aside as " + FileName + SetAsideSuffix + " and started on defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Preferences file is not valid and cannot be set aside (" + e.Message + "); started on defaults");
+        }
     }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
@@ -69,7 +118,7 @@ public static class PlayerPrefs
     /// <summary>Writes the preferences now, if anything changed.</summary>
     public static void Save()
     {
-        if (!dirty || values == null) return;
+        if (!dirty || values == null || writesBlocked) return;
         var obj = new JsonObject();
         foreach (var kv in values) obj[kv.Key] = kv.Value?.DeepClone();
         try
@@ -80,6 +129,10 @@ public static class PlayerPrefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Could not write preferences: " + e.Message);
+            // a write that fails once fails at every frame's end: try again only when something changes
+            dirty = false;
+            string reason = StorageFailure.Describe(e, FilePath);
+            Notices.Show("prefs: " + reason, "Settings not saved: " + reason + ".");
         }
     }
 
@@ -89,5 +142,6 @@ public static class PlayerPrefs
         if (values != null) Save();
         values = null;
         dirty = false;
+        writesBlocked = false;
     }
 }
