@@ -57,6 +57,8 @@ internal static class PlayVerb
 
     static int Run(WindowOptions options, string? dataDir, string? sceneName, string? quality, bool fromNotification)
     {
+        // before anything touches the data folder: a start that cannot show a window changes nothing
+        if (WindowHost.DisplayProblem() is { } problem) return WindowHost.NoDisplay(problem);
         int firstScene = sceneName == null ? 0 : DirectStart.IndexOf(sceneName);
         if (dataDir != null) Application.SetDataPath(dataDir);
         using var owner = DataFolderLock.Take(Application.persistentDataPath);

@@ -25,8 +25,11 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
-        RL.Raylib.InitAudioDevice();
-        Ready = RL.Raylib.IsAudioDeviceReady();
+        if (SoundDeviceProbe.Present())
+        {
+            RL.Raylib.InitAudioDevice();
+            Ready = RL.Raylib.IsAudioDeviceReady();
+        }
         if (!Ready) Debug.Log("No audio device: the game runs silent");
     }
 

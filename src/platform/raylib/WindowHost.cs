@@ -34,20 +34,20 @@ public sealed record WindowOptions
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>Whether a desktop session is there to open a window on.</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Why no window can be opened here, or null when a display answers.</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
+
+    /// <summary>The one line a start without a display gets.</summary>
+    public static int NoDisplay(string problem)
+    {
+        Console.Error.WriteLine("bankshot: " + problem + "; run the game from a desktop session");
+        return 1;
+    }
 
     /// <summary>Opens the window on scene <paramref name="firstScene"/> of the build list; returns the exit status.</summary>
     public static int Run(WindowOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene = 0)
     {
-        if (!HasDisplay())
-        {
-            Console.Error.WriteLine("bankshot: no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run it from a desktop session");
-            return 1;
-        }
+        if (DisplayProblem() is { } problem) return NoDisplay(problem);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // the glyphs rasterise while the window opens
         var fontFiles = FontSet.Begin(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));

@@ -91,7 +91,7 @@ public sealed class Notices : IFrameSystem
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
         rt.pivot = new Vector2(0.5f, 0f);
         rt.anchoredPosition = new Vector2(0f, 40f);
-        rt.sizeDelta = new Vector2(1500f, 150f);
+        rt.sizeDelta = new Vector2(1500f, 110f);
         panel = box.AddComponent<Image>();
         panel.cornerRadius = 24f;
         panel.raycastTarget = false;

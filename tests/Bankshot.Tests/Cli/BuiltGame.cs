@@ -8,6 +8,18 @@ public static class BuiltGame
     public static (int status, string output, string error) Run(string dataDir, params string[] args) =>
         Start(new ProcessStartInfo("dotnet"), dataDir, args);
 
+    /// <summary>Runs the game with some variables of its environment set (an empty value removes one).</summary>
+    public static (int status, string output, string error) RunWith(IReadOnlyDictionary<string, string> environment, string dataDir, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet");
+        foreach (var (name, value) in environment)
+        {
+            if (value.Length == 0) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        return Start(start, dataDir, args);
+    }
+
     /// <summary>
     /// Runs the game while <paramref name="fileName"/> in the data folder cannot be read by it. Root reads every
     /// file, so as root the game runs as the unprivileged user "nobody" on a folder opened to it.
