@@ -35,6 +35,10 @@ public static partial class MenuScenes
         SliderRow(canvas, FirstJoystickRow + 1, WordIDs.joy_y, "JoyY", 0f, 1f, menu.SldJoyY);
         SliderRow(canvas, FirstJoystickRow + 2, WordIDs.joy_size, "JoySize", 0.1f, 1f, menu.SldJoySize);
 
+        // what the chosen quality costs, under the panel where the rows never reach
+        var cost = Label(canvas, "QualityCostText", new Vector2(-120, -478), new Vector2(1320, 44), 28f);
+        cost.color = TextDim;
+
         // the developer toggle hides behind the version line
         var version = Label(canvas, "Version", new Vector2(800, -505), new Vector2(300, 50), 26f, TextAnchor.MiddleRight);
         version.text = "Bankshot " + typeof(MenuScenes).Assembly.GetName().Version?.ToString(3);

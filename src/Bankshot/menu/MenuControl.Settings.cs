@@ -55,7 +55,7 @@ public sealed partial class MenuControl
         ShowFire(Prefs.FireButton);
         Control<Text>("PointerLockText").text = OnOff(Prefs.PointerLock);
         Control<Text>("MinimapNorthText").text = OnOff(Prefs.MinimapNorthUp);
-        Control<Text>("QualityText").text = QualityName(QualitySettings.GetQualityLevel());
+        ShowQuality(QualitySettings.GetQualityLevel());
         Control<Text>("FullScreenText").text = OnOff(Screen.fullScreen);
         Control<Text>("LanguageText").text = Localization.CurrentLanguage.Name;
         Control<TextEntry>("BtnLeaderboardServer").Refresh();
@@ -75,7 +75,15 @@ public sealed partial class MenuControl
         else QualitySettings.DecreaseLevel();
         Debug.Log("Quality changed");
         Game.current!.quality = QualitySettings.GetQualityLevel();
-        Control<Text>("QualityText").text = QualityName(Game.current.quality);
+        ShowQuality(Game.current.quality);
+    }
+
+    /// <summary>The level's name in its stepper and, under the panel, what it costs.</summary>
+    void ShowQuality(int level)
+    {
+        Control<Text>("QualityText").text = QualityName(level);
+        string costName = "quality_cost_" + QualitySettings.names[level];
+        Control<Text>("QualityCostText").text = Localization.Has(Localization.CurrentLanguage.Code, costName) ? Localization.Get(costName) : "";
     }
 
     /// <summary>The quality level's name in the current language (the platform's name when there is no text).</summary>

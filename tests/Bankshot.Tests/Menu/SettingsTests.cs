@@ -177,8 +177,11 @@ public sealed class SettingsTests
         for (int i = 0; i <= top; i++) m.Click("QualityUp");
         Assert.Equal((top, "Ultra"), (Game.current!.quality, m.TextOf("QualityText")));
 
+        Assert.StartsWith("Ultra: one and a half times the resolution", m.TextOf("QualityCostText"));
+
         m.Click("QualityDown");
         Assert.Equal((top - 1, "High"), (Game.current.quality, m.TextOf("QualityText")));
+        Assert.StartsWith("High: full resolution, soft shadows", m.TextOf("QualityCostText"));
         Assert.True(m.Host.Logged("Quality changed"));
     }
 
