@@ -19,14 +19,19 @@ public sealed class CameraView : Behaviour
     /// <summary>0 the close view, 1 the far one.</summary>
     float blend;
 
+    /// <summary>The turret the camera rides; a destroyed tank leaves its camera behind, standing where it was.</summary>
+    Transform? turret;
+
     protected override void Awake()
     {
+        turret = transform.parent;
         blend = Prefs.FarView ? 1f : 0f;
         Place();
     }
 
     protected override void LateUpdate()
     {
+        if (transform.parent != turret) return;
         bool far = Prefs.FarView;
         bool wantFar = far;
         if (Input.mouseWheel < 0f || Input.GetPadButtonDown(PadButton.LeftShoulder)) wantFar = true;

@@ -14,7 +14,11 @@ public sealed class DeathFeedbackTests
     {
         using var play = new LevelPlay(1, 1);
         play.Start("1.1");
+        Vector3 view = Camera.main!.transform.position;
         play.DestroyTank();
+        play.Host.Step(2);
+        // the dead tank's camera stays where it looked from
+        Assert.True(Vector3.Distance(view, Camera.main!.transform.position) < 0.5f, "the camera jumped at the death");
 
         Assert.Equal("9", LevelPlay.LivesText);
         Assert.Equal(10, WorldControl.lives);
