@@ -20,7 +20,8 @@ public static partial class MenuScenes
     static readonly Color Accent = new(0.96f, 0.62f, 0.16f, 1f);
     static readonly Color AccentPressed = new(0.78f, 0.45f, 0.08f, 1f);
     static readonly Color ButtonFace = new(0.17f, 0.21f, 0.29f, 0.94f);
-    static readonly Color ButtonDisabled = new(0.1f, 0.12f, 0.16f, 0.9f);
+    // opaque, so the backdrop tanks do not show through a locked tile
+    static readonly Color ButtonDisabled = new(0.1f, 0.12f, 0.16f, 1f);
     static readonly Color Panel = new(0.05f, 0.07f, 0.1f, 0.72f);
     static readonly Color TextMain = new(0.96f, 0.97f, 1f, 1f);
     static readonly Color TextDim = new(0.7f, 0.75f, 0.82f, 1f);
@@ -123,7 +124,8 @@ public static partial class MenuScenes
         var button = face.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         button.normalColor = primary ? Accent : ButtonFace;
-        button.highlightedColor = primary ? new Color(1f, 0.78f, 0.36f, 1f) : Accent;
+        // focus is the renderer's white ring; the face only brightens, so no second button turns the Play orange
+        button.highlightedColor = primary ? new Color(1f, 0.74f, 0.3f, 1f) : new Color(0.25f, 0.3f, 0.4f, 0.96f);
         button.pressedColor = AccentPressed;
         button.disabledColor = ButtonDisabled;
         button.AddListener(onClick);

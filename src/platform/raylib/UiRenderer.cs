@@ -77,10 +77,21 @@ internal sealed class UiRenderer
         var box = new RL.Rectangle(r.min.X, -(r.min.Y + r.size.Y), r.size.X, r.size.Y);
 
         if (drawsImage) DrawImage(image!, box);
+        if ((button is { enabled: true, focused: true, interactable: true }) || (slider is { enabled: true, focused: true }))
+            DrawFocusRing(box, image?.cornerRadius ?? 0f);
         if (slider != null && slider.enabled) DrawSlider(slider, box);
         if (joystick != null && joystick.enabled) DrawJoystick(joystick, box);
         if (text != null && text.enabled) DrawText(text, box);
         RL.Rlgl.PopMatrix();
+    }
+
+    /// <summary>The one focus mark of every screen: a white ring just outside the control, whatever its colour.</summary>
+    static void DrawFocusRing(RL.Rectangle box, float cornerRadius)
+    {
+        const float gap = 6f, thickness = 5f;
+        var ring = new RL.Rectangle(box.X - gap, box.Y - gap, box.Width + 2f * gap, box.Height + 2f * gap);
+        float roundness = Math.Min(1f, (cornerRadius + gap) * 2f / Math.Min(ring.Width, ring.Height));
+        RL.Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, thickness, new RL.Color(255, 255, 255, 240));
     }
 
     void DrawImage(Image image, RL.Rectangle box)

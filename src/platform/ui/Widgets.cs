@@ -78,7 +78,8 @@ public sealed class Button : Behaviour
     public Image? targetGraphic;
 
     public Color normalColor = Color.White;
-    public Color highlightedColor = new(1f, 0.9f, 0.6f, 1f);
+    /// <summary>The face while focused: unchanged, since the renderer marks focus with its ring.</summary>
+    public Color highlightedColor = Color.White;
     public Color pressedColor = new(0.8f, 0.7f, 0.4f, 1f);
     public Color disabledColor = new(0.5f, 0.5f, 0.5f, 0.5f);
 
