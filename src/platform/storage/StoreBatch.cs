@@ -3,34 +3,31 @@ using Microsoft.Data.Sqlite;
 namespace Bankshot.Platform;
 
 /// <summary>
-/// What a write sees of the database: prepared commands by their SQL, each with its parameters $1, $2, … made
-/// once and reused across every write of the connection, with the batch's transaction set on them.
+/// What a write sees of the database: statements by their SQL, each prepared once and reused across every write
+/// of the connection, run inside the batch's transaction.
 /// </summary>
 public sealed class StoreBatch(SqliteConnection connection) : IDisposable
 {
-    readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
+    readonly Dictionary<string, StoreStatement> statements = new(StringComparer.Ordinal);
     SqliteTransaction? transaction;
 
-    /// <summary>The command for <paramref name="sql"/> with <paramref name="parameters"/> parameters $1, $2, …; set their values by index.</summary>
-    public SqliteCommand Command(string sql, int parameters)
+    /// <summary>The prepared statement for <paramref name="sql"/>; bind its parameters $1, $2, … by number, then run it.</summary>
+    public StoreStatement Statement(string sql)
     {
-        if (!commands.TryGetValue(sql, out var command))
+        if (!statements.TryGetValue(sql, out var statement))
         {
-            command = connection.CreateCommand();
-            command.CommandText = sql;
-            for (int i = 1; i <= parameters; i++) command.Parameters.Add(new SqliteParameter("$" + i, DBNull.Value));
-            commands[sql] = command;
+            statement = new StoreStatement(connection, sql);
+            statements[sql] = statement;
         }
-        command.Transaction = transaction;
-        return command;
+        return statement;
     }
 
     /// <summary>Runs a statement with its parameters given in order as $1, $2, …</summary>
-    public int Execute(string sql, params object?[] values)
+    public void Execute(string sql, params object?[] values)
     {
-        var command = Command(sql, values.Length);
-        for (int i = 0; i < values.Length; i++) command.Parameters[i].Value = values[i] ?? DBNull.Value;
-        return command.ExecuteNonQuery();
+        var statement = Statement(sql);
+        for (int i = 0; i < values.Length; i++) statement.Bind(i + 1, values[i]);
+        statement.Run();
     }
 
     internal void Begin() => transaction = connection.BeginTransaction();
@@ -53,7 +50,7 @@ public sealed class StoreBatch(SqliteConnection connection) : IDisposable
     public void Dispose()
     {
         Rollback();
-        foreach (var c in commands.Values) c.Dispose();
-        commands.Clear();
+        foreach (var s in statements.Values) s.Dispose();
+        statements.Clear();
     }
 }

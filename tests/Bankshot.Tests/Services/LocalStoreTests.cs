@@ -227,4 +227,28 @@ public sealed class LocalStoreTests : IDisposable
         using var file = Connect(DbPath);
         Assert.Equal(["on disk"], StoredEvents.Read(file).Select(e => e.name));
     }
+
+    /// <summary>An event row without a name, which the table refuses.</summary>
+    sealed class Nameless : IStoreWrite
+    {
+        public void Apply(StoreBatch batch) =>
+            batch.Execute("INSERT INTO events (time_utc, service, name, standard) VALUES ($1, $2, $3, $4)", "2026-01-01T00:00:00Z", "test", null, 0);
+    }
+
+    [Fact]
+    public void A_write_the_database_refuses_is_dropped_with_an_error_and_the_writes_around_it_are_kept()
+    {
+        using var store = LocalStore.Open(t.DataDir);
+        var analytics = new LocalEventAnalytics(store);
+        analytics.CustomEvent("before", new Dictionary<string, EventValue> { ["n"] = 1 });
+        store.Enqueue(new Nameless());
+        // the refused write's statement is the one every event row runs next
+        analytics.CustomEvent("after", new Dictionary<string, EventValue> { ["n"] = 2 });
+        Assert.True(store.Flush(Patience));
+
+        var events = StoredEvents.Read(store);
+        Assert.Equal(["before", "after"], events.Select(e => e.name));
+        Assert.Equal([1, 2], events.Select(e => e.values["n"].AsInt));
+        Assert.Single(t.Host.Log, l => l.Kind == LogKind.Error && l.Text.Contains("dropped"));
+    }
 }
