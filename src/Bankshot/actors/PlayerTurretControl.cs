@@ -287,6 +287,7 @@ public sealed class PlayerTurretControl : Behaviour
         Vector3 forward = node.forward;
         var shellObject = Instantiate(bullet, node.position + forward * 2f, node.rotation, bullets);
         if (sounds.Length > 2) sounds[2].Play();
+        LevelResult.shotsFired++;
         var shell = shellObject.GetComponent<BulletControl>()
             ?? throw new InvalidOperationException("the bullet template has no BulletControl");
 

@@ -58,6 +58,7 @@ public static class HudCanvas
         BuildMinimap(root);
         BuildGameOver(root, world);
         BuildPause(root, world);
+        BuildResultCard(root);
         return canvas;
     }
 
@@ -148,6 +149,17 @@ public static class HudCanvas
         PanelButton(box, "Resume", new(0, 20), Texts.Get(WordIDs.resume), world.BtnResume, Color.FromHex(0x3F9D5A));
         PanelButton(box, "Restart", new(0, -115), Texts.Get(WordIDs.restart_level), world.RestartLevel, Color.FromHex(0x4A5468));
         PanelButton(box, "Quit", new(0, -250), Texts.Get(WordIDs.quit_to_worlds), world.Quit, Color.FromHex(0x4A5468));
+    }
+
+    /// <summary>The card with the last level's figures, over the start freeze; drawn under the pause overlay.</summary>
+    static void BuildResultCard(Transform root)
+    {
+        var box = Image(Node("ResultCard", root, new(0.5f, 0.5f), new(0, -60), new(860, 400)), null);
+        box.color = panel;
+        box.cornerRadius = 28;
+        box.raycastTarget = false;
+        Label(Node("Figures", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(800, 360)), "", 72, TextAnchor.MiddleCenter).color = messageColor;
+        box.transform.SetSiblingIndex(Math.Max(0, root.childCount - 3));
     }
 
     /// <summary>A titled panel in the middle of a dimmed screen; returns the panel to put buttons on.</summary>

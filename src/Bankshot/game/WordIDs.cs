@@ -125,6 +125,11 @@ public enum WordIDs
     reset_yes = 411,
     chooser_hint = 412,
     tutorial_banner = 413,
+    level_complete = 414,
+    tutorial_complete = 415,
+    card_time = 416,
+    card_shots = 417,
+    card_kills = 418,
 
     // enemy kinds by E_ENEMIES, in its order (430–439)
     enemy_Static = 430,

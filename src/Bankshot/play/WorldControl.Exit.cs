@@ -20,6 +20,7 @@ public sealed partial class WorldControl
             return;
         }
         if (Game.currentLevel == 0) AnalyticsEvents.TutorialCompleted();
+        KeepResult();
         LoadNextLevel();
     }
 

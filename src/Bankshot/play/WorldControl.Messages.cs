@@ -40,7 +40,9 @@ public sealed partial class WorldControl
         // another pause still holds the level
         if (--pausesRunning > 0) yield break;
         running = true;
+        runningSince = Time.timeAsDouble;
         Invoke(nameof(HideEnemyKinds), EnemyKindsSeconds);
+        Invoke(nameof(HideResultCard), ResultCardSeconds);
         if (!paused) Time.timeScale = 1f;
     }
 }

@@ -11,8 +11,13 @@ public sealed class LocalEventAnalytics(LocalStore store) : EventAnalyticsBase
     {
         if (values == null || values.Count == 0) return [];
         var copy = new KeyValuePair<string, EventValue>[values.Count];
-        int i = 0;
-        foreach (var kv in values) copy[i++] = kv;
+        // a dictionary copies itself without the boxed enumerator a foreach over the interface costs every send
+        if (values is ICollection<KeyValuePair<string, EventValue>> collection) collection.CopyTo(copy, 0);
+        else
+        {
+            int i = 0;
+            foreach (var kv in values) copy[i++] = kv;
+        }
         return copy;
     }
 }
