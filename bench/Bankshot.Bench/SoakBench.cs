@@ -53,6 +53,7 @@ public sealed class SoakBench : IBench
                     DirectStart.PrepareRun(next, Game.current ?? new Game());
                     host.Input.Clear();
                     player.Forget();
+                    ForgetRecordings(host.Services);
                     host.Load(next);
                     counts.levels++;
                 }
@@ -81,6 +82,7 @@ public sealed class SoakBench : IBench
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"soak seed {seed}: {frames * FrameTime / 3600f:F2} h simulated, {counts.levels} level loads, {counts.crashes} crashes, {counts.nans} non-finite bodies, {counts.errors} error lines, heap MB first {heap[0] / 1e6:F1} min {heap.Min() / 1e6:F1} max {heap.Max() / 1e6:F1} last {heap[^1] / 1e6:F1}"));
+            Console.WriteLine("  heap MB every 10 simulated minutes: " + string.Join(' ', heap.Select(h => (h / 1e6).ToString("F1", CultureInfo.InvariantCulture))));
             foreach (var (text, n) in counts.errorKinds.OrderByDescending(k => k.Value).Take(5))
                 Console.WriteLine("  " + n + " × " + text);
             return counts.crashes > 0 || counts.nans > 0 ? 1 : 0;
@@ -92,6 +94,19 @@ public sealed class SoakBench : IBench
     }
 
     static bool IsLevel(string scene) => scene.Contains('.');
+
+    /// <summary>The host's recording fakes keep every call for tests to read; an hour of them is not the game's heap.</summary>
+    static void ForgetRecordings(RecordingServices s)
+    {
+        s.EventAnalytics.Events.Clear();
+        s.InterstitialAds.Ads.Clear();
+        s.VideoAds.Shown.Clear();
+        s.Leaderboard.Calls.Clear();
+        s.Leaderboard.Scores.Clear();
+        s.Leaderboard.Shown.Clear();
+        s.Notifications.Calls.Clear();
+        s.Notifications.Sent.Clear();
+    }
 
     sealed class Counts
     {
