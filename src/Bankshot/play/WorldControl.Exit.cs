@@ -59,6 +59,7 @@ public sealed partial class WorldControl
     /// <summary>Leaves the level for the world menu (the "Exit" input).</summary>
     public void Quit()
     {
+        if (!InCharge) return;
         AnalyticsEvents.LevelQuit(thisScene.name);
         BackToWorlds();
     }
@@ -66,6 +67,7 @@ public sealed partial class WorldControl
     /// <summary>Plays the level again with the lives it began with.</summary>
     public void RestartLevel()
     {
+        if (!InCharge) return;
         lives = beginLives;
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }

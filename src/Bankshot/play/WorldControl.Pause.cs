@@ -45,6 +45,7 @@ public sealed partial class WorldControl
 
     public void BtnResume()
     {
+        if (!InCharge) return;
         paused = false;
         pauseMenu.SetActive(false);
         if (running) Time.timeScale = 1f;

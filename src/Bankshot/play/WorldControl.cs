@@ -166,6 +166,12 @@ public sealed partial class WorldControl : Behaviour
         }
     }
 
+    /// <summary>
+    /// Whether this is the level's running controller. One that stood down at its start leaves the panels it never
+    /// hid on screen for a frame, and their buttons must not reach its half-found objects.
+    /// </summary>
+    bool InCharge => singleton == this;
+
     static GameObject Require(string objectName) =>
         GameObject.Find(objectName) ?? throw new InvalidOperationException("the level scene has no " + objectName);
 

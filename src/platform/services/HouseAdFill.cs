@@ -46,6 +46,9 @@ public sealed class HouseAdFill
     /// <summary>Whether the interstitial unit of tier <paramref name="tier"/> loads; the ones that do not fail with <see cref="Interstitial.failure"/>.</summary>
     public bool InterstitialFills(int tier) => interstitial.fromTier is int from && tier >= from;
 
+    // a fill table is a few hundred bytes; anything far larger is not one
+    const int MaxFileBytes = 64 * 1024;
+
     /// <summary>
     /// The default table with the data folder's <see cref="OverrideFileName"/> over it. A default that cannot be read
     /// leaves nothing filling; a malformed override is reported once and the default is used.
@@ -55,9 +58,9 @@ public sealed class HouseAdFill
         HouseAdFill fill;
         try
         {
-            fill = Empty.With(File.ReadAllText(defaultFile));
+            fill = Empty.With(BoundedFile.ReadText(defaultFile, MaxFileBytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
         {
             Debug.LogError("House ads: the fill table " + defaultFile + " is unreadable (" + e.Message + "); no ad fills");
             return Empty;
@@ -65,9 +68,9 @@ public sealed class HouseAdFill
         if (!File.Exists(overrideFile)) return fill;
         try
         {
-            return fill.With(File.ReadAllText(overrideFile));
+            return fill.With(BoundedFile.ReadText(overrideFile, MaxFileBytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
         {
             Debug.LogError("House ads: " + overrideFile + " is malformed (" + e.Message + "); using the default fill table");
             return fill;

@@ -132,6 +132,21 @@ public sealed class PauseTests
         Assert.False(LevelPointer.held);
     }
 
+    [Theory]
+    [InlineData("Resume")]
+    [InlineData("Quit")]
+    [InlineData("Restart")]
+    public void The_pause_buttons_of_a_controller_that_is_not_running_do_nothing(string button)
+    {
+        // a controller that stood down at its start (no run, or a second one) never hides its panels
+        using var play = new LevelPlay(1, 1);
+        Game.current = null;
+        play.Host.Load("1.1");
+        LevelPlay.FindInactive(button).GetComponent<Button>()!.Click();
+        play.Host.Step();
+        Assert.DoesNotContain(play.Host.Log, l => l.Kind == LogKind.Error);
+    }
+
     static void Click(LevelPlay play)
     {
         play.Host.Input.TouchDown(0, new Vector2(900, 600));

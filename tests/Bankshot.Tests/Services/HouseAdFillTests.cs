@@ -59,8 +59,11 @@ public sealed class HouseAdFillTests
     [InlineData("{ \"video\": { \"video3\": { \"ready\": true, \"after\": -1 } } }")]
     [InlineData("{ \"interstitial\": { \"fromTier\": -1 } }")]
     [InlineData("{ \"interstitial\": { \"after\": 1 } }")]
+    [InlineData("OVERSIZE")]
     public void A_malformed_override_is_reported_once_and_the_default_is_used(string json)
     {
+        // a giant file is refused before it is read whole
+        if (json == "OVERSIZE") json = "{ \"video\": {} }" + new string(' ', 1 << 20);
         var (fill, t) = LoadWith(json);
         using (t)
         {

@@ -8,7 +8,7 @@ public static class LeaderboardIds
     public static string[] Load()
     {
         var path = Path.Combine(Application.contentPath, "content", "leaderboards.json");
-        var ids = JsonSerializer.Deserialize<string[]>(File.ReadAllText(path));
+        var ids = JsonSerializer.Deserialize<string[]>(BoundedFile.ReadText(path, 64 * 1024));
         if (ids is not { Length: 5 }) throw new InvalidDataException(path + " must list five board ids, one per mode");
         return ids;
     }

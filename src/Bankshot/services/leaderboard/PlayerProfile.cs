@@ -46,10 +46,10 @@ public static class PlayerProfile
         if (!Guid.TryParse(PlayerPrefs.GetString(ProfileIdKey), out var id)) return null;
         try
         {
-            var secret = File.Exists(SecretPath) ? File.ReadAllText(SecretPath).Trim() : "";
+            var secret = File.Exists(SecretPath) ? BoundedFile.ReadText(SecretPath, 1024).Trim() : "";
             return secret.Length > 0 ? new ServerProfile(server, id, secret) : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogError("Quibex: leaderboard profile unreadable: " + e.Message);
             return null;
