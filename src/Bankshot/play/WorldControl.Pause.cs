@@ -15,6 +15,9 @@ public sealed partial class WorldControl
 
     GameObject pauseMenu = null!;
 
+    /// <summary>The frame the overlay was answered in: its key (Enter, Escape) must not reach the level too.</summary>
+    int resumedFrame = -1;
+
     /// <summary>Escape, or the pad's Start or B.</summary>
     static bool PausePressed() => Input.GetButtonDown(Input.Exit) || Input.GetPadButtonDown(PadButton.Start);
 
@@ -28,6 +31,7 @@ public sealed partial class WorldControl
             if (PausePressed()) BtnResume();
             return true;
         }
+        if (Time.frameCount == resumedFrame) return true;
         if (adPanel.activeSelf) return false;
         if (!PausePressed() && !focusLost) return false;
         Pause();
@@ -47,6 +51,7 @@ public sealed partial class WorldControl
     {
         if (!InCharge) return;
         paused = false;
+        resumedFrame = Time.frameCount;
         pauseMenu.SetActive(false);
         if (running) Time.timeScale = 1f;
         if (Prefs.PointerLock) LevelPointer.Take();

@@ -47,6 +47,8 @@ public sealed class PauseTests
         Assert.False(PauseMenu.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(LevelPointer.held);
+        // the Enter that chose Resume does not also open the turret chooser
+        Assert.False(play.World.choosingType);
 
         // Escape a second time answers the overlay too
         play.Press(KeyCode.Escape);
