@@ -14,6 +14,7 @@ public sealed partial class WorldControl
     bool hadFocus;
 
     GameObject pauseMenu = null!;
+    Joystick joystick = null!;
 
     /// <summary>The frame the overlay was answered in: its key (Enter, Escape) must not reach the level too.</summary>
     int resumedFrame = -1;
@@ -58,14 +59,18 @@ public sealed partial class WorldControl
     }
 
     /// <summary>P switches the pointer lock, and the choice is kept for the next levels and runs.</summary>
-    static void TogglePointerLock()
+    void TogglePointerLock()
     {
         bool lockIt = !LevelPointer.held;
         Prefs.PointerLock = lockIt;
         PlayerPrefs.Save();
+        ShowJoystick();
         if (lockIt) LevelPointer.Take();
         else LevelPointer.Release();
     }
+
+    /// <summary>The stick means something only where it is dragged: with the pointer lock off.</summary>
+    void ShowJoystick() => joystick.drawn = !Prefs.PointerLock;
 
     /// <summary>A click into the arena takes the pointer back after a panel or a focus loss let it go.</summary>
     void RetakePointer()

@@ -122,6 +122,8 @@ public sealed partial class WorldControl : Behaviour
             ?? throw new InvalidOperationException("the first child of Lives has no text");
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        joystick = Require("Joystick").GetComponent<Joystick>() ?? throw new InvalidOperationException("Joystick has no stick");
+        ShowJoystick();
         textChoose = Require("TextChoose");
         imagesChoose = Require("ImagesChoose");
         textChoose.SetActive(false);

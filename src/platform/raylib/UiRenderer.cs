@@ -61,7 +61,7 @@ internal sealed class UiRenderer
             if (target != null) target.tint = button.stateColor;
         }
         var slider = go.GetComponent<Slider>();
-        var joystick = go.GetComponent<Joystick>();
+        var joystick = go.GetComponent<Joystick>() is { drawn: true } stick ? stick : null;
         var text = go.GetComponent<Text>();
         bool drawsImage = image != null && image.enabled && (image.color * image.tint).a > 0.001f;
         if (!drawsImage && slider == null && joystick == null && (text == null || !text.enabled)) return;

@@ -155,6 +155,9 @@ public sealed class Joystick : Behaviour
 
     internal Vector2 fingerValue;
 
+    /// <summary>Off hides the stick from view only: it still takes its finger and the drive keys.</summary>
+    public bool drawn = true;
+
     public Color ringColor = new(1f, 1f, 1f, 0.35f);
     public Color knobColor = new(1f, 1f, 1f, 0.7f);
 

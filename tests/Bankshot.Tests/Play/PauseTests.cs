@@ -132,7 +132,26 @@ public sealed class PauseTests
         Prefs.PointerLock = false;
         play.Start("1.1");
         Assert.False(LevelPointer.held);
+        Assert.True(Stick.drawn);
     }
+
+    [Fact]
+    public void The_joystick_is_hidden_while_the_lock_is_wanted_and_still_takes_the_drive()
+    {
+        using var play = new LevelPlay(1, 1);
+        play.Start("1.1");
+        Assert.False(Stick.drawn);
+        play.Host.Input.drive = new Vector2(0f, 1f);
+        play.Host.Step();
+        Assert.Equal(new Vector2(0f, 1f), Stick.value);
+
+        play.Press(KeyCode.P);
+        Assert.True(Stick.drawn);
+        play.Press(KeyCode.P);
+        Assert.False(Stick.drawn);
+    }
+
+    static Joystick Stick => GameObject.Find("Joystick")!.GetComponent<Joystick>()!;
 
     [Theory]
     [InlineData("Resume")]
