@@ -19,22 +19,21 @@ public static partial class MenuScenes
         Label(canvas, "Subtitle", WordIDs.choose_mode, new Vector2(0, 345), new Vector2(1000, 60), 40f).bold = true;
         BackButton(canvas, menu);
 
-        // the daily panel takes the left side, so the list moves right to make room
-        float x = daily ? -20f : -130f;
+        // the column stands under the title; its marks and leaderboard buttons hang off to the right, clear of the daily panel
         for (int i = 0; i < MenuControl.ModeCount; i++)
         {
             int mode = i;
             float y = 220 - 128 * i;
-            var button = TextButton(canvas, "BtnMode" + i, ModeWords[i], new Vector2(x, y), new Vector2(560, 108),
+            var button = TextButton(canvas, "BtnMode" + i, ModeWords[i], new Vector2(0, y), new Vector2(560, 108),
                 () => menu.BtnPlay(mode), 44f);
             if (i == Math.Clamp(Game.currentMode, 0, MenuControl.ModeCount - 1)) menu.firstFocus = button;
             Box(button.transform, "Stripe", new Vector2(-250, 0), new Vector2(16, 72), ModeColors[i], 8f);
 
-            var mark = Box(canvas, "diff" + i, new Vector2(x + 410, y), new Vector2(230, 64), ModeColors[i] * 0.85f, 32f);
+            var mark = Box(canvas, "diff" + i, new Vector2(410, y), new Vector2(230, 64), ModeColors[i] * 0.85f, 32f);
             Label(mark.transform, "Label", daily ? WordIDs.done_today : WordIDs.cleared, Vector2.Zero, new Vector2(220, 60), 32f).bold = true;
             mark.gameObject.SetActive(false);
 
-            var lead = TextButton(canvas, "BtnLead" + i, WordIDs.leaderboard, new Vector2(x + 680, y), new Vector2(250, 84),
+            var lead = TextButton(canvas, "BtnLead" + i, WordIDs.leaderboard, new Vector2(680, y), new Vector2(250, 84),
                 () => MenuControl.showLeaderboard(mode), 32f);
             lead.gameObject.SetActive(false);
         }
