@@ -107,18 +107,17 @@ public static class HudCanvas
         _ => WordIDs.turret_double,
     };
 
-    /// <summary>
-    /// The game-over panel "AdPanel": its line "Text" and its video button "BtnYes" (whose rewarded-video component
-    /// waits disabled until the panel turns it on) are direct children, over the panel's box, with the way back.
-    /// </summary>
     /// <summary>Top right, under the daily clock: a round frame with the map turning inside it.</summary>
     static void BuildMinimap(Transform root)
     {
-        var frame = Image(Node("Minimap", root, new(1, 1), new(-30, -140), new(310, 310)), null);
+        const float frameSize = 310f, rim = 16f;
+        var frame = Image(Node("Minimap", root, new(1, 1), new(-30, -140), new(frameSize, frameSize)), null);
         frame.color = new Color(0.04f, 0.05f, 0.07f, 0.55f);
-        frame.cornerRadius = 155;
+        frame.cornerRadius = frameSize / 2f;
         frame.raycastTarget = false;
         var minimap = frame.gameObject.AddComponent<MinimapControl>();
+        // the turning square's corners sweep a circle of half its diagonal, which must stay inside the rim
+        minimap.mapSize = (frameSize - 2f * rim) / MathF.Sqrt(2f);
         var map = Node("Map", frame.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize));
         minimap.map = map.GetComponent<RectTransform>()!;
         minimap.walls = Image(Node("Walls", map.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize)), null);
@@ -131,6 +130,10 @@ public static class HudCanvas
         minimap.player = player.gameObject.GetComponent<RectTransform>()!;
     }
 
+    /// <summary>
+    /// The game-over panel "AdPanel": its line "Text" and its video button "BtnYes" (whose rewarded-video component
+    /// waits disabled until the panel turns it on) are direct children, over the panel's box, with the way back.
+    /// </summary>
     static void BuildGameOver(Transform root, WorldControl world)
     {
         var at = Modal(root, "AdPanel", 640, 0.6f, Texts.Get(WordIDs.game_over), Color.FromHex(0xFF8A7A)).parent!;

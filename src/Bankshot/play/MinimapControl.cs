@@ -12,8 +12,8 @@ public sealed class MinimapControl : Behaviour
     public const float ArenaHalf = 52f;
     const int Pixels = 104;
 
-    /// <summary>Side of the map in canvas units.</summary>
-    public float mapSize = 210f;
+    /// <summary>Side of the map in canvas units, set by the HUD to fit its frame.</summary>
+    public float mapSize;
     public float enemyDotSize = 16f;
     public Color wallColor = new(0.85f, 0.8f, 0.7f, 0.95f);
     public Color floorColor = new(0.1f, 0.13f, 0.16f, 0.75f);
