@@ -62,6 +62,8 @@ public sealed class DailyReportTests
         long ms = DailyRun.Finish(play, slower: 12);
 
         Assert.True(DailyRun.StepUntil(play.Host, () => play.Host.Logged("Quibex: report score False")));
+        // a busy machine can hold the writer past the board read's own short wait
+        Assert.True(store.Flush(TimeSpan.FromSeconds(20)));
         var local = await new LocalBoards(store).ReadAsync("daily_normal", BoardDay.OfSeed(DailyRun.Seed), 10);
         Assert.Equal(ms, Assert.Single(local!.top).ms);
 
