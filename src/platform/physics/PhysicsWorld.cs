@@ -13,9 +13,9 @@ namespace Bankshot.Platform;
 internal static class PhysicsWorld
 {
     static World world = NewWorld();
-    static readonly List<Collider> colliders = new(256);
-    static readonly List<Rigidbody> bodies = new(64);
-    static readonly Dictionary<ulong, PhysicsShape> shapesById = new(256);
+    static List<Collider> colliders = new(256);
+    static List<Rigidbody> bodies = new(64);
+    static Dictionary<ulong, PhysicsShape> shapesById = new(256);
     static readonly List<Collider> rehome = new(8);
 
     public static World World => world;
@@ -35,13 +35,37 @@ internal static class PhysicsWorld
     /// <summary>Empties the world (scene unloaded, engine reset).</summary>
     public static void Clear()
     {
+        ForgetAll();
+        world = NewWorld();
+    }
+
+    static void ForgetAll()
+    {
         foreach (var c in colliders) { c.shape = null; c.host = null; c.owner = null; c.registryIndex = -1; }
         foreach (var rb in bodies) { rb.body = null; rb.registryIndex = -1; rb.colliders.Clear(); }
         colliders.Clear();
         bodies.Clear();
         shapesById.Clear();
         world.Dispose();
-        world = NewWorld();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> against an empty world of its own: colliders and bodies enabled meanwhile live
+    /// there and are forgotten at the end. The scene's world is left exactly as it was.
+    /// </summary>
+    public static void RunApart(Action body)
+    {
+        var (sceneWorld, sceneColliders, sceneBodies, sceneShapes) = (world, colliders, bodies, shapesById);
+        (world, colliders, bodies, shapesById) = (NewWorld(), new List<Collider>(16), new List<Rigidbody>(16), new Dictionary<ulong, PhysicsShape>(16));
+        try
+        {
+            body();
+        }
+        finally
+        {
+            ForgetAll();
+            (world, colliders, bodies, shapesById) = (sceneWorld, sceneColliders, sceneBodies, sceneShapes);
+        }
     }
 
     // ---- colliders -----------------------------------------------------------------------------------------
