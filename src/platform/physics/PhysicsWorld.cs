@@ -232,11 +232,7 @@ internal static class PhysicsWorld
         }
         rb.syncedPosition = rb.transform.position;
         rb.syncedRotation = rb.transform.rotation;
-        if (rb.registeredSwept)
-        {
-            rb.body.Position = rb.syncedPosition.ToJ();
-            rb.body.Orientation = rb.syncedRotation.ToJ();
-        }
+        if (rb.registeredSwept) Move(rb.body, rb.syncedPosition, rb.syncedRotation);
         else MoveDynamic(rb.body, rb.syncedPosition, rb.syncedRotation);
     }
 
@@ -245,6 +241,13 @@ internal static class PhysicsWorld
     /// would drop every contact each time, so touching pairs would keep reporting first contacts.
     /// </summary>
     static void MoveDynamic(JBody body, Vector3 position, Quaternion rotation)
+    {
+        Move(body, position, rotation);
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Puts a body and its shapes' boxes in the tree at a pose, in one pass (a swept body moves every step).</summary>
+    static void Move(JBody body, Vector3 position, Quaternion rotation)
     {
         ref var data = ref body.Data;
         data.Position = position.ToJ();
@@ -255,7 +258,6 @@ internal static class PhysicsWorld
             shape.UpdateWorldBoundingBox(0f);
             tree.Update(shape);
         }
-        body.SetActivationState(true);
     }
 
     static void ApplySettings(Rigidbody rb, float dt)
