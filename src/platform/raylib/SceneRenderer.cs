@@ -33,7 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly FrameStats stats;
     readonly ShadowMap shadows;
     readonly MeshPass pass = new();
-    bool shadowsReady;
+    bool shadowsReady, softShadows;
     Camera? preparedCamera;
     readonly List<MeshRenderer> casters = new(256);
     readonly List<Sorted> opaque = new(256);
@@ -79,7 +79,7 @@ internal sealed class SceneRenderer : IDisposable
             shadows.Update(casters, gpu, camera, aspect);
             shadowsReady = true;
         }
-        lit.softShadows = quality.softShadows;
+        softShadows = quality.softShadows;
     }
 
     /// <summary>Draws the prepared scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
@@ -103,7 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         // mirrored view: the game's front faces arrive wound the other way
         RL.Rlgl.SetCullFace(0);
 
-        lit.SetScene(cameraPosition, shadowsReady ? shadows : null);
+        lit.SetScene(cameraPosition, shadowsReady ? shadows : null, softShadows);
         pass.Begin(lit.shader, view, projection);
         foreach (var s in opaque) DrawMesh(s.renderer);
 
