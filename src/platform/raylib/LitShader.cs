@@ -133,7 +133,7 @@ internal sealed class LitShader : IDisposable
         public bool IsValid => shader.Id != 0 && RL.Raylib.IsShaderValid(shader);
     }
 
-        const int ShadowSlot = 10;
+    const int ShadowSlot = 10;
 
     readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(9);
     Program active;
