@@ -21,10 +21,10 @@ internal sealed unsafe class FontRaster
     readonly RL.GlyphInfo* glyphs;
     readonly RL.Rectangle* recs;
     readonly RL.Image atlas;
-    readonly byte[] rim;
+    readonly RL.Image rim;
     readonly int count, size;
 
-    FontRaster(RL.GlyphInfo* glyphs, RL.Rectangle* recs, RL.Image atlas, byte[] rim, int count, int size)
+    FontRaster(RL.GlyphInfo* glyphs, RL.Rectangle* recs, RL.Image atlas, RL.Image rim, int count, int size)
     {
         this.glyphs = glyphs;
         this.recs = recs;
@@ -62,40 +62,46 @@ internal sealed unsafe class FontRaster
     /// <summary>
     /// The coverage of <see cref="RimCopies"/> copies of the atlas's glyphs (grey and alpha bytes), each shifted
     /// <see cref="RimReach"/> of the size in its own direction and laid over the others at <see cref="RimOpacity"/>:
-    /// what drawing the copies one by one under the text would leave on the screen.
+    /// what drawing the copies one by one under the text would leave on the screen. A soft edge loses nothing at
+    /// half the atlas's resolution, and takes a quarter of the memory.
     /// </summary>
-    static byte[] Rim(byte* grayAlpha, int width, int height, int size)
+    static RL.Image Rim(byte* grayAlpha, int width, int height, int size)
     {
-        var taps = new (int dx, int dy, float w00, float w10, float w01, float w11)[RimCopies];
+        // each tap reads the atlas between two texels on each axis: the first one's offset and the weight of the next
+        var taps = new (int x, int y, float fx, float fy)[RimCopies];
         float reach = RimReach * size;
         for (int k = 0; k < RimCopies; k++)
         {
-            float a = k * 2f * MathF.PI / RimCopies, x = MathF.Cos(a) * reach, y = MathF.Sin(a) * reach;
+            float a = k * 2f * MathF.PI / RimCopies;
+            // a rim texel's centre lies half an atlas texel past its first atlas texel's centre
+            float x = 0.5f - MathF.Cos(a) * reach, y = 0.5f - MathF.Sin(a) * reach;
             int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
-            float fx = x - ix, fy = y - iy;
-            taps[k] = (ix, iy, (1 - fx) * (1 - fy), fx * (1 - fy), (1 - fx) * fy, fx * fy);
+            taps[k] = (ix, iy, x - ix, y - iy);
         }
-        var rim = new byte[width * height];
-        Parallel.For(0, height, y =>
+        int rimWidth = width / 2, rimHeight = height / 2;
+        // raylib's own allocation, so that it is handed back to the system as soon as it is on the GPU
+        byte* rim = (byte*)RL.Raylib.MemAlloc((uint)(rimWidth * rimHeight));
+        Parallel.For(0, rimHeight, y =>
         {
-            for (int x = 0; x < width; x++)
+            for (int x = 0; x < rimWidth; x++)
             {
                 float clear = 1f;
                 foreach (var t in taps)
                 {
-                    int sx = x - t.dx - 1, sy = y - t.dy - 1;
-                    float cover = (t.w00 * Alpha(sx + 1, sy + 1) + t.w10 * Alpha(sx, sy + 1) + t.w01 * Alpha(sx + 1, sy) + t.w11 * Alpha(sx, sy)) / 255f;
-                    clear *= 1f - RimOpacity * cover;
+                    int sx = 2 * x + t.x, sy = 2 * y + t.y;
+                    float top = Alpha(sx, sy) + (Alpha(sx + 1, sy) - Alpha(sx, sy)) * t.fx;
+                    float bottom = Alpha(sx, sy + 1) + (Alpha(sx + 1, sy + 1) - Alpha(sx, sy + 1)) * t.fx;
+                    clear *= 1f - RimOpacity * (top + (bottom - top) * t.fy) / 255f;
                 }
-                rim[y * width + x] = (byte)(255f * (1f - clear) + 0.5f);
+                rim[y * rimWidth + x] = (byte)(255f * (1f - clear) + 0.5f);
             }
         });
-        return rim;
+        return new RL.Image { Data = rim, Width = rimWidth, Height = rimHeight, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayscale };
 
         float Alpha(int x, int y) => x < 0 || y < 0 || x >= width || y >= height ? 0f : grayAlpha[(y * width + x) * 2 + 1];
     }
 
-    /// <summary>The font with its atlas on the GPU, laid out as raylib's own loader leaves it, and its rim beside it.</summary>
+    /// <summary>The font with its atlas on the GPU, and its rim beside it.</summary>
     public (RL.Font font, RL.Texture2D rim) Upload()
     {
         var font = new RL.Font
@@ -109,20 +115,25 @@ internal sealed unsafe class FontRaster
         };
         for (int i = 0; i < count; i++)
         {
+            // drawing needs only the atlas and the rectangles: the glyphs' own bitmaps would sit in memory unused
             RL.Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = RL.Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         RL.Raylib.UnloadImage(atlas);
         return (font, UploadRim());
     }
 
-    /// <summary>The rim as a one-channel texture read as white with the rim for alpha.</summary>
+    /// <summary>
+    /// The rim as a one-channel texture read as white with the rim for alpha. It carries the atlas's size, so the
+    /// glyph rectangles, which are in atlas texels, find their place in it.
+    /// </summary>
     RL.Texture2D UploadRim()
     {
-        RL.Texture2D texture;
-        fixed (byte* data = rim)
-            texture = RL.Raylib.LoadTextureFromImage(new RL.Image { Data = data, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayscale });
+        var texture = RL.Raylib.LoadTextureFromImage(rim);
+        RL.Raylib.UnloadImage(rim);
         GlDirect.TextureSwizzle(texture.Id, GlDirect.One, GlDirect.One, GlDirect.One, GlDirect.Red);
+        texture.Width = atlas.Width;
+        texture.Height = atlas.Height;
         return texture;
     }
 }
