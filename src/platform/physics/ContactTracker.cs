@@ -18,6 +18,8 @@ internal sealed class ContactTracker
     List<(Collider a, Collider b)> previousResolved = new(128);
     List<(Collider a, Collider b)> currentResolved = new(128);
     readonly HashSet<long> impacts = new(64);
+    (int index, PhysicsShape a, PhysicsShape b)[] resolved = new (int, PhysicsShape, PhysicsShape)[128];
+    long[] resolvedKeys = new long[128];
     public readonly List<ContactEvent> events = new(64);
 
     public static long Key(Collider a, Collider b)
@@ -72,15 +74,15 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>Reads the physics library's contacts.</summary>
+    /// <summary>Reads the physics library's contacts, pair by pair in the order of <see cref="Key"/>.</summary>
     public void ScanResolvedContacts()
     {
         var contacts = PhysicsWorld.World.RawData.Contacts;
-        for (int i = 0; i < contacts.Length; i++)
+        int count = SortResolved(contacts);
+        for (int i = 0; i < count; i++)
         {
-            ref ContactData cd = ref contacts[i];
-            if (cd.UsageMask == 0) continue;
-            if (!PhysicsWorld.TryGetShape(cd.Key.Key1, out var sa) || !PhysicsWorld.TryGetShape(cd.Key.Key2, out var sb)) continue;
+            var (index, sa, sb) = resolved[i];
+            ref ContactData cd = ref contacts[index];
             Collider a = sa.collider, b = sb.collider;
             // a pair stays in touch while its contact lives; it begins touching when a slot pushes the bodies apart
             if (previous.Contains(Key(a, b)))
@@ -111,6 +113,30 @@ internal sealed class ContactTracker
             Touch(a, b, point, towardA, va - vb);
         }
         KeepNearPairs();
+    }
+
+    /// <summary>
+    /// The library's contacts in use, sorted by pair. Its own order is the order it found them in, which changes from
+    /// process to process, and callbacks heard in that order would make a seeded run go differently.
+    /// </summary>
+    int SortResolved(Span<ContactData> contacts)
+    {
+        int count = 0;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData cd = ref contacts[i];
+            if (cd.UsageMask == 0) continue;
+            if (!PhysicsWorld.TryGetShape(cd.Key.Key1, out var sa) || !PhysicsWorld.TryGetShape(cd.Key.Key2, out var sb)) continue;
+            if (count == resolved.Length)
+            {
+                Array.Resize(ref resolved, count * 2);
+                Array.Resize(ref resolvedKeys, count * 2);
+            }
+            resolved[count] = (i, sa, sb);
+            resolvedKeys[count++] = Key(sa.collider, sb.collider);
+        }
+        Array.Sort(resolvedKeys, resolved, 0, count);
+        return count;
     }
 
     /// <summary>Pairs that touched last step and lost their contact but are still within the offset stay in touch.</summary>

@@ -112,10 +112,7 @@ internal static class PhysicsQueries
     public static int OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q, Collider[]? results, List<Collider>? list, bool firstOnly)
     {
         Begin(layerMask, q);
-        candidates.Clear();
-        var r = new Vector3(MathF.Max(radius, 0f));
-        var box = new JBoundingBox((position - r).ToJ(), (position + r).ToJ());
-        Tree.Query(candidates, box);
+        PhysicsWorld.Query(candidates, position, MathF.Max(radius, 0f));
         int count = 0;
         float r2 = radius * radius;
         for (int i = 0; i < candidates.Count; i++)

@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -27,10 +28,35 @@ internal static class PhysicsWorld
         var w = new World();
         w.BroadPhaseFilter = PairFilter.Instance;
         w.NarrowPhaseFilter = PairFilter.Instance;
+        // the library's default solver takes new contacts in an order that changes from process to process, so a
+        // seeded run would not repeat; this one sorts them
+        w.SolveMode = SolveMode.Deterministic;
         return w;
     }
 
     public static bool TryGetShape(ulong shapeId, out PhysicsShape shape) => shapesById.TryGetValue(shapeId, out shape!);
+
+    static readonly Comparison<IDynamicTreeProxy> byCollider = (x, y) => Order(x).CompareTo(Order(y));
+
+    static int Order(IDynamicTreeProxy proxy) => proxy is PhysicsShape s ? s.collider.instanceId : int.MaxValue;
+
+    /// <summary>
+    /// The shapes whose boxes overlap <paramref name="box"/>, in the order their colliders were made. The tree's own
+    /// order follows its layout, which the library grows differently from process to process.
+    /// </summary>
+    public static void Query(List<IDynamicTreeProxy> into, in JBoundingBox box)
+    {
+        into.Clear();
+        world.DynamicTree.Query(into, box);
+        into.Sort(byCollider);
+    }
+
+    /// <summary>The shapes whose boxes reach within <paramref name="reach"/> of <paramref name="centre"/> along every axis, in order.</summary>
+    public static void Query(List<IDynamicTreeProxy> into, Vector3 centre, float reach)
+    {
+        var r = new Vector3(reach);
+        Query(into, new JBoundingBox((centre - r).ToJ(), (centre + r).ToJ()));
+    }
 
     /// <summary>Empties the world (scene unloaded, engine reset).</summary>
     public static void Clear()

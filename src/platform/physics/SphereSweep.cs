@@ -49,14 +49,14 @@ internal static class SphereSweep
             var o = c.outline;
             Vector3 closest = o.ClosestPoint(origin);
             Vector3 away = origin - closest;
+            float t = 0f;
             if (away.LengthSquared() <= r * r)
             {
                 if (overlap == StartOverlap.Pass || away == Vector3.Zero || Vector3.Dot(away, dir) >= 0f) continue;
-                hit = c;
-                distance = 0f;
-                return true;
             }
-            if (!First(o, origin, dir, r, out float t) || t >= distance) continue;
+            else if (!First(o, origin, dir, r, out t)) continue;
+            // of colliders met at one distance (walls side by side) the first made wins, not the first the tree offers
+            if (found ? t > distance || (t == distance && c.instanceId > hit.instanceId) : t >= distance) continue;
             distance = t;
             hit = c;
             found = true;

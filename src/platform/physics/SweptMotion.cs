@@ -1,5 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace Bankshot.Platform;
 
@@ -113,10 +112,7 @@ internal static class SweptMotion
     /// <summary>Dynamic bodies overlapping the swept body where it ended the step touch it.</summary>
     static void TouchBodiesAround(Rigidbody rb, Collider col, Vector3 centre, float r, ContactTracker contacts)
     {
-        candidates.Clear();
-        var reach = new Vector3(r);
-        var box = new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ());
-        PhysicsWorld.World.DynamicTree.Query(candidates, box);
+        PhysicsWorld.Query(candidates, centre, r);
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not PhysicsShape s) continue;
@@ -143,10 +139,7 @@ internal static class SweptMotion
         selfCollider = col;
         for (int pass = 0; pass < MaxSkips; pass++)
         {
-            candidates.Clear();
-            var reach = new Vector3(r);
-            var box = new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ());
-            PhysicsWorld.World.DynamicTree.Query(candidates, box);
+            PhysicsWorld.Query(candidates, centre, r);
             bool moved = false;
             for (int i = 0; i < candidates.Count && !moved; i++)
             {

@@ -29,15 +29,12 @@ internal sealed class TriggerTracker
         (previous, current) = (current, previous);
         current.Clear();
         overlaps.Clear();
-        var tree = PhysicsWorld.World.DynamicTree;
         for (int i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
             var ts = trigger.shape;
             if (ts == null || !trigger.isTrigger) continue;
-            candidates.Clear();
-            JBoundingBox box = ts.WorldBoundingBox;
-            tree.Query(candidates, box);
+            PhysicsWorld.Query(candidates, ts.WorldBoundingBox);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not PhysicsShape os) continue;
