@@ -30,7 +30,8 @@ internal static class SimulateVerb
         var campaign = CheckedOptions.WholeNumber("--campaign", "play all sixty campaign levels in order at this mode and print whether each was cleared", 0, Game.highestMode);
         var date = CheckedOptions.DailySeed("--date", "with --campaign, also play the daily world of this UTC date");
         var repeat = new Option<bool>("--repeat-level") { Description = "with --autopilot, play the scene's level again each time it is left" };
-        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, repeat };
+        var digest = new Option<bool>("--digest") { Description = "also print a fingerprint of the physics steps (first contacts and body poses), to check that a seeded run repeats" };
+        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, repeat, digest };
         command.Validators.Add(r =>
         {
             bool piloted = r.GetValue(autopilot);
@@ -45,8 +46,9 @@ internal static class SimulateVerb
         {
             int? seedValue = r.GetResult(seed) == null ? null : r.GetValue(seed);
             var pilot = r.GetValue(autopilot) ? r.GetValue(skill) ?? AutopilotSkill.Strong : (AutopilotSkill?)null;
-            if (r.GetResult(campaign) != null) return Campaign(r.GetValue(campaign), r.GetValue(date), pilot!.Value, seedValue);
-            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat));
+            bool fingerprint = r.GetValue(digest);
+            if (r.GetResult(campaign) != null) return Campaign(r.GetValue(campaign), r.GetValue(date), pilot!.Value, seedValue, fingerprint);
+            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint);
         });
         return command;
     }
@@ -62,7 +64,7 @@ internal static class SimulateVerb
         return null;
     }
 
-    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat)
+    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest)
     {
         using var scratch = dataDir == null ? new ScratchFolder("simulate") : null;
         using var owner = DataFolderLock.Take(dataDir ?? scratch!.Path);
@@ -71,33 +73,46 @@ internal static class SimulateVerb
         using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, dataDir ?? scratch!.Path);
         Platform.Debug.Capture = false;
         Rng.fixedSeed = seed;
+        KeepDigest(digest);
         DirectStart.PrepareRun(sceneName, dataDir == null ? new Game() : DirectStart.SavedOrFresh());
         host.Load(sceneName);
         if (skill == null)
         {
             Console.WriteLine(Measure(host, seconds).Summary());
+            PrintDigest();
             return 0;
         }
         var soak = new AutopilotSoak(new AutopilotRun(host, skill.Value, seed), sceneName, repeat);
         var result = Measure(host, seconds, soak.Step);
         Console.WriteLine(result.Summary());
         Console.Write(soak.Report(result));
+        PrintDigest();
         return 0;
     }
 
-    static int Campaign(int mode, int? dailySeed, AutopilotSkill skill, int? seed)
+    /// <summary>Starts the physics fingerprint; the host's start has put every static back, so it comes after that.</summary>
+    static void KeepDigest(bool wanted) => Physics.digest = wanted ? new PhysicsDigest() : null;
+
+    static void PrintDigest()
+    {
+        if (Physics.digest != null) Console.WriteLine("physics: " + Physics.digest);
+    }
+
+    static int Campaign(int mode, int? dailySeed, AutopilotSkill skill, int? seed, bool digest)
     {
         using var scratch = new ScratchFolder("simulate");
         Texts.Configure();
         using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, scratch.Path);
         Platform.Debug.Capture = false;
         Rng.fixedSeed = seed;
+        KeepDigest(digest);
         Game.current = new Game();
         var report = new CampaignReport(new AutopilotRun(host, skill, seed), mode, Console.Out);
         report.PrintHeader(skill.name);
         report.PlayCampaign();
         if (dailySeed != null) report.PlayDaily(dailySeed.Value);
         report.PrintTotal();
+        PrintDigest();
         return 0;
     }
 

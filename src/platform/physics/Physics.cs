@@ -10,6 +10,9 @@ public static partial class Physics
 
     public static Vector3 gravity = new(0, -9.81f, 0);
 
+    /// <summary>While set, every physics step is added to this fingerprint.</summary>
+    public static PhysicsDigest? digest;
+
     /// <summary>Whether queries asking <see cref="QueryTriggerInteraction.UseGlobal"/> see trigger colliders.</summary>
     public static bool queriesHitTriggers = true;
 

@@ -20,6 +20,7 @@ public sealed class PhysicsSystem : IFrameSystem
         PhysicsWorld.AfterStep();
         contacts.ScanResolvedContacts();
         triggers.Scan(PhysicsWorld.Colliders);
+        Physics.digest?.Add(contacts.events, PhysicsWorld.Bodies);
         PhysicsCallbacks.DeliverContacts(contacts.events);
         PhysicsCallbacks.DeliverTriggers(triggers.overlaps);
         contacts.events.Clear();
