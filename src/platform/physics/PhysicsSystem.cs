@@ -1,8 +1,8 @@
 namespace Bankshot.Platform;
 
 /// <summary>
-/// The physics step of every fixed step: bring the world up to the game's changes, step the resolved bodies, move
-/// the swept ones, put the objects where their bodies are, then report first contacts and trigger overlaps.
+/// The physics step of every fixed step: bring the world up to the game's changes, step the resolved bodies, put the
+/// objects where their bodies are, move the swept ones, then report first contacts and trigger overlaps.
 /// </summary>
 public sealed class PhysicsSystem : IFrameSystem
 {
@@ -15,9 +15,11 @@ public sealed class PhysicsSystem : IFrameSystem
     {
         PhysicsWorld.BeforeStep(dt);
         PhysicsWorld.Step(dt);
+        // swept bodies meet the others where the library's tree has them, after the step: a collider that stood
+        // elsewhere than its box would be found or missed by how the tree happens to be laid out
+        PhysicsWorld.AfterStep();
         contacts.BeginStep();
         SweptMotion.MoveAll(PhysicsWorld.Bodies, dt, contacts);
-        PhysicsWorld.AfterStep();
         contacts.ScanResolvedContacts();
         triggers.Scan(PhysicsWorld.Colliders);
         Physics.digest?.Add(contacts.events, PhysicsWorld.Bodies);
