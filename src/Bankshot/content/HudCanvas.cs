@@ -14,6 +14,9 @@ public static class HudCanvas
     public const int ChooserTypes = 4;
 
     static readonly Color panel = new(0.06f, 0.07f, 0.1f, 0.82f);
+
+    /// <summary>The boxes of the overlays: nearly opaque, so what stands open under them does not read through.</summary>
+    static readonly Color overlayPanel = new(0.06f, 0.07f, 0.1f, 0.95f);
     static readonly Color messageColor = Color.FromHex(0xFFE9A8);
 
     public static GameObject Build(WorldControl world)
@@ -28,7 +31,8 @@ public static class HudCanvas
         lives.gameObject.AddComponent<LivesClearance>();
         Label(Node("Count", lives.transform, new(1, 0.5f), new(20, 0), new(200, 110), pivot: new(0, 0.5f)), "10", 84, TextAnchor.MiddleLeft);
 
-        Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1600, 130)), "", 70, TextAnchor.MiddleCenter).color = messageColor;
+        // narrow enough to stay clear of the minimap in the top right corner
+        Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1240, 150)), "", 64, TextAnchor.MiddleCenter).color = messageColor;
         Label(Node("EnemyKinds", root, new(0.5f, 1), new(0, -255), new(1400, 70)), "", 44, TextAnchor.MiddleCenter).color = Color.FromHex(0xFFB3A8);
         Label(Node("DeathNotice", root, new(0.5f, 0.5f), new(0, 60), new(1200, 240)), "", 80, TextAnchor.MiddleCenter).color =
             Color.FromHex(0xFF8A7A);
@@ -162,7 +166,7 @@ public static class HudCanvas
     static void BuildLevelCard(Transform root)
     {
         var box = Image(Node("LevelCard", root, new(0.5f, 0.5f), new(0, -40), new(900, 470)), null);
-        box.color = panel;
+        box.color = overlayPanel;
         box.cornerRadius = 28;
         box.raycastTarget = false;
         Label(Node("Figures", box.transform, new(0.5f, 1), new(0, -25), new(840, 320)), "", 72, TextAnchor.MiddleCenter).color = messageColor;
@@ -180,7 +184,7 @@ public static class HudCanvas
         dim.gameObject.GetComponent<RectTransform>()!.Stretch();
         dim.color = new Color(0f, 0f, 0f, dimming);
         var box = Image(Node("Panel", dim.transform, new(0.5f, 0.5f), Vector2.Zero, new(900, height)), null);
-        box.color = panel;
+        box.color = overlayPanel;
         box.cornerRadius = 28;
         Label(Node("Title", box.transform, new(0.5f, 1), new(0, -40), new(800, 130)), title, 96, TextAnchor.MiddleCenter).color = titleColor;
         return box.transform;
