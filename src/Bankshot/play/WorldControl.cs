@@ -90,6 +90,8 @@ public sealed partial class WorldControl : Behaviour
         else if (lives <= 0) lives = 10;
         beginLives = lives;
 
+        // compiled now, while the level stands still, not in the step that first needs them
+        Physics.WarmUp();
         FindSceneObjects();
         TakeTurretType();
         FindExitAndBonus();

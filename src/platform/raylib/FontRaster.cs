@@ -5,21 +5,31 @@ namespace Bankshot.Platform.Raylib;
 /// <summary>
 /// A font file's glyphs rasterised and packed into an atlas image, work that needs no GL context and so runs on a
 /// worker thread while the window opens; <see cref="Upload"/> then makes the font on the thread that owns GL.
+/// With it comes the glyphs' rim: the dark edge outlined text wears, baked once so that it costs one quad a glyph.
 /// </summary>
 internal sealed unsafe class FontRaster
 {
-    const int Padding = 4;
+    // room around each glyph for its rim (RimReach of the size, plus a pixel of filtering)
+    const int Padding = 6;
+
+    /// <summary>How far the rim reaches out from a glyph's edge, as a share of the glyph's size.</summary>
+    public const float RimReach = 0.06f;
+
+    const int RimCopies = 16;
+    const float RimOpacity = 0.8f;
 
     readonly RL.GlyphInfo* glyphs;
     readonly RL.Rectangle* recs;
     readonly RL.Image atlas;
+    readonly RL.Image rim;
     readonly int count, size;
 
-    FontRaster(RL.GlyphInfo* glyphs, RL.Rectangle* recs, RL.Image atlas, int count, int size)
+    FontRaster(RL.GlyphInfo* glyphs, RL.Rectangle* recs, RL.Image atlas, RL.Image rim, int count, int size)
     {
         this.glyphs = glyphs;
         this.recs = recs;
         this.atlas = atlas;
+        this.rim = rim;
         this.count = count;
         this.size = size;
     }
@@ -45,12 +55,54 @@ internal sealed unsafe class FontRaster
             if (glyphs == null) return null;
             RL.Rectangle* recs;
             var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-            return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
+            return new FontRaster(glyphs, recs, atlas, Rim((byte*)atlas.Data, atlas.Width, atlas.Height, size), codepoints.Length, size);
         }
     }
 
-    /// <summary>The font with its atlas on the GPU, laid out as raylib's own loader leaves it.</summary>
-    public RL.Font Upload()
+    /// <summary>
+    /// The coverage of <see cref="RimCopies"/> copies of the atlas's glyphs (grey and alpha bytes), each shifted
+    /// <see cref="RimReach"/> of the size in its own direction and laid over the others at <see cref="RimOpacity"/>:
+    /// what drawing the copies one by one under the text would leave on the screen. A soft edge loses nothing at
+    /// half the atlas's resolution, and takes a quarter of the memory.
+    /// </summary>
+    static RL.Image Rim(byte* grayAlpha, int width, int height, int size)
+    {
+        // each tap reads the atlas between two texels on each axis: the first one's offset and the weight of the next
+        var taps = new (int x, int y, float fx, float fy)[RimCopies];
+        float reach = RimReach * size;
+        for (int k = 0; k < RimCopies; k++)
+        {
+            float a = k * 2f * MathF.PI / RimCopies;
+            // a rim texel's centre lies half an atlas texel past its first atlas texel's centre
+            float x = 0.5f - MathF.Cos(a) * reach, y = 0.5f - MathF.Sin(a) * reach;
+            int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+            taps[k] = (ix, iy, x - ix, y - iy);
+        }
+        int rimWidth = width / 2, rimHeight = height / 2;
+        // raylib's own allocation, so that it is handed back to the system as soon as it is on the GPU
+        byte* rim = (byte*)RL.Raylib.MemAlloc((uint)(rimWidth * rimHeight));
+        Parallel.For(0, rimHeight, y =>
+        {
+            for (int x = 0; x < rimWidth; x++)
+            {
+                float clear = 1f;
+                foreach (var t in taps)
+                {
+                    int sx = 2 * x + t.x, sy = 2 * y + t.y;
+                    float top = Alpha(sx, sy) + (Alpha(sx + 1, sy) - Alpha(sx, sy)) * t.fx;
+                    float bottom = Alpha(sx, sy + 1) + (Alpha(sx + 1, sy + 1) - Alpha(sx, sy + 1)) * t.fx;
+                    clear *= 1f - RimOpacity * (top + (bottom - top) * t.fy) / 255f;
+                }
+                rim[y * rimWidth + x] = (byte)(255f * (1f - clear) + 0.5f);
+            }
+        });
+        return new RL.Image { Data = rim, Width = rimWidth, Height = rimHeight, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayscale };
+
+        float Alpha(int x, int y) => x < 0 || y < 0 || x >= width || y >= height ? 0f : grayAlpha[(y * width + x) * 2 + 1];
+    }
+
+    /// <summary>The font with its atlas on the GPU, and its rim beside it.</summary>
+    public (RL.Font font, RL.Texture2D rim) Upload()
     {
         var font = new RL.Font
         {
@@ -63,10 +115,25 @@ internal sealed unsafe class FontRaster
         };
         for (int i = 0; i < count; i++)
         {
+            // drawing needs only the atlas and the rectangles: the glyphs' own bitmaps would sit in memory unused
             RL.Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = RL.Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         RL.Raylib.UnloadImage(atlas);
-        return font;
+        return (font, UploadRim());
+    }
+
+    /// <summary>
+    /// The rim as a one-channel texture read as white with the rim for alpha. It carries the atlas's size, so the
+    /// glyph rectangles, which are in atlas texels, find their place in it.
+    /// </summary>
+    RL.Texture2D UploadRim()
+    {
+        var texture = RL.Raylib.LoadTextureFromImage(rim);
+        RL.Raylib.UnloadImage(rim);
+        GlDirect.TextureSwizzle(texture.Id, GlDirect.One, GlDirect.One, GlDirect.One, GlDirect.Red);
+        texture.Width = atlas.Width;
+        texture.Height = atlas.Height;
+        return texture;
     }
 }

@@ -14,6 +14,9 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     sealed class Face
     {
         public RL.Font font;
+
+        /// <summary>The same glyphs drawn from the rim texture; no texture when the built-in font stands in.</summary>
+        public RL.Font rim;
         public bool owned;
         public readonly Dictionary<int, float> advance = new(700);
     }
@@ -59,9 +62,15 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         int[] cps = Codepoints();
         if (raster != null)
         {
-            face.font = raster.Upload();
+            (face.font, var rim) = raster.Upload();
             face.owned = RL.Raylib.IsFontValid(face.font);
-            if (!face.owned) RL.Raylib.UnloadFont(face.font);
+            face.rim = face.font with { Texture = rim };
+            if (!face.owned)
+            {
+                RL.Raylib.UnloadFont(face.font);
+                RL.Raylib.UnloadTexture(rim);
+                face.rim = default;
+            }
         }
         if (!face.owned)
         {
@@ -72,6 +81,8 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         {
             RL.Raylib.GenTextureMipmaps(ref face.font.Texture);
             RL.Raylib.SetTextureFilter(face.font.Texture, RL.TextureFilter.Trilinear);
+            RL.Raylib.GenTextureMipmaps(ref face.rim.Texture);
+            RL.Raylib.SetTextureFilter(face.rim.Texture, RL.TextureFilter.Trilinear);
         }
         Measure(face, cps);
         return face;
@@ -98,16 +109,28 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         return face.advance.TryGetValue(codepoint, out float a) ? a : face.advance.GetValueOrDefault('?', 0.5f);
     }
 
-    public void DrawGlyph(int codepoint, Vector2 topLeft, float size, bool isBold, RL.Color color)
+    public void DrawGlyph(int codepoint, Vector2 topLeft, float size, bool isBold, RL.Color color) => Draw(FaceFor(isBold), false, codepoint, topLeft, size, color);
+
+    /// <summary>The dark edge of an outlined glyph, drawn under it; nothing with the built-in font.</summary>
+    public void DrawRim(int codepoint, Vector2 topLeft, float size, bool isBold, RL.Color color)
     {
         var face = FaceFor(isBold);
+        if (face.owned) Draw(face, true, codepoint, topLeft, size, color);
+    }
+
+    static void Draw(Face face, bool rim, int codepoint, Vector2 topLeft, float size, RL.Color color)
+    {
         if (!face.advance.ContainsKey(codepoint)) codepoint = '?';
-        RL.Raylib.DrawTextCodepoint(face.font, codepoint, topLeft, size, color);
+        RL.Raylib.DrawTextCodepoint(rim ? face.rim : face.font, codepoint, topLeft, size, color);
     }
 
     public void Dispose()
     {
-        if (regular.owned) RL.Raylib.UnloadFont(regular.font);
-        if (bold.owned) RL.Raylib.UnloadFont(bold.font);
+        foreach (var face in new[] { regular, bold })
+        {
+            if (!face.owned) continue;
+            RL.Raylib.UnloadTexture(face.rim.Texture);
+            RL.Raylib.UnloadFont(face.font);
+        }
     }
 }
