@@ -144,7 +144,7 @@ public sealed partial class WorldControl : Behaviour
         enemyKinds = Require("EnemyKinds");
         enemyKindsText = enemyKinds.GetComponent<Text>() ?? throw new InvalidOperationException("EnemyKinds has no text");
         enemyKinds.SetActive(false);
-        ShowResultCard();
+        FindLevelCard();
     }
 
     void FindExitAndBonus()

@@ -212,7 +212,7 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawMesh(MeshRenderer r)
     {
-        if (!gpu.TryGetMesh(r.sharedMesh, out var gpuMesh)) return;
+        if (!gpu.TryGetMesh(r.sharedMesh.drawn, out var gpuMesh)) return;
         var m = r.sharedMaterial;
         lit.SetSurface(m);
         pass.UseTexture(gpu.Texture(m.mainTexture).Id);

@@ -201,7 +201,7 @@ internal sealed class ShadowMap : IDisposable
         {
             var (centre, radius) = SceneRenderer.WorldSphere(r);
             if (MathF.Abs(centre.X - focus.X) > margin + radius || MathF.Abs(centre.Z - focus.Z) > margin + radius) continue;
-            if (!gpu.TryGetMesh(r.sharedMesh, out var mesh)) continue;
+            if (!gpu.TryGetMesh(r.sharedMesh.drawn, out var mesh)) continue;
             pass.Draw(mesh, r.transform.localToWorldMatrix);
             stats.CountDraw(mesh.TriangleCount);
         }

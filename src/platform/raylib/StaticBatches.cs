@@ -131,9 +131,9 @@ internal sealed class StaticBatches
         });
         foreach (var renderer in candidates)
         {
-            var mesh = renderer.sharedMesh;
+            var mesh = renderer.sharedMesh.drawn;
             var look = Look.Of(renderer.sharedMaterial);
-            var m = new Member(renderer, renderer.transform.localToWorldMatrix, mesh.version, look);
+            var m = new Member(renderer, renderer.transform.localToWorldMatrix, renderer.sharedMesh.version, look);
             members[renderer] = m;
             // too big for one batch's 16-bit indices, or nothing to draw: known, but drawn on its own
             m.detached = mesh.vertices.Length == 0 || mesh.vertices.Length > MaxVertices;
@@ -161,7 +161,7 @@ internal sealed class StaticBatches
     static void Build(Batch batch)
     {
         int indexCount = 0;
-        foreach (var m in batch.members) indexCount += m.renderer.sharedMesh.triangles.Length;
+        foreach (var m in batch.members) indexCount += m.renderer.sharedMesh.drawn.triangles.Length;
         var vertices = new Vector3[batch.vertexCount];
         var normals = new Vector3[batch.vertexCount];
         var uv = new Vector2[batch.vertexCount];
@@ -169,7 +169,7 @@ internal sealed class StaticBatches
         int v = 0, t = 0;
         foreach (var m in batch.members)
         {
-            var mesh = m.renderer.sharedMesh;
+            var mesh = m.renderer.sharedMesh.drawn;
             Matrix4x4.Invert(m.matrix, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var sourceNormals = mesh.normals.Length == mesh.vertices.Length ? mesh.normals : GpuResources.SmoothNormals(mesh.vertices, mesh.triangles);
