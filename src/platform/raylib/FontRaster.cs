@@ -3,8 +3,10 @@ using RL = Raylib_cs;
 namespace Bankshot.Platform.Raylib;
 
 /// <summary>
-/// A font file's glyphs rasterised and packed into an atlas image, work that needs no GL context and so runs on a
-/// worker thread while the window opens; <see cref="Upload"/> then makes the font on the thread that owns GL.
+/// A font file's glyphs rasterised and packed into an atlas image with its mipmaps, work that needs no GL context and
+/// so runs on a worker thread while the window opens; <see cref="Upload"/> then makes the font on the thread that
+/// owns GL. Mipmaps made here cost a software renderer nothing at upload, where making them there costs it a
+/// pipeline of its own. The glyphs' own images are freed once packed: drawing reads only the atlas.
 /// </summary>
 internal sealed unsafe class FontRaster
 {
@@ -45,11 +47,17 @@ internal sealed unsafe class FontRaster
             if (glyphs == null) return null;
             RL.Rectangle* recs;
             var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                RL.Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            RL.Raylib.ImageMipmaps(&atlas);
             return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
         }
     }
 
-    /// <summary>The font with its atlas on the GPU, laid out as raylib's own loader leaves it.</summary>
+    /// <summary>The font with its mipmapped atlas on the GPU; its glyphs carry no images.</summary>
     public RL.Font Upload()
     {
         var font = new RL.Font
@@ -61,11 +69,6 @@ internal sealed unsafe class FontRaster
             Recs = recs,
             Texture = RL.Raylib.LoadTextureFromImage(atlas),
         };
-        for (int i = 0; i < count; i++)
-        {
-            RL.Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = RL.Raylib.ImageFromImage(atlas, recs[i]);
-        }
         RL.Raylib.UnloadImage(atlas);
         return font;
     }

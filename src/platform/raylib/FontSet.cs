@@ -68,11 +68,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
             Debug.LogError("Font " + path + " did not load; using the built-in font");
             face.font = RL.Raylib.GetFontDefault();
         }
-        else
-        {
-            RL.Raylib.GenTextureMipmaps(ref face.font.Texture);
-            RL.Raylib.SetTextureFilter(face.font.Texture, RL.TextureFilter.Trilinear);
-        }
+        else RL.Raylib.SetTextureFilter(face.font.Texture, RL.TextureFilter.Trilinear);
         Measure(face, cps);
         return face;
     }
