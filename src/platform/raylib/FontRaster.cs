@@ -6,7 +6,8 @@ namespace Bankshot.Platform.Raylib;
 /// A font file's glyphs rasterised and packed into an atlas image with its mipmaps, work that needs no GL context and
 /// so runs on a worker thread while the window opens; <see cref="Upload"/> then makes the font on the thread that
 /// owns GL. Mipmaps made here cost a software renderer nothing at upload, where making them there costs it a
-/// pipeline of its own. The glyphs' own images are freed once packed: drawing reads only the atlas.
+/// pipeline of its own. The atlas keeps only the glyphs' coverage, one byte a texel, which the texture reads as
+/// white with that alpha; the glyphs' own images are freed once packed, as drawing reads only the atlas.
 /// </summary>
 internal sealed unsafe class FontRaster
 {
@@ -46,30 +47,49 @@ internal sealed unsafe class FontRaster
             var glyphs = RL.Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, RL.FontType.Default);
             if (glyphs == null) return null;
             RL.Rectangle* recs;
-            var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            var packed = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
             for (int i = 0; i < codepoints.Length; i++)
             {
                 RL.Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
+            var atlas = Coverage(packed);
+            RL.Raylib.UnloadImage(packed);
             RL.Raylib.ImageMipmaps(&atlas);
             return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
         }
     }
 
-    /// <summary>The font with its mipmapped atlas on the GPU; its glyphs carry no images.</summary>
-    public RL.Font Upload()
+    /// <summary>The alpha of a gray-and-alpha atlas (its gray is white throughout) as a one-byte image.</summary>
+    static RL.Image Coverage(RL.Image grayAlpha)
     {
-        var font = new RL.Font
+        int texels = grayAlpha.Width * grayAlpha.Height;
+        byte* from = (byte*)grayAlpha.Data;
+        byte* to = (byte*)RL.Raylib.MemAlloc((uint)texels);
+        for (int i = 0; i < texels; i++) to[i] = from[i * 2 + 1];
+        return new RL.Image { Data = to, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>The font with its mipmapped atlas on the GPU, or null when the texture cannot be made to read as coverage.</summary>
+    public RL.Font? Upload()
+    {
+        var texture = RL.Raylib.LoadTextureFromImage(atlas);
+        RL.Raylib.UnloadImage(atlas);
+        if (texture.Id == 0 || !GlDirect.ReadAsAlpha(texture.Id))
+        {
+            RL.Raylib.UnloadTexture(texture);
+            RL.Raylib.UnloadFontData(glyphs, count);
+            RL.Raylib.MemFree(recs);
+            return null;
+        }
+        return new RL.Font
         {
             BaseSize = size,
             GlyphCount = count,
             GlyphPadding = Padding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = RL.Raylib.LoadTextureFromImage(atlas),
+            Texture = texture,
         };
-        RL.Raylib.UnloadImage(atlas);
-        return font;
     }
 }

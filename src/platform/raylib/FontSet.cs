@@ -57,11 +57,11 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     {
         var face = new Face();
         int[] cps = Codepoints();
-        if (raster != null)
+        if (raster?.Upload() is { } font)
         {
-            face.font = raster.Upload();
-            face.owned = RL.Raylib.IsFontValid(face.font);
-            if (!face.owned) RL.Raylib.UnloadFont(face.font);
+            face.font = font;
+            face.owned = RL.Raylib.IsFontValid(font);
+            if (!face.owned) RL.Raylib.UnloadFont(font);
         }
         if (!face.owned)
         {

@@ -119,6 +119,11 @@ internal sealed unsafe class GpuResources : IDisposable
         if (indexed)
             for (int i = 0; i < gpu.TriangleCount * 3; i++) gpu.Indices[i] = (ushort)tris[i];
         RL.Raylib.UploadMesh(ref gpu, false);
+        // drawing reads the buffers on the GPU; the index copy stays, as it tells an indexed mesh
+        RL.Raylib.MemFree(gpu.Vertices);
+        RL.Raylib.MemFree(gpu.Normals);
+        RL.Raylib.MemFree(gpu.TexCoords);
+        gpu.Vertices = gpu.Normals = gpu.TexCoords = null;
         return true;
     }
 
