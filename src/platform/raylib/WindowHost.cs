@@ -47,10 +47,10 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// Opens the window, shows <paramref name="splash"/> at once, then builds scene <paramref name="firstScene"/> of the
-    /// build list and runs it; returns the exit status.
+    /// Opens the window, shows <paramref name="splash"/> (which may be made while the window opens) at once, then builds
+    /// scene <paramref name="firstScene"/> of the build list and runs it; returns the exit status.
     /// </summary>
-    public static int Run(WindowOptions options, SplashScreen splash, IReadOnlyList<SceneDefinition> buildList, int firstScene = 0)
+    public static int Run(WindowOptions options, Task<SplashScreen> splash, IReadOnlyList<SceneDefinition> buildList, int firstScene = 0)
     {
         if (DisplayProblem() is { } problem) return NoDisplay(problem);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
@@ -74,7 +74,7 @@ public static class WindowHost
         else if (options.windowed) FitWindow(monitor);
         else display.SetFullScreen(true);
         var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
-        renderer.DrawSplash(splash);
+        renderer.DrawSplash(splash.Result);
         if (options.logStats) Debug.Log(SinceStart("First frame drawn"));
         options.windowReady?.Invoke();
 
