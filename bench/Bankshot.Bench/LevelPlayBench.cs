@@ -9,7 +9,8 @@ namespace Bankshot.Bench;
 /// searching for and firing at the player's tank, which cannot die, moves to a new open spot every few seconds and
 /// fires a shell of its own every second; every few seconds one tank is destroyed, so debris and chain reactions
 /// keep coming, and every destroyed tank is replaced at its start. Each frame is one fixed step. The same run
-/// without enemy tanks shows what the rest of the level costs.
+/// without enemy tanks shows what the rest of the level costs. Every scene's random source has a fixed seed, so
+/// every run plays the same game.
 /// Usage: levelplay [STEPS]
 /// </summary>
 public sealed class LevelPlayBench : IBench
@@ -54,6 +55,7 @@ public sealed class LevelPlayBench : IBench
         Game.currentWorld = World;
         Game.currentMode = 2;
 
+        Rng.fixedSeed = 1;
         int level = BusiestLevel(host);
         Measure(host, level, steps, Phase.Fighting);
         Measure(host, level, steps, Phase.Wandering);

@@ -7,7 +7,8 @@ namespace Bankshot.Bench;
 /// <summary>
 /// The player's tank at full stretch in level 1.1 without enemy tanks: driving in circles, the turret sweeping, the
 /// laser sight casting its segments every frame, and the fire button held with a multi-shot turret whose burst is
-/// stretched to 20 shells, so a score of shells ricochet at once. Each frame is one fixed step.
+/// stretched to 20 shells, so a score of shells ricochet at once. Each frame is one fixed step. The scene's random
+/// source has a fixed seed, so every run plays the same game.
 /// Usage: playertank [STEPS]
 /// </summary>
 public sealed class PlayerTankBench : IBench
@@ -25,6 +26,7 @@ public sealed class PlayerTankBench : IBench
         Texts.Configure();
         Bankshot.Cli.DirectStart.PrepareRun("1.1", new Game());
 
+        Rng.fixedSeed = 1;
         host.Load("1.1");
         host.Step();
         if (!host.StepUntil(() => Time.timeScale == 1f, 2000)) throw new InvalidOperationException("the level never started");

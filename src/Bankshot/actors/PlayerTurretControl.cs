@@ -127,8 +127,8 @@ public sealed class PlayerTurretControl : Behaviour
 
     protected override void Update()
     {
-        // the pause overlay has the pointer and the keys
-        if (WorldControl.singleton is { paused: true }) return;
+        // the pause overlay or the level-complete card has the pointer and the keys
+        if (WorldControl.singleton is { holdsTank: true }) return;
         // Space is the desktop's fire button
         if (Input.GetKeyDown(KeyCode.Space)) fireButtonDown = true;
 

@@ -7,7 +7,7 @@ namespace Bankshot.Autopilot;
 /// <summary>
 /// The arena as a player sees it in one frame: the own tank and whether its gun is ready, the enemy tanks (an
 /// invisible one where it was last seen), the enemy shells in flight, the items, the bonus, the exit, and the
-/// chooser and game-over panels. Rebuilt every frame into reused lists.
+/// chooser, game-over and level-complete panels. Rebuilt every frame into reused lists.
 /// </summary>
 public sealed class ArenaView
 {
@@ -30,7 +30,7 @@ public sealed class ArenaView
     public Vector3 exit;
     public Vector3? bonus;
     public int enemyCount;
-    public bool inLevel, exitOpen, gameOver, choosing, running;
+    public bool inLevel, exitOpen, gameOver, choosing, running, levelCard;
     public E_TYPES shownType;
     public WorldControl? level;
 
@@ -71,6 +71,7 @@ public sealed class ArenaView
         // a scene's panels show until its controller has started and hidden them
         gameOver = inLevel && GameObject.Find("AdPanel") != null;
         choosing = inLevel && GameObject.Find("ImagesChoose") != null;
+        levelCard = inLevel && level!.leaving;
         shownType = WorldControl.playerType;
         var bonusObject = GameObject.Find("Bonus");
         if (bonusObject != null) bonus = bonusObject.transform.position;

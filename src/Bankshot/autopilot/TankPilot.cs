@@ -6,8 +6,8 @@ namespace Bankshot.Autopilot;
 /// A player for the player's tank. Each frame it looks at the arena and decides, in a person's terms, where to
 /// drive (aside from an incoming shell, to the open exit or the bonus, to an item close by, or along a path toward
 /// the enemies), where to turn the turret (a straight line or a bank shot), when to fire, and when to change the
-/// turret type or restart after a game over. Its only hands are <see cref="PilotControls"/>, which
-/// <see cref="PilotInput"/> turns into the input model.
+/// turret type, restart after a game over or go on from a level's card. Its only hands are
+/// <see cref="PilotControls"/>, which <see cref="PilotInput"/> turns into the input model.
 /// </summary>
 public sealed class TankPilot(AutopilotSkill skill)
 {
@@ -28,6 +28,9 @@ public sealed class TankPilot(AutopilotSkill skill)
 
     /// <summary>How close a lookout must be reached, and how long it is sought before the next.</summary>
     const float LookoutReached = 6f, LookoutSeconds = 12f;
+
+    /// <summary>Frames a panel (game over, level complete) is looked at before Enter answers it.</summary>
+    const int PanelReadFrames = 30;
 
     /// <summary>Seconds a lined-up shot may keep missing what the gun faces before another is sought.</summary>
     const float GiveUpAimSeconds = 1f;
@@ -53,7 +56,7 @@ public sealed class TankPilot(AutopilotSkill skill)
     float aimError;
     int lookout;
     float lookoutSince;
-    int restartWait;
+    int panelWait;
 
     public void Think(PilotControls controls)
     {
@@ -61,7 +64,14 @@ public sealed class TankPilot(AutopilotSkill skill)
         if (view.level != levelSeen) NewLevel();
         if (playsMenus && view.gameOver)
         {
-            RestartAfterGameOver(controls);
+            // the panel's first button has the focus: Enter plays the level again
+            if (panelWait == 0) stats.gameOvers++;
+            AnswerPanel(controls);
+            return;
+        }
+        if (playsMenus && view.levelCard)
+        {
+            AnswerPanel(controls);
             return;
         }
         if (view.hull == null)
@@ -95,14 +105,14 @@ public sealed class TankPilot(AutopilotSkill skill)
         path.Clear();
         chooser.NewLevel();
         spentItems.Clear();
+        panelWait = 0;
     }
 
-    void RestartAfterGameOver(PilotControls controls)
+    /// <summary>Looks at a panel for a moment, as a person reads it, then answers it with Enter.</summary>
+    void AnswerPanel(PilotControls controls)
     {
-        // the panel's first button has the focus: Enter plays the level again
-        if (restartWait == 0) stats.gameOvers++;
-        if (++restartWait < 30) return;
-        restartWait = 0;
+        if (++panelWait < PanelReadFrames) return;
+        panelWait = 0;
         controls.enter = true;
     }
 

@@ -14,6 +14,9 @@ public static class HudCanvas
     public const int ChooserTypes = 4;
 
     static readonly Color panel = new(0.06f, 0.07f, 0.1f, 0.82f);
+
+    /// <summary>The boxes of the overlays: nearly opaque, so what stands open under them does not read through.</summary>
+    static readonly Color overlayPanel = new(0.06f, 0.07f, 0.1f, 0.95f);
     static readonly Color messageColor = Color.FromHex(0xFFE9A8);
 
     public static GameObject Build(WorldControl world)
@@ -28,7 +31,8 @@ public static class HudCanvas
         lives.gameObject.AddComponent<LivesClearance>();
         Label(Node("Count", lives.transform, new(1, 0.5f), new(20, 0), new(200, 110), pivot: new(0, 0.5f)), "10", 84, TextAnchor.MiddleLeft);
 
-        Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1600, 130)), "", 70, TextAnchor.MiddleCenter).color = messageColor;
+        // narrow enough to stay clear of the minimap in the top right corner
+        Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1240, 150)), "", 64, TextAnchor.MiddleCenter).color = messageColor;
         Label(Node("EnemyKinds", root, new(0.5f, 1), new(0, -255), new(1400, 70)), "", 44, TextAnchor.MiddleCenter).color = Color.FromHex(0xFFB3A8);
         Label(Node("DeathNotice", root, new(0.5f, 0.5f), new(0, 60), new(1200, 240)), "", 80, TextAnchor.MiddleCenter).color =
             Color.FromHex(0xFF8A7A);
@@ -58,7 +62,7 @@ public static class HudCanvas
         BuildMinimap(root);
         BuildGameOver(root, world);
         BuildPause(root, world);
-        BuildResultCard(root);
+        BuildLevelCard(root);
         return canvas;
     }
 
@@ -66,7 +70,8 @@ public static class HudCanvas
     static void BuildChooser(Transform root, WorldControl world)
     {
         var chooser = Image(Node("ImagesChoose", root, new(0.5f, 0.5f), new(0, 0), new(900, 420)), null);
-        chooser.color = new Color(0.05f, 0.06f, 0.09f, 0.92f);
+        // opaque: the crosshair under it must not show through
+        chooser.color = new Color(0.05f, 0.06f, 0.09f, 1f);
         chooser.cornerRadius = 24;
         // the panel's own heading, so the icons keep their places among its children
         var heading = chooser.gameObject.AddComponent<Text>();
@@ -154,15 +159,22 @@ public static class HudCanvas
         PanelButton(box, "Quit", new(0, -250), Texts.Get(WordIDs.quit_to_worlds), world.Quit, Color.FromHex(0x4A5468));
     }
 
-    /// <summary>The card with the last level's figures, over the start freeze; drawn under the pause overlay.</summary>
-    static void BuildResultCard(Transform root)
+    /// <summary>
+    /// The level-complete card: the title and figures, a bar that runs down with the card's time, and how to go on.
+    /// It is put last on the canvas when it shows, over the tutorial's tips too.
+    /// </summary>
+    static void BuildLevelCard(Transform root)
     {
-        var box = Image(Node("ResultCard", root, new(0.5f, 0.5f), new(0, -60), new(860, 400)), null);
-        box.color = panel;
+        var box = Image(Node("LevelCard", root, new(0.5f, 0.5f), new(0, -40), new(900, 470)), null);
+        box.color = overlayPanel;
         box.cornerRadius = 28;
         box.raycastTarget = false;
-        Label(Node("Figures", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(800, 360)), "", 72, TextAnchor.MiddleCenter).color = messageColor;
-        box.transform.SetSiblingIndex(Math.Max(0, root.childCount - 3));
+        Label(Node("Figures", box.transform, new(0.5f, 1), new(0, -25), new(840, 320)), "", 72, TextAnchor.MiddleCenter).color = messageColor;
+        var timer = Image(Node("Timer", box.transform, new(0.5f, 0), new(0, 100), new(640, 10)), null);
+        timer.color = messageColor;
+        timer.cornerRadius = 5;
+        timer.raycastTarget = false;
+        Label(Node("Hint", box.transform, new(0.5f, 0), new(0, 30), new(840, 56)), Texts.Get(WordIDs.card_continue), 34, TextAnchor.MiddleCenter);
     }
 
     /// <summary>A titled panel in the middle of a dimmed screen; returns the panel to put buttons on.</summary>
@@ -172,7 +184,7 @@ public static class HudCanvas
         dim.gameObject.GetComponent<RectTransform>()!.Stretch();
         dim.color = new Color(0f, 0f, 0f, dimming);
         var box = Image(Node("Panel", dim.transform, new(0.5f, 0.5f), Vector2.Zero, new(900, height)), null);
-        box.color = panel;
+        box.color = overlayPanel;
         box.cornerRadius = 28;
         Label(Node("Title", box.transform, new(0.5f, 1), new(0, -40), new(800, 130)), title, 96, TextAnchor.MiddleCenter).color = titleColor;
         return box.transform;

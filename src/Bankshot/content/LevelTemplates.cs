@@ -89,7 +89,8 @@ public static class LevelTemplates
 
     static GameObject Wall(string name, Material material, int layer, bool fragile)
     {
-        var go = new GameObject(name) { layer = layer };
+        // a fragile wall breaks, so it stays out of the merged walls
+        var go = new GameObject(name) { layer = layer, isStatic = !fragile };
         go.transform.localScale = WallScale;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.sharedMesh = boxMesh;
@@ -102,7 +103,7 @@ public static class LevelTemplates
 
     static GameObject Pillar()
     {
-        var go = new GameObject("WallRound") { layer = Layers.Walls };
+        var go = new GameObject("WallRound") { layer = Layers.Walls, isStatic = true };
         go.transform.localScale = WallScale;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.sharedMesh = cylinderMesh;

@@ -56,7 +56,7 @@ public static class TutorialScene
 
     /// <summary>
     /// The tip box in the left column, clear of the crosshair in the middle and of the tank below it, with the
-    /// continue button under it showing its key.
+    /// continue button showing its key under its right end, clear of the joystick's corner.
     /// </summary>
     static void BuildTips(Transform canvas)
     {
@@ -68,7 +68,7 @@ public static class TutorialScene
         tip.outline = false;
         var tutorial = tip.gameObject.AddComponent<Tutorial>();
 
-        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(0, 0.5f), new(180, -165), new(300, 100), pivot: new(0.5f, 0.5f)), null);
+        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(0, 0.5f), new(480, -165), new(300, 100), pivot: new(0.5f, 0.5f)), null);
         image.color = Color.FromHex(0xFFD766);
         image.cornerRadius = 20;
         var button = image.gameObject.AddComponent<Button>();

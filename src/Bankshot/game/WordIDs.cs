@@ -130,6 +130,7 @@ public enum WordIDs
     card_time = 416,
     card_shots = 417,
     card_kills = 418,
+    card_continue = 419,
 
     // enemy kinds by E_ENEMIES, in its order (430–439)
     enemy_Static = 430,

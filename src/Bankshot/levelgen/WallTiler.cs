@@ -4,6 +4,8 @@ namespace Bankshot.LevelGen;
 /// Rebuilds a wall's box mesh when it starts so that every face is cut into equal tiles, as many along each axis as
 /// the wall's scale asks for, each showing the whole texture: a stretched wall keeps its texture at one size.
 /// The box is the 24-vertex template: faces across z (vertices 0–7), across y (8–15) and across x (16–23).
+/// Beside the tiles it keeps a drawn form of the same box, one quad a face with the texture repeated as many times
+/// as the face has tiles: the same pixels for a fraction of the triangles.
 /// </summary>
 public sealed class WallTiler : Behaviour
 {
@@ -52,6 +54,7 @@ public sealed class WallTiler : Behaviour
         var vertices = new List<Vector3>(total * 4);
         var uvs = new List<Vector2>(total * 4);
         var triangles = new List<int>(total * 6);
+        var drawn = new Mesh { name = mesh.name, vertices = new Vector3[24], uv = new Vector2[24], triangles = new int[36] };
         Span<Vector3> corner = stackalloc Vector3[4];
 
         for (int face = 0; face < 6; face++)
@@ -68,6 +71,7 @@ public sealed class WallTiler : Behaviour
             float firstCount = Axis(counts, firstAxis), secondCount = Axis(counts, secondAxis);
             Vector3 firstStep = Unit(firstAxis) * (1f / firstCount) * Sgn(-Axis(c0, firstAxis));
             Vector3 secondStep = Unit(secondAxis) * (1f / secondCount) * Sgn(-Axis(c0, secondAxis));
+            DrawnFace(drawn, face, corner, patternUv, patternTriangles, firstStep * firstCount, secondStep * secondCount, firstCount, secondCount);
             for (int i = 0; i < firstCount; i++)
             {
                 for (int j = 0; j < secondCount; j++)
@@ -89,6 +93,37 @@ public sealed class WallTiler : Behaviour
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         mesh.RecalculateTangents();
+        drawn.RecalculateNormals();
+        drawn.RecalculateBounds();
+        mesh.drawnAs = drawn;
+    }
+
+    /// <summary>
+    /// Face <paramref name="face"/> of the drawn form: tile (0, 0)'s corners stretched over the whole face along
+    /// <paramref name="firstSpan"/> and <paramref name="secondSpan"/>, their texture coordinates stretched with them,
+    /// so that the texture, wrapping, repeats once a tile.
+    /// </summary>
+    static void DrawnFace(Mesh drawn, int face, ReadOnlySpan<Vector3> tile, Vector2[] patternUv, int[] patternTriangles,
+        Vector3 firstSpan, Vector3 secondSpan, float firstCount, float secondCount)
+    {
+        Vector3 firstTile = firstSpan / firstCount, secondTile = secondSpan / secondCount;
+        // where each corner of the tile lies on it (0 or 1 along each axis), and how u and v change across one tile
+        Span<(float a, float b)> place = stackalloc (float, float)[4];
+        Vector2 alongFirst = default, alongSecond = default;
+        for (int k = 0; k < 4; k++)
+        {
+            Vector3 d = tile[k] - tile[0];
+            place[k] = (MathF.Round(Vector3.Dot(d, firstTile) / firstTile.LengthSquared()), MathF.Round(Vector3.Dot(d, secondTile) / secondTile.LengthSquared()));
+            if (place[k] == (1f, 0f)) alongFirst = patternUv[k] - patternUv[0];
+            if (place[k] == (0f, 1f)) alongSecond = patternUv[k] - patternUv[0];
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            var (a, b) = place[k];
+            drawn.vertices[face * 4 + k] = tile[0] + firstSpan * a + secondSpan * b;
+            drawn.uv[face * 4 + k] = patternUv[0] + alongFirst * (a * firstCount) + alongSecond * (b * secondCount);
+        }
+        for (int k = 0; k < 6; k++) drawn.triangles[face * 6 + k] = patternTriangles[k] + face * 4;
     }
 
     static float Axis(Vector3 v, int axis) => axis switch { X => v.X, Y => v.Y, _ => v.Z };

@@ -10,8 +10,8 @@ public sealed class CameraView : Behaviour
 {
     public Vector3 nearPosition = new(0f, 11f, -8f);
     public float nearPitch = 42f;
-    public Vector3 farPosition = new(0f, 42f, -19f);
-    public float farPitch = 64f;
+    public Vector3 farPosition = new(0f, 50f, -26f);
+    public float farPitch = 57f;
 
     /// <summary>How fast the camera travels between the two places, in the blend's units per second.</summary>
     public float travelSpeed = 4f;

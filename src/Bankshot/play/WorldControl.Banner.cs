@@ -10,29 +10,8 @@ public sealed partial class WorldControl
     /// <summary>Seconds of game time the enemy kinds stay up once the level runs.</summary>
     public const float EnemyKindsSeconds = 2.5f;
 
-    /// <summary>Seconds of game time the last level's card stays up once this one runs.</summary>
-    public const float ResultCardSeconds = 2f;
-
     GameObject enemyKinds = null!;
     Text enemyKindsText = null!;
-    GameObject resultCard = null!;
-    int enemiesAtStart;
-    double runningSince;
-
-    /// <summary>The last level's figures over this one's start freeze, if it was reached through an exit.</summary>
-    void ShowResultCard()
-    {
-        resultCard = Require("ResultCard");
-        string? result = LevelResult.Take();
-        resultCard.SetActive(result != null);
-        if (result != null) resultCard.GetComponentInChildren<Text>()!.text = result;
-        LevelResult.BeginLevel();
-    }
-
-    public void HideResultCard() => resultCard.SetActive(false);
-
-    /// <summary>Keeps this level's figures for the card the next level shows.</summary>
-    void KeepResult() => LevelResult.Keep(Game.currentLevel, Time.timeAsDouble - runningSince, enemiesAtStart);
 
     string LevelBanner() => Game.currentLevel == 0
         ? Texts.Get(WordIDs.tutorial_banner)
@@ -41,7 +20,6 @@ public sealed partial class WorldControl
     /// <summary>Once the generator has filled "Enemies": each kind once, in the order they stand there.</summary>
     void ShowEnemyKinds()
     {
-        enemiesAtStart = enemies.transform.childCount;
         var kinds = new StringBuilder();
         Span<bool> named = stackalloc bool[(int)E_ENEMIES.Expo + 1];
         var tanks = enemies.transform;

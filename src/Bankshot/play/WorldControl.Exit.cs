@@ -7,12 +7,18 @@ using Bankshot.LevelGen;
 
 public sealed partial class WorldControl
 {
-    /// <summary>The player's hull reached the open exit.</summary>
+    /// <summary>The player's hull reached the open exit: the level is reported at once, then its card shows.</summary>
     void LeaveLevel()
     {
         LevelEvent(AnalyticsEvents.LevelComplete);
         Debug.Log("Endgame hit");
         AnalyticsEvents.LevelCompleted(thisScene.name);
+        ShowLevelCard();
+    }
+
+    /// <summary>The level-complete card has gone: the end-of-level ad, then the next level or the world's end.</summary>
+    void GoOnFromExit()
+    {
         ShowAd();
         if (Game.currentLevel == levelsInWorld)
         {
@@ -20,7 +26,6 @@ public sealed partial class WorldControl
             return;
         }
         if (Game.currentLevel == 0) AnalyticsEvents.TutorialCompleted();
-        KeepResult();
         LoadNextLevel();
     }
 
@@ -44,7 +49,8 @@ public sealed partial class WorldControl
         if (Game.currentWorld == dailyWorld)
         {
             Prefs.MarkDailyCleared(GenControl.seed, Game.currentMode);
-            long time = DailyTimeMillis(Time.timeAsDouble, start_time);
+            // the clock stopped on the exit, not when its card went
+            long time = DailyTimeMillis(leftAt, start_time);
             Debug.Log("Level time: " + time);
             ReportDailyTime(time, Game.currentMode);
         }

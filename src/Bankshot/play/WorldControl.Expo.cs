@@ -14,6 +14,7 @@ public sealed partial class WorldControl
     public void SpawnExpo(Vector3 pos, Quaternion rot, int expoRecursion, Vector3 startPos)
     {
         var tank = Instantiate(expo, pos, rot, enemies.transform);
+        enemiesInLevel++;
         var hull = tank.transform.GetChild(1).gameObject.GetComponent<EnemyBodyControl>()
             ?? throw new InvalidOperationException("the expo template has no EnemyBodyControl on its Body");
         hull.expoRecursion = expoRecursion + 1;

@@ -9,6 +9,11 @@ public sealed partial class WorldControl
 
     protected override void Update()
     {
+        if (leaving)
+        {
+            LevelCardFrame();
+            return;
+        }
         if (PauseFrame()) return;
         UpdateDeathNotice();
         // the game-over panel's way back to the worlds

@@ -35,14 +35,15 @@ public sealed partial class WorldControl
         yield return null;
         // the generator stops the clock in its own start, which may come after ours
         Time.timeScale = 0f;
+        if (!running) enemiesInLevel = enemies.transform.childCount;
         ShowEnemyKinds();
         yield return new WaitForSecondsRealtime(secs);
         // another pause still holds the level
         if (--pausesRunning > 0) yield break;
+        // the level's own time runs from its first start; an ad's pause later on does not begin it again
+        if (!running) runningSince = Time.timeAsDouble;
         running = true;
-        runningSince = Time.timeAsDouble;
         Invoke(nameof(HideEnemyKinds), EnemyKindsSeconds);
-        Invoke(nameof(HideResultCard), ResultCardSeconds);
-        if (!paused) Time.timeScale = 1f;
+        if (!paused && !leaving) Time.timeScale = 1f;
     }
 }

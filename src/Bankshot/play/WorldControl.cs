@@ -90,6 +90,8 @@ public sealed partial class WorldControl : Behaviour
         else if (lives <= 0) lives = 10;
         beginLives = lives;
 
+        // compiled now, while the level stands still, not in the step that first needs them
+        Physics.WarmUp();
         FindSceneObjects();
         TakeTurretType();
         FindExitAndBonus();
@@ -142,7 +144,7 @@ public sealed partial class WorldControl : Behaviour
         enemyKinds = Require("EnemyKinds");
         enemyKindsText = enemyKinds.GetComponent<Text>() ?? throw new InvalidOperationException("EnemyKinds has no text");
         enemyKinds.SetActive(false);
-        ShowResultCard();
+        FindLevelCard();
     }
 
     void FindExitAndBonus()

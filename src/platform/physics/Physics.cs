@@ -60,4 +60,10 @@ public static partial class Physics
     public static void SyncTransforms() => PhysicsWorld.SyncTransforms();
 
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => IgnoredPairs.Contains(collider1, collider2);
+
+    /// <summary>
+    /// Has the runtime compile the physics step's paths before play needs them (once a process): call it while a
+    /// level is being built, before its clock runs. The scene's physics is left as it was.
+    /// </summary>
+    public static void WarmUp() => PhysicsWarmUp.Run();
 }

@@ -13,9 +13,9 @@ namespace Bankshot.Platform;
 internal static class PhysicsWorld
 {
     static World world = NewWorld();
-    static readonly List<Collider> colliders = new(256);
-    static readonly List<Rigidbody> bodies = new(64);
-    static readonly Dictionary<ulong, PhysicsShape> shapesById = new(256);
+    static List<Collider> colliders = new(256);
+    static List<Rigidbody> bodies = new(64);
+    static Dictionary<ulong, PhysicsShape> shapesById = new(256);
     static readonly List<Collider> rehome = new(8);
 
     public static World World => world;
@@ -35,13 +35,37 @@ internal static class PhysicsWorld
     /// <summary>Empties the world (scene unloaded, engine reset).</summary>
     public static void Clear()
     {
+        ForgetAll();
+        world = NewWorld();
+    }
+
+    static void ForgetAll()
+    {
         foreach (var c in colliders) { c.shape = null; c.host = null; c.owner = null; c.registryIndex = -1; }
         foreach (var rb in bodies) { rb.body = null; rb.registryIndex = -1; rb.colliders.Clear(); }
         colliders.Clear();
         bodies.Clear();
         shapesById.Clear();
         world.Dispose();
-        world = NewWorld();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> against an empty world of its own: colliders and bodies enabled meanwhile live
+    /// there and are forgotten at the end. The scene's world is left exactly as it was.
+    /// </summary>
+    public static void RunApart(Action body)
+    {
+        var (sceneWorld, sceneColliders, sceneBodies, sceneShapes) = (world, colliders, bodies, shapesById);
+        (world, colliders, bodies, shapesById) = (NewWorld(), new List<Collider>(16), new List<Rigidbody>(16), new Dictionary<ulong, PhysicsShape>(16));
+        try
+        {
+            body();
+        }
+        finally
+        {
+            ForgetAll();
+            (world, colliders, bodies, shapesById) = (sceneWorld, sceneColliders, sceneBodies, sceneShapes);
+        }
     }
 
     // ---- colliders -----------------------------------------------------------------------------------------
@@ -208,11 +232,7 @@ internal static class PhysicsWorld
         }
         rb.syncedPosition = rb.transform.position;
         rb.syncedRotation = rb.transform.rotation;
-        if (rb.registeredSwept)
-        {
-            rb.body.Position = rb.syncedPosition.ToJ();
-            rb.body.Orientation = rb.syncedRotation.ToJ();
-        }
+        if (rb.registeredSwept) Move(rb.body, rb.syncedPosition, rb.syncedRotation);
         else MoveDynamic(rb.body, rb.syncedPosition, rb.syncedRotation);
     }
 
@@ -221,6 +241,13 @@ internal static class PhysicsWorld
     /// would drop every contact each time, so touching pairs would keep reporting first contacts.
     /// </summary>
     static void MoveDynamic(JBody body, Vector3 position, Quaternion rotation)
+    {
+        Move(body, position, rotation);
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Puts a body and its shapes' boxes in the tree at a pose, in one pass (a swept body moves every step).</summary>
+    static void Move(JBody body, Vector3 position, Quaternion rotation)
     {
         ref var data = ref body.Data;
         data.Position = position.ToJ();
@@ -231,7 +258,6 @@ internal static class PhysicsWorld
             shape.UpdateWorldBoundingBox(0f);
             tree.Update(shape);
         }
-        body.SetActivationState(true);
     }
 
     static void ApplySettings(Rigidbody rb, float dt)

@@ -5,24 +5,34 @@ namespace Bankshot.Platform.Raylib;
 /// <summary>
 /// A font file's glyphs rasterised and packed into an atlas image with its mipmaps, work that needs no GL context and
 /// so runs on a worker thread while the window opens; <see cref="Upload"/> then makes the font on the thread that
-/// owns GL. Mipmaps made here cost a software renderer nothing at upload, where making them there costs it a
-/// pipeline of its own. The atlas keeps only the glyphs' coverage, one byte a texel, which the texture reads as
-/// white with that alpha; the glyphs' own images are freed once packed, as drawing reads only the atlas.
+/// owns GL. With it comes the glyphs' rim: the dark edge outlined text wears, baked once so that it costs one quad a
+/// glyph. Both keep one byte a texel, coverage that the texture reads as white with that alpha, and both get their
+/// mipmaps here, which costs a software renderer nothing at upload where making them there costs it a pipeline of
+/// its own. The glyphs' own bitmaps are freed once packed: drawing reads only the atlas and the rectangles.
 /// </summary>
 internal sealed unsafe class FontRaster
 {
-    const int Padding = 4;
+    // room around each glyph for its rim (RimReach of the size, plus a pixel of filtering)
+    const int Padding = 6;
+
+    /// <summary>How far the rim reaches out from a glyph's edge, as a share of the glyph's size.</summary>
+    public const float RimReach = 0.06f;
+
+    const int RimCopies = 16;
+    const float RimOpacity = 0.8f;
 
     readonly RL.GlyphInfo* glyphs;
     readonly RL.Rectangle* recs;
     readonly RL.Image atlas;
+    readonly RL.Image rim;
     readonly int count, size;
 
-    FontRaster(RL.GlyphInfo* glyphs, RL.Rectangle* recs, RL.Image atlas, int count, int size)
+    FontRaster(RL.GlyphInfo* glyphs, RL.Rectangle* recs, RL.Image atlas, RL.Image rim, int count, int size)
     {
         this.glyphs = glyphs;
         this.recs = recs;
         this.atlas = atlas;
+        this.rim = rim;
         this.count = count;
         this.size = size;
     }
@@ -53,15 +63,17 @@ internal sealed unsafe class FontRaster
                 RL.Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
-            var atlas = Coverage(packed);
+            var rim = Rim((byte*)packed.Data, packed.Width, packed.Height, size);
+            var atlas = AlphaOf(packed);
             RL.Raylib.UnloadImage(packed);
             RL.Raylib.ImageMipmaps(&atlas);
-            return new FontRaster(glyphs, recs, atlas, codepoints.Length, size);
+            RL.Raylib.ImageMipmaps(&rim);
+            return new FontRaster(glyphs, recs, atlas, rim, codepoints.Length, size);
         }
     }
 
     /// <summary>The alpha of a gray-and-alpha atlas (its gray is white throughout) as a one-byte image.</summary>
-    static RL.Image Coverage(RL.Image grayAlpha)
+    static RL.Image AlphaOf(RL.Image grayAlpha)
     {
         int texels = grayAlpha.Width * grayAlpha.Height;
         byte* from = (byte*)grayAlpha.Data;
@@ -70,19 +82,68 @@ internal sealed unsafe class FontRaster
         return new RL.Image { Data = to, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayscale };
     }
 
-    /// <summary>The font with its mipmapped atlas on the GPU, or null when the texture cannot be made to read as coverage.</summary>
-    public RL.Font? Upload()
+    /// <summary>
+    /// The coverage of <see cref="RimCopies"/> copies of the atlas's glyphs (grey and alpha bytes), each shifted
+    /// <see cref="RimReach"/> of the size in its own direction and laid over the others at <see cref="RimOpacity"/>:
+    /// what drawing the copies one by one under the text would leave on the screen. A soft edge loses nothing at
+    /// half the atlas's resolution, and takes a quarter of the memory.
+    /// </summary>
+    static RL.Image Rim(byte* grayAlpha, int width, int height, int size)
     {
-        var texture = RL.Raylib.LoadTextureFromImage(atlas);
-        RL.Raylib.UnloadImage(atlas);
-        if (texture.Id == 0 || !GlDirect.ReadAsAlpha(texture.Id))
+        // each tap reads the atlas between two texels on each axis: the first one's offset and the weight of the next
+        var taps = new (int x, int y, float fx, float fy)[RimCopies];
+        float reach = RimReach * size;
+        for (int k = 0; k < RimCopies; k++)
+        {
+            float a = k * 2f * MathF.PI / RimCopies;
+            // a rim texel's centre lies half an atlas texel past its first atlas texel's centre
+            float x = 0.5f - MathF.Cos(a) * reach, y = 0.5f - MathF.Sin(a) * reach;
+            int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+            taps[k] = (ix, iy, x - ix, y - iy);
+        }
+        int rimWidth = width / 2, rimHeight = height / 2;
+        // raylib's own allocation, so that it is handed back to the system as soon as it is on the GPU
+        byte* rim = (byte*)RL.Raylib.MemAlloc((uint)(rimWidth * rimHeight));
+        Parallel.For(0, rimHeight, y =>
+        {
+            for (int x = 0; x < rimWidth; x++)
+            {
+                float clear = 1f;
+                foreach (var t in taps)
+                {
+                    int sx = 2 * x + t.x, sy = 2 * y + t.y;
+                    float top = Alpha(sx, sy) + (Alpha(sx + 1, sy) - Alpha(sx, sy)) * t.fx;
+                    float bottom = Alpha(sx, sy + 1) + (Alpha(sx + 1, sy + 1) - Alpha(sx, sy + 1)) * t.fx;
+                    clear *= 1f - RimOpacity * (top + (bottom - top) * t.fy) / 255f;
+                }
+                rim[y * rimWidth + x] = (byte)(255f * (1f - clear) + 0.5f);
+            }
+        });
+        return new RL.Image { Data = rim, Width = rimWidth, Height = rimHeight, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayscale };
+
+        float Alpha(int x, int y) => x < 0 || y < 0 || x >= width || y >= height ? 0f : grayAlpha[(y * width + x) * 2 + 1];
+    }
+
+    /// <summary>
+    /// The font with its atlas on the GPU, and its rim beside it; null when the textures cannot be made to read as
+    /// coverage.
+    /// </summary>
+    public (RL.Font font, RL.Texture2D rim)? Upload()
+    {
+        var texture = UploadCoverage(atlas);
+        var rimTexture = UploadCoverage(rim);
+        // the rim carries the atlas's size, so the glyph rectangles, which are in atlas texels, find their place in it
+        rimTexture.Width = atlas.Width;
+        rimTexture.Height = atlas.Height;
+        if (texture.Id == 0 || rimTexture.Id == 0)
         {
             RL.Raylib.UnloadTexture(texture);
+            RL.Raylib.UnloadTexture(rimTexture);
             RL.Raylib.UnloadFontData(glyphs, count);
             RL.Raylib.MemFree(recs);
             return null;
         }
-        return new RL.Font
+        var font = new RL.Font
         {
             BaseSize = size,
             GlyphCount = count,
@@ -91,5 +152,16 @@ internal sealed unsafe class FontRaster
             Recs = recs,
             Texture = texture,
         };
+        return (font, rimTexture);
+    }
+
+    /// <summary>A one-channel image on the GPU read as white with the channel for alpha, or no texture when it cannot be.</summary>
+    static RL.Texture2D UploadCoverage(RL.Image image)
+    {
+        var texture = RL.Raylib.LoadTextureFromImage(image);
+        RL.Raylib.UnloadImage(image);
+        if (texture.Id != 0 && GlDirect.TextureSwizzle(texture.Id, GlDirect.One, GlDirect.One, GlDirect.One, GlDirect.Red)) return texture;
+        RL.Raylib.UnloadTexture(texture);
+        return default;
     }
 }

@@ -14,6 +14,9 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     sealed class Face
     {
         public RL.Font font;
+
+        /// <summary>The same glyphs drawn from the rim texture; no texture when the built-in font stands in.</summary>
+        public RL.Font rim;
         public bool owned;
         public readonly Dictionary<int, float> advance = new(700);
     }
@@ -57,18 +60,28 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     {
         var face = new Face();
         int[] cps = Codepoints();
-        if (raster?.Upload() is { } font)
+        if (raster?.Upload() is (var font, var rim))
         {
             face.font = font;
             face.owned = RL.Raylib.IsFontValid(font);
-            if (!face.owned) RL.Raylib.UnloadFont(font);
+            face.rim = font with { Texture = rim };
+            if (!face.owned)
+            {
+                RL.Raylib.UnloadFont(font);
+                RL.Raylib.UnloadTexture(rim);
+                face.rim = default;
+            }
         }
         if (!face.owned)
         {
             Debug.LogError("Font " + path + " did not load; using the built-in font");
             face.font = RL.Raylib.GetFontDefault();
         }
-        else RL.Raylib.SetTextureFilter(face.font.Texture, RL.TextureFilter.Trilinear);
+        else
+        {
+            RL.Raylib.SetTextureFilter(face.font.Texture, RL.TextureFilter.Trilinear);
+            RL.Raylib.SetTextureFilter(face.rim.Texture, RL.TextureFilter.Trilinear);
+        }
         Measure(face, cps);
         return face;
     }
@@ -94,16 +107,28 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         return face.advance.TryGetValue(codepoint, out float a) ? a : face.advance.GetValueOrDefault('?', 0.5f);
     }
 
-    public void DrawGlyph(int codepoint, Vector2 topLeft, float size, bool isBold, RL.Color color)
+    public void DrawGlyph(int codepoint, Vector2 topLeft, float size, bool isBold, RL.Color color) => Draw(FaceFor(isBold), false, codepoint, topLeft, size, color);
+
+    /// <summary>The dark edge of an outlined glyph, drawn under it; nothing with the built-in font.</summary>
+    public void DrawRim(int codepoint, Vector2 topLeft, float size, bool isBold, RL.Color color)
     {
         var face = FaceFor(isBold);
+        if (face.owned) Draw(face, true, codepoint, topLeft, size, color);
+    }
+
+    static void Draw(Face face, bool rim, int codepoint, Vector2 topLeft, float size, RL.Color color)
+    {
         if (!face.advance.ContainsKey(codepoint)) codepoint = '?';
-        RL.Raylib.DrawTextCodepoint(face.font, codepoint, topLeft, size, color);
+        RL.Raylib.DrawTextCodepoint(rim ? face.rim : face.font, codepoint, topLeft, size, color);
     }
 
     public void Dispose()
     {
-        if (regular.owned) RL.Raylib.UnloadFont(regular.font);
-        if (bold.owned) RL.Raylib.UnloadFont(bold.font);
+        foreach (var face in new[] { regular, bold })
+        {
+            if (!face.owned) continue;
+            RL.Raylib.UnloadTexture(face.rim.Texture);
+            RL.Raylib.UnloadFont(face.font);
+        }
     }
 }

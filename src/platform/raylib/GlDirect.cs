@@ -9,8 +9,6 @@ namespace Bankshot.Platform.Raylib;
 internal static unsafe class GlDirect
 {
     const uint Renderer = 0x1F01, Texture2D = 0x0DE1;
-    const uint SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
-    const int One = 1, Red = 0x1903;
 
     static readonly nint library = Load();
     static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Export("glGetString");
@@ -37,10 +35,13 @@ internal static unsafe class GlDirect
         return text == null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
     }
 
-    /// <summary>Makes a one-channel texture read as white with its channel as alpha; false when that cannot be set.</summary>
-    public static bool ReadAsAlpha(uint texture) =>
-        TextureParameter(texture, SwizzleR, One) && TextureParameter(texture, SwizzleG, One)
-        && TextureParameter(texture, SwizzleB, One) && TextureParameter(texture, SwizzleA, Red);
+    public const int One = 1, Red = 0x1903;
+    const uint SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+
+    /// <summary>Where a 2D texture's red, green, blue and alpha are read from (a channel, or <see cref="One"/>).</summary>
+    public static bool TextureSwizzle(uint texture, int r, int g, int b, int a) =>
+        TextureParameter(texture, SwizzleR, r) && TextureParameter(texture, SwizzleG, g)
+        && TextureParameter(texture, SwizzleB, b) && TextureParameter(texture, SwizzleA, a);
 
     /// <summary>Sets one integer parameter of a 2D texture; false when the GL library gave no entry point.</summary>
     public static bool TextureParameter(uint texture, uint name, int value)

@@ -127,7 +127,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return true;
     }
 
-    static Vector3[] SmoothNormals(Vector3[] v, int[] tris)
+    internal static Vector3[] SmoothNormals(Vector3[] v, int[] tris)
     {
         var n = new Vector3[v.Length];
         for (int i = 0; i + 2 < tris.Length; i += 3)

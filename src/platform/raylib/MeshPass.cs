@@ -39,13 +39,24 @@ internal sealed unsafe class MeshPass
     /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="world"/> (the engine's layout).</summary>
     public void Draw(RL.Mesh mesh, Matrix4x4 world)
     {
+        if (!Bind(mesh, world)) return;
+        if (mesh.Indices != null) RL.Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else RL.Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    /// <summary>Draws the triangles of an indexed <paramref name="mesh"/> from index <paramref name="firstIndex"/> on.</summary>
+    public void DrawRange(RL.Mesh mesh, Matrix4x4 world, int firstIndex, int indexCount)
+    {
+        if (Bind(mesh, world)) RL.Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+    }
+
+    bool Bind(RL.Mesh mesh, Matrix4x4 world)
+    {
         Matrix4x4 m = world.ToRl();
         RL.Rlgl.SetUniformMatrix(mvp, RL.Raymath.MatrixMultiply(m, viewProjection));
         if (model >= 0) RL.Rlgl.SetUniformMatrix(model, m);
         if (normal >= 0) RL.Rlgl.SetUniformMatrix(normal, RL.Raymath.MatrixTranspose(RL.Raymath.MatrixInvert(m)));
-        if (!RL.Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        if (mesh.Indices != null) RL.Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-        else RL.Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        return RL.Rlgl.EnableVertexArray(mesh.VaoId);
     }
 
     public void End()

@@ -33,7 +33,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly FrameStats stats;
     readonly ShadowMap shadows;
     readonly MeshPass pass = new();
-    bool shadowsReady;
+    readonly StaticBatches statics = new();
+    readonly Action<Material, Mesh, int, int> drawRun;
+    bool shadowsReady, softShadows;
     Camera? preparedCamera;
     readonly List<MeshRenderer> casters = new(256);
     readonly List<Sorted> opaque = new(256);
@@ -53,6 +55,13 @@ internal sealed class SceneRenderer : IDisposable
         this.lit = lit;
         this.stats = stats;
         shadows = new ShadowMap(stats);
+        drawRun = DrawRun;
+    }
+
+    /// <summary>Static members the camera can see.</summary>
+    readonly struct InView(ViewFrustum frustum) : StaticBatches.IMemberFilter
+    {
+        public bool Keeps(Vector3 centre, float radius) => frustum.Sees(centre, radius);
     }
 
     /// <summary>
@@ -76,10 +85,10 @@ internal sealed class SceneRenderer : IDisposable
         opaque.Sort(nearestFirst);
         if (quality.shadowMapSize > 0 && lit.IsValid && shadows.Resize(quality.shadowMapSize))
         {
-            shadows.Update(casters, gpu, camera, aspect);
+            shadows.Update(casters, statics, gpu, camera, aspect);
             shadowsReady = true;
         }
-        lit.softShadows = quality.softShadows;
+        softShadows = quality.softShadows;
     }
 
     /// <summary>Draws the prepared scene into the current target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
@@ -103,8 +112,10 @@ internal sealed class SceneRenderer : IDisposable
         // mirrored view: the game's front faces arrive wound the other way
         RL.Rlgl.SetCullFace(0);
 
-        lit.SetScene(cameraPosition, shadowsReady ? shadows : null);
+        lit.SetScene(cameraPosition, shadowsReady ? shadows : null, softShadows);
         pass.Begin(lit.shader, view, projection);
+        // the walls first: what stands behind them is then spared by the depth test
+        statics.Draw(new InView(frustum), castersOnly: false, drawRun);
         foreach (var s in opaque) DrawMesh(s.renderer);
 
         transparent.Sort(farthestFirst);
@@ -151,8 +162,10 @@ internal sealed class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         lines.Clear();
+        statics.BeginCollect();
         var roots = Engine.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        statics.EndCollect();
     }
 
     void Collect(Transform t)
@@ -178,6 +191,7 @@ internal sealed class SceneRenderer : IDisposable
     void Collect(MeshRenderer mr)
     {
         bool isOpaque = mr.sharedMaterial.blend == BlendMode.Opaque;
+        if (isOpaque && mr.gameObject.isStatic && statics.Claim(mr)) return;
         if (isOpaque && mr.castShadows) casters.Add(mr);
         var (centre, radius) = WorldSphere(mr);
         if (!frustum.Sees(centre, radius)) return;
@@ -198,12 +212,21 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawMesh(MeshRenderer r)
     {
-        if (!gpu.TryGetMesh(r.sharedMesh, out var gpuMesh)) return;
+        if (!gpu.TryGetMesh(r.sharedMesh.drawn, out var gpuMesh)) return;
         var m = r.sharedMaterial;
         lit.SetSurface(m);
         pass.UseTexture(gpu.Texture(m.mainTexture).Id);
         pass.Draw(gpuMesh, r.transform.localToWorldMatrix);
         stats.CountDraw(gpuMesh.TriangleCount);
+    }
+
+    void DrawRun(Material surface, Mesh mesh, int firstIndex, int indexCount)
+    {
+        if (!gpu.TryGetMesh(mesh, out var gpuMesh)) return;
+        lit.SetSurface(surface);
+        pass.UseTexture(gpu.Texture(surface.mainTexture).Id);
+        pass.DrawRange(gpuMesh, Matrix4x4.Identity, firstIndex, indexCount);
+        stats.CountDraw(indexCount / 3);
     }
 
     /// <summary>Each segment is a quad turned toward the camera; the texture runs once along the whole line.</summary>

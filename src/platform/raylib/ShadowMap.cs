@@ -23,10 +23,10 @@ internal sealed class ShadowMap : IDisposable
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
+    // depth only: with no colour written, a software renderer skips the colour work for every texel
     const string Fragment = """
         #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { }
         """;
 
     struct Placed
@@ -41,7 +41,10 @@ internal sealed class ShadowMap : IDisposable
     RL.RenderTexture2D target;
     readonly List<Placed> drawn = new(256);
     readonly MeshPass pass = new();
+    readonly Action<Material, Mesh, int, int> drawRun;
+    GpuResources? gpu;
     Vector4 drawnRegion;
+    int drawnStatics;
     bool valid;
 
     public int size { get; private set; }
@@ -55,6 +58,14 @@ internal sealed class ShadowMap : IDisposable
     {
         this.stats = stats;
         depthShader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        drawRun = DrawRun;
+    }
+
+    /// <summary>Static casters near enough to the region to throw a shadow into it.</summary>
+    readonly struct InReach(Vector3 focus, float margin) : StaticBatches.IMemberFilter
+    {
+        public bool Keeps(Vector3 centre, float radius) =>
+            MathF.Abs(centre.X - focus.X) <= margin + radius && MathF.Abs(centre.Z - focus.Z) <= margin + radius;
     }
 
     public bool Resize(int newSize)
@@ -85,14 +96,16 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Draws the casters' depth from the sun again if the seen region or a caster changed since the last time.</summary>
-    public void Update(List<MeshRenderer> casters, GpuResources gpu, Camera camera, float aspect)
+    public void Update(List<MeshRenderer> casters, StaticBatches statics, GpuResources gpu, Camera camera, float aspect)
     {
         Vector4 region = SeenRegion(camera, aspect);
-        if (valid && region == drawnRegion && Unchanged(casters)) return;
+        if (valid && region == drawnRegion && drawnStatics == statics.version && Unchanged(casters)) return;
         drawnRegion = region;
+        drawnStatics = statics.version;
         Remember(casters);
         valid = true;
-        Render(casters, gpu, region);
+        this.gpu = gpu;
+        Render(casters, statics, gpu, region);
     }
 
     bool Unchanged(List<MeshRenderer> casters)
@@ -153,7 +166,7 @@ internal sealed class ShadowMap : IDisposable
         return sun == Vector3.Zero ? Vec.Down : sun;
     }
 
-    void Render(List<MeshRenderer> casters, GpuResources gpu, Vector4 region)
+    void Render(List<MeshRenderer> casters, StaticBatches statics, GpuResources gpu, Vector4 region)
     {
         Vector3 sun = Sun();
         Vector3 focus = new((region.X + region.Z) * 0.5f, 0f, (region.Y + region.W) * 0.5f);
@@ -183,11 +196,12 @@ internal sealed class ShadowMap : IDisposable
         RL.Rlgl.DisableBackfaceCulling();
         float margin = half * 1.5f;
         pass.Begin(depthShader, view, projection);
+        statics.Draw(new InReach(focus, margin), castersOnly: true, drawRun);
         foreach (var r in casters)
         {
             var (centre, radius) = SceneRenderer.WorldSphere(r);
             if (MathF.Abs(centre.X - focus.X) > margin + radius || MathF.Abs(centre.Z - focus.Z) > margin + radius) continue;
-            if (!gpu.TryGetMesh(r.sharedMesh, out var mesh)) continue;
+            if (!gpu.TryGetMesh(r.sharedMesh.drawn, out var mesh)) continue;
             pass.Draw(mesh, r.transform.localToWorldMatrix);
             stats.CountDraw(mesh.TriangleCount);
         }
@@ -198,6 +212,13 @@ internal sealed class ShadowMap : IDisposable
         RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         RL.Rlgl.LoadIdentity();
         RL.Raylib.EndTextureMode();
+    }
+
+    void DrawRun(Material surface, Mesh mesh, int firstIndex, int indexCount)
+    {
+        if (!gpu!.TryGetMesh(mesh, out var gpuMesh)) return;
+        pass.DrawRange(gpuMesh, Matrix4x4.Identity, firstIndex, indexCount);
+        stats.CountDraw(indexCount / 3);
     }
 
     void Release()

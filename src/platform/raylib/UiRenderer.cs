@@ -154,19 +154,9 @@ internal sealed class UiRenderer
         if (baseColor.a <= 0.001f) return;
         if (text.outline)
         {
-            var shadow = new Color(0f, 0f, 0f, 0.8f * Mathf.Clamp01(baseColor.a)).ToRl();
+            var rim = Color.Black.WithAlpha(Mathf.Clamp01(baseColor.a)).ToRl();
             foreach (var g in layout.glyphs)
-            {
-                float o = g.size * 0.06f;
-                // big letters need more copies for a smooth rim
-                int copies = g.size > 60f ? 16 : 8;
-                Vector2 p = new(box.X + g.position.X, box.Y + g.position.Y);
-                for (int k = 0; k < copies; k++)
-                {
-                    float a = k * 2f * MathF.PI / copies;
-                    fonts.DrawGlyph(g.codepoint, p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, g.size, g.bold, shadow);
-                }
-            }
+                fonts.DrawRim(g.codepoint, new Vector2(box.X + g.position.X, box.Y + g.position.Y), g.size, g.bold, rim);
         }
         foreach (var g in layout.glyphs)
         {

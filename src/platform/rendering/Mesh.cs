@@ -11,6 +11,15 @@ public sealed class Mesh
     public Vector4[] tangents = Array.Empty<Vector4>();
     public Bounds bounds;
 
+    /// <summary>
+    /// A mesh that covers the same pixels with the same texture in fewer triangles (a tiled face as one quad with
+    /// its texture repeated), drawn in this mesh's place; this mesh stays what the game reads and builds on.
+    /// </summary>
+    public Mesh? drawnAs;
+
+    /// <summary>What the renderer draws for this mesh.</summary>
+    public Mesh drawn => drawnAs ?? this;
+
     /// <summary>Changes when the mesh is rebuilt, so the renderer uploads it again.</summary>
     public int version { get; private set; }
 

@@ -30,6 +30,9 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Never moves nor changes its look once built (a level's walls): the renderer may merge it with others.</summary>
+    public bool isStatic;
+
     /// <summary>The object's own active flag, whatever its ancestors say.</summary>
     public bool activeSelf => selfActive;
 

@@ -34,8 +34,7 @@ public sealed class EventsVerbTests
     static void Win(LevelPlay play)
     {
         play.DestroyEnemies();
-        play.DriveToExit();
-        play.Host.Step();
+        play.LeaveThroughExit();
         play.Host.Step(2);
     }
 

@@ -31,15 +31,13 @@ public static class DailyRun
         for (int level = 1; level <= 3; level++)
         {
             play.DestroyEnemies();
-            play.DriveToExit();
-            play.Host.Step();
+            play.LeaveThroughExit();
             play.WaitForRunning();
         }
         play.Host.StepSeconds(2f);
         WorldControl.start_time -= slower;
         play.DestroyEnemies();
-        play.DriveToExit();
-        play.Host.Step();
+        play.LeaveThroughExit();
         Assert.Equal(LevelPlay.WorldMenu, play.Scene);
         var line = play.Host.Log.Single(l => l.Text.StartsWith("Level time: ", StringComparison.Ordinal)).Text;
         return long.Parse(line["Level time: ".Length..], System.Globalization.CultureInfo.InvariantCulture);

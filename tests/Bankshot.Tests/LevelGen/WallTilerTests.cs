@@ -90,4 +90,53 @@ public sealed class WallTilerTests
         Assert.Equal(4 * (2 * 1 * 2 + 2 * 1 * 1 + 2 * 1 * 2), wall.GetComponent<MeshRenderer>()!.mesh.vertices.Length);
         Assert.Equal(new Vector2(2, 2), round.GetComponent<MeshRenderer>()!.material.mainTextureScale);
     }
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(2f, 3f, 2f)]
+    [InlineData(2.5f, 1f, 3.5f)]
+    [InlineData(12f, 3f, 4f)]
+    public void The_drawn_form_shows_every_tile_s_texture_in_two_triangles_a_face(float x, float y, float z)
+    {
+        var mesh = Tiled(new Vector3(x, y, z));
+        var drawn = mesh.drawn;
+        Assert.NotSame(mesh, drawn);
+        Assert.Equal(36, drawn.triangles.Length);
+        Assert.True(Vector3.Distance(mesh.bounds.min, drawn.bounds.min) + Vector3.Distance(mesh.bounds.max, drawn.bounds.max) < 1e-5f);
+        // at every tile's corners and centre, the drawn face has the tile's own place in the texture, whole repeats aside
+        for (int tile = 0; tile < mesh.vertices.Length / 4; tile++)
+        {
+            var v = mesh.vertices.AsSpan(tile * 4, 4);
+            var uv = mesh.uv.AsSpan(tile * 4, 4);
+            for (int k = 0; k <= 4; k++)
+            {
+                Vector3 p = k < 4 ? Vector3.Lerp(v[k], (v[0] + v[1] + v[2] + v[3]) / 4, 0.25f) : (v[0] + v[1] + v[2] + v[3]) / 4;
+                Vector2 expected = k < 4 ? Vector2.Lerp(uv[k], (uv[0] + uv[1] + uv[2] + uv[3]) / 4, 0.25f) : (uv[0] + uv[1] + uv[2] + uv[3]) / 4;
+                Vector2 got = DrawnUv(drawn, p);
+                Assert.True(Wrapped(got - expected) < 1e-3f, $"tile {tile} point {k}: {got} against {expected}");
+            }
+        }
+    }
+
+    /// <summary>The texture coordinates the drawn box gives point p of its surface.</summary>
+    static Vector2 DrawnUv(Mesh drawn, Vector3 p)
+    {
+        for (int face = 0; face < 6; face++)
+        {
+            var q = drawn.vertices.AsSpan(face * 4, 4);
+            var w = drawn.uv.AsSpan(face * 4, 4);
+            Vector3 normal = Vector3.Normalize(Vector3.Cross(q[1] - q[0], q[2] - q[0]));
+            if (MathF.Abs(Vector3.Dot(p - q[0], normal)) > 1e-4f) continue;
+            // the two corners next to corner 0 (the third is across from it)
+            int far = 1;
+            for (int k = 2; k < 4; k++) if (Vector3.Distance(q[k], q[0]) > Vector3.Distance(q[far], q[0])) far = k;
+            int[] sides = [.. new[] { 1, 2, 3 }.Where(k => k != far)];
+            Vector3 e1 = q[sides[0]] - q[0], e2 = q[sides[1]] - q[0];
+            float s = Vector3.Dot(p - q[0], e1) / e1.LengthSquared(), t = Vector3.Dot(p - q[0], e2) / e2.LengthSquared();
+            if (s < -1e-4f || s > 1.0001f || t < -1e-4f || t > 1.0001f) continue;
+            return w[0] + (w[sides[0]] - w[0]) * s + (w[sides[1]] - w[0]) * t;
+        }
+        throw new InvalidOperationException("no drawn face holds " + p);
+    }
+
+    static float Wrapped(Vector2 d) => MathF.Max(MathF.Abs(d.X - MathF.Round(d.X)), MathF.Abs(d.Y - MathF.Round(d.Y)));
 }

@@ -18,7 +18,7 @@ public sealed class AdvertisingTests
     {
         play.DriveToExit();
         play.DestroyEnemies();
-        play.Host.Step();
+        play.PassLevelCard();
     }
 
     /// <summary>Fails the interstitial loads from the top until the one of <paramref name="tier"/> is being loaded.</summary>

@@ -52,8 +52,7 @@ public sealed class AnalyticsEventTests
     static void Win(LevelPlay play)
     {
         play.DestroyEnemies();
-        play.DriveToExit();
-        play.Host.Step();
+        play.LeaveThroughExit();
     }
 
     static void Restart(LevelPlay play)

@@ -23,38 +23,9 @@ public sealed class BannerTests
         Assert.True(line.activeSelf);
         Assert.Equal(string.Join(", ", kinds), line.GetComponent<Text>()!.text);
         Assert.Equal("Level 2", LevelPlay.MessageText);
+        Assert.False(LevelPlay.FindInactive("LevelCard").activeSelf);
 
         play.Host.StepSeconds(WorldControl.EnemyKindsSeconds + 0.2f);
         Assert.False(line.activeSelf);
-    }
-
-    [Fact]
-    public void The_next_level_starts_with_the_last_ones_figures_and_the_card_leaves_once_it_runs()
-    {
-        using var play = new LevelPlay(1, 1);
-        play.Start("1.1");
-        Assert.False(LevelPlay.FindInactive("ResultCard").activeSelf);
-        int enemies = LevelPlay.Container("Enemies").childCount;
-        play.Press(KeyCode.Space);
-        play.Host.StepSeconds(2f);
-        play.Press(KeyCode.Space);
-        play.DestroyEnemies();
-        play.Host.Step();
-        play.DriveToExit();
-        play.Host.Step();
-        Assert.Equal("1.2", play.Scene);
-
-        play.Host.Step(3);
-        var card = LevelPlay.FindInactive("ResultCard");
-        Assert.True(card.activeSelf);
-        string text = card.GetComponentInChildren<Text>()!.text;
-        Assert.StartsWith("Level 1 complete\n", text);
-        Assert.Contains("Shots fired  2", text);
-        Assert.Contains("Enemies destroyed  " + enemies, text);
-        Assert.Matches(@"Time  00:0[2-4]", text);
-
-        play.WaitForRunning();
-        play.Host.StepSeconds(WorldControl.ResultCardSeconds + 0.2f);
-        Assert.False(card.activeSelf);
     }
 }

@@ -28,7 +28,7 @@ public sealed class HouseAdsTests
         Assert.True(play.Host.StepUntil(() => WorldControl.singleton!.interstitialAd!.IsLoaded(), 60));
         play.DriveToExit();
         play.DestroyEnemies();
-        play.Host.Step();
+        play.PassLevelCard();
         return play;
     }
 

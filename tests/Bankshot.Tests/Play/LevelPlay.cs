@@ -85,6 +85,28 @@ public sealed class LevelPlay : IDisposable
         hull.position = GameObject.Find("NextLevel")!.transform.position + new Vector3(0.5f, 1f, 0f);
     }
 
+    /// <summary>
+    /// Drives onto the open exit and goes on from the level-complete card with Enter, as soon as a press may
+    /// dismiss it; on return the rest of the exit (the ad, the load of the next scene or the world menu) has run and
+    /// that scene has started.
+    /// </summary>
+    public void LeaveThroughExit()
+    {
+        DriveToExit();
+        Host.Step();
+        PassLevelCard();
+    }
+
+    /// <summary>The level-complete card is up over the stopped level: Enter takes the exit on, and the next scene starts.</summary>
+    public void PassLevelCard()
+    {
+        Assert.True(World.leaving, "the hull is not on the open exit");
+        Assert.True(FindInactive("LevelCard").activeSelf);
+        Host.StepSeconds(WorldControl.LevelCardSkipAfterSeconds);
+        Press(KeyCode.Return);
+        Host.Step();
+    }
+
     /// <summary>A hit destroys the player's hull: its camera, debris and sounds stay on the controller.</summary>
     public void DestroyTank()
     {

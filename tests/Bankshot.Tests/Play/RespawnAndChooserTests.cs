@@ -79,8 +79,7 @@ public sealed class RespawnAndChooserTests
         play.Host.StepSeconds(3.2f);
         Assert.Equal(4, WorldControl.lives);
         Assert.NotNull(LevelPlay.Tank);
-        play.DriveToExit();
-        play.Host.Step();
+        play.LeaveThroughExit();
         Assert.Equal(LevelPlay.WorldMenu, play.Scene);
     }
 

@@ -117,8 +117,7 @@ public sealed class TutorialTests
     {
         using var play = StartTutorial(out _);
         play.DestroyEnemies();
-        play.DriveToExit();
-        play.Host.Step();
+        play.LeaveThroughExit();
         Assert.Equal("1.1", play.Scene);
         Assert.Equal(1, Game.currentLevel);
     }

@@ -91,8 +91,7 @@ public sealed class WorldControlTests
         Assert.True(bonus.destroyed);
         Assert.Equal("Audio", wc.transform.GetChild(wc.transform.childCount - 1).name);
         Assert.True(LevelPlay.FindInactive("NextLevel").GetComponentInChildren<ParticleSystem>()!.isPlaying);
-        play.DriveToExit();
-        play.Host.Step();
+        play.LeaveThroughExit();
         Assert.Equal("1.3", play.Scene);
         Assert.Equal(3, Game.currentLevel);
     }
@@ -108,8 +107,9 @@ public sealed class WorldControlTests
         Assert.Equal("4.1", play.Scene);
 
         play.DestroyEnemies();
-        play.Host.Step();
         Assert.True(play.Host.Logged("Endgame hit"));
+        Assert.Equal("4.1", play.Scene);
+        play.PassLevelCard();
         Assert.Equal("4.2", play.Scene);
         Assert.Equal(2, Game.currentLevel);
         Assert.Equal(SceneManager.IndexOf("4.1") + 1, play.Host.ActiveScene.buildIndex);
@@ -128,8 +128,7 @@ public sealed class WorldControlTests
         play.Start(world + ".4");
         play.DestroyEnemies();
         Assert.False(LevelPlay.Message.activeSelf && LevelPlay.MessageText.StartsWith("+1", StringComparison.Ordinal));
-        play.DriveToExit();
-        play.Host.Step();
+        play.LeaveThroughExit();
 
         Assert.Equal(LevelPlay.WorldMenu, play.Scene);
         Assert.Equal(1, Game.currentLevel);
@@ -154,8 +153,7 @@ public sealed class WorldControlTests
         for (int level = 1; level <= 3; level++)
         {
             play.DestroyEnemies();
-            play.DriveToExit();
-            play.Host.Step();
+            play.LeaveThroughExit();
             Assert.Equal("1000.1", play.Scene);
             Assert.Equal(level + 1, Game.currentLevel);
             play.WaitForRunning();
@@ -163,8 +161,7 @@ public sealed class WorldControlTests
         Assert.Equal(start, WorldControl.start_time);
         play.Host.StepSeconds(2f);
         play.DestroyEnemies();
-        play.DriveToExit();
-        play.Host.Step();
+        play.LeaveThroughExit();
 
         Assert.Equal(LevelPlay.WorldMenu, play.Scene);
         Assert.Equal(1, PlayerPrefs.GetInt("gen_3652026_3", 0));
