@@ -8,7 +8,8 @@ namespace Bankshot.Bench;
 /// The game's window against a bare raylib scene on the same virtual screen: level 15.4 drawn uncapped and the
 /// floor of ../shared/floors/raylib-floor, run alternately, several rounds at each size, so that a busy machine
 /// slows both alike. Prints the medians and their ratios: frames a second, the game's 99th-percentile frame time
-/// against its median, start-up to the first frame, and peak resident memory.
+/// against its median, start-up to the first frame, the game's start-up to its level's first frame, and peak
+/// resident memory.
 /// Needs Xvfb and the DejaVu font. Usage: window [ROUNDS] [--quality NAME]... [--seconds S] [--size WxH]...
 /// [--floor DIR] (where the bare scene's source is, when the repository is not beside shared/).
 /// Without --quality the game runs at the default its renderer chooses.
@@ -19,7 +20,7 @@ public sealed partial class WindowBench : IBench
 
     public string Name => "window";
 
-    sealed record Measure(double fps, double p99OverMedian, double startSeconds, double residentMb);
+    sealed record Measure(double fps, double p99OverMedian, double startSeconds, double levelSeconds, double residentMb);
 
     public int Run(string[] args)
     {
@@ -57,7 +58,8 @@ public sealed partial class WindowBench : IBench
                 var g = Median(gameRuns[q]);
                 string label = q.Length == 0 ? "default quality" : q;
                 Console.WriteLine($"{size} game ({label}): {g.fps:F1} fps ({g.fps / floorMedian.fps:F2}x), p99 frame {g.p99OverMedian:F2}x the median, "
-                    + $"start-up {g.startSeconds:F2} s ({g.startSeconds / floorMedian.startSeconds:F2}x), resident {g.residentMb:F0} MB ({g.residentMb / floorMedian.residentMb:F2}x)");
+                    + $"start-up {g.startSeconds:F2} s ({g.startSeconds / floorMedian.startSeconds:F2}x), level shown at {g.levelSeconds:F2} s, "
+                    + $"resident {g.residentMb:F0} MB ({g.residentMb / floorMedian.residentMb:F2}x)");
                 Console.WriteLine("  fps by round: " + string.Join(", ", gameRuns[q].Select(x => x.fps.ToString("F1", CultureInfo.InvariantCulture)))
                     + "; bare scene: " + string.Join(", ", floorRuns.Select(x => x.fps.ToString("F1", CultureInfo.InvariantCulture))));
             }
@@ -81,7 +83,8 @@ public sealed partial class WindowBench : IBench
             var a = v.Order().ToArray();
             return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
         }
-        return new Measure(M(runs.Select(x => x.fps)), M(runs.Select(x => x.p99OverMedian)), M(runs.Select(x => x.startSeconds)), M(runs.Select(x => x.residentMb)));
+        return new Measure(M(runs.Select(x => x.fps)), M(runs.Select(x => x.p99OverMedian)), M(runs.Select(x => x.startSeconds)),
+            M(runs.Select(x => x.levelSeconds)), M(runs.Select(x => x.residentMb)));
     }
 
     static string RepositoryRoot()
@@ -131,14 +134,14 @@ public sealed partial class WindowBench : IBench
             var m = FloorFps().Match(line);
             if (m.Success) fps = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         });
-        return new Measure(fps, 0, start, peak);
+        return new Measure(fps, 0, start, 0, peak);
     }
 
     static Measure RunGame(string dll, string size, string quality, double seconds, string display, string dataDir)
     {
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         var perSecond = new List<(double fps, double p50, double p99)>();
-        double start = 0;
+        double start = 0, level = 0;
         var clock = Stopwatch.StartNew();
         List<string> command = ["dotnet", dll, "play", "--scene", Scene, "--size", size, "--uncapped", "--stats",
             "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir];
@@ -146,6 +149,7 @@ public sealed partial class WindowBench : IBench
         double peak = Watch(command, display, dataDir, line =>
         {
             if (start == 0 && line.StartsWith("First frame drawn")) start = clock.Elapsed.TotalSeconds;
+            if (level == 0 && line.StartsWith("Scene " + Scene + " first drawn")) level = clock.Elapsed.TotalSeconds;
             var m = GameStats().Match(line);
             if (m.Success)
                 perSecond.Add((double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
@@ -156,7 +160,7 @@ public sealed partial class WindowBench : IBench
         if (steady.Count == 0) throw new InvalidOperationException("the game printed no frame statistics");
         double fps = steady.Average(x => x.fps);
         double spread = steady.Select(x => x.p99 / x.p50).Order().ElementAt(steady.Count / 2);
-        return new Measure(fps, spread, start, peak);
+        return new Measure(fps, spread, start, level, peak);
     }
 
     /// <summary>Runs a command on the virtual screen, handing each line of its output over; returns its peak resident MB.</summary>

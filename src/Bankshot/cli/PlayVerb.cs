@@ -66,21 +66,32 @@ internal static class PlayVerb
         MenuControl.forceWindowed = options.windowed;
         MenuControl.keepWindowSize = options.width > 0;
         Texts.Configure();
-        HouseAds.Install();
-        // disposing the store at the end commits every write still queued; it is there before a fresh record reports its start
-        using var store = LocalStore.Open(Application.persistentDataPath);
-        var notifications = LocalServices.Install(store);
-        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
-        // a scene opened directly plays with the player's saved progress, or a fresh record made once the window
-        // has chosen the quality for its renderer
+        // the text tables load on a worker while the window opens; the language comes from the preferences, which
+        // belong to this thread, so it is read here first
+        _ = Localization.CurrentLanguage;
+        var splash = Task.Run(Bankshot.Content.MenuScenes.Splash);
+        // the database opens on a worker while the window does; disposing it at the end commits every write still queued
+        var opening = Task.Run(() => LocalStore.Open(Application.persistentDataPath));
+        // the store is there before a fresh record reports its start; a scene opened directly plays with the player's
+        // saved progress, or a fresh record made once the window has chosen the quality for its renderer
         options.windowReady = () =>
         {
+            HouseAds.Install();
+            var notifications = LocalServices.Install(opening.Result);
+            ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(opening.Result));
+            if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
             if (quality != null) QualitySettings.ChooseForRun(QualitySettings.IndexOf(quality));
             if (sceneName == null) return;
             DirectStart.PrepareRun(sceneName, DirectStart.SavedOrFresh());
             HouseAds.Start();
         };
-        if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
-        return WindowHost.Run(options, Bankshot.Content.BuildList.Scenes, firstScene);
+        try
+        {
+            return WindowHost.Run(options, splash, Bankshot.Content.BuildList.Scenes, firstScene);
+        }
+        finally
+        {
+            opening.Result.Dispose();
+        }
     }
 }

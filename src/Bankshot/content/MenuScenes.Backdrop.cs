@@ -20,7 +20,7 @@ public static partial class MenuScenes
     {
         var cam = new GameObject(Camera.MainCameraName);
         var camera = cam.AddComponent<Camera>();
-        camera.backgroundColor = new Color(0.06f, 0.08f, 0.12f, 1f);
+        camera.backgroundColor = Ground;
         camera.fieldOfView = 50f;
         cam.transform.position = new Vector3(-4.5f, 8f, -12f);
         cam.transform.LookAt(new Vector3(-4.5f, 0f, 2f));

@@ -10,11 +10,11 @@ public static partial class MenuScenes
         var (canvasObject, menu) = Frame(liveBackdrop: true);
         var canvas = canvasObject.transform;
 
-        var title = Label(canvas, "Title", new Vector2(-470, 330), new Vector2(900, 190), 168f);
-        title.text = "BANKSHOT";
+        var title = Label(canvas, "Title", new Vector2(-470, 330), new Vector2(900, 190), TitleSize);
+        title.text = Title;
         title.bold = true;
         title.color = Accent;
-        Label(canvas, "Tagline", WordIDs.tagline, new Vector2(-470, 210), new Vector2(900, 70), 42f);
+        Label(canvas, "Tagline", WordIDs.tagline, new Vector2(-470, 210), new Vector2(900, 70), TaglineSize);
 
         var size = new Vector2(560, 112);
         menu.firstFocus = TextButton(canvas, "BtnPlayCamp", WordIDs.play, new Vector2(-470, 60), size, menu.BtnPlayCamp, 58f, primary: true);

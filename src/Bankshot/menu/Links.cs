@@ -40,7 +40,7 @@ public static class Links
     {
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(BoundedFile.ReadText(FilePath, MaxFileBytes)) ?? new();
+            return JsonStrings.Object(BoundedFile.ReadText(FilePath, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
         {

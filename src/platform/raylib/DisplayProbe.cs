@@ -4,7 +4,8 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// Opens the X display once before the window library is asked to: the library's own attempt at a display with
-/// no server behind it (or at a Wayland session without X) ends the process with a crash.
+/// no server behind it (or at a Wayland session without X) ends the process with a crash. The answer is kept for
+/// the run.
 /// </summary>
 internal static partial class DisplayProbe
 {
@@ -16,8 +17,21 @@ internal static partial class DisplayProbe
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
 
+    static string? problem;
+    static bool probed;
+
     /// <summary>Why no window can be opened, or null when a display answers.</summary>
     public static string? Problem()
+    {
+        if (!probed)
+        {
+            problem = Probe();
+            probed = true;
+        }
+        return problem;
+    }
+
+    static string? Probe()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");

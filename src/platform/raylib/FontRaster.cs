@@ -3,9 +3,12 @@ using RL = Raylib_cs;
 namespace Bankshot.Platform.Raylib;
 
 /// <summary>
-/// A font file's glyphs rasterised and packed into an atlas image, work that needs no GL context and so runs on a
-/// worker thread while the window opens; <see cref="Upload"/> then makes the font on the thread that owns GL.
-/// With it comes the glyphs' rim: the dark edge outlined text wears, baked once so that it costs one quad a glyph.
+/// A font file's glyphs rasterised and packed into an atlas image with its mipmaps, work that needs no GL context and
+/// so runs on a worker thread while the window opens; <see cref="Upload"/> then makes the font on the thread that
+/// owns GL. With it comes the glyphs' rim: the dark edge outlined text wears, baked once so that it costs one quad a
+/// glyph. Both keep one byte a texel, coverage that the texture reads as white with that alpha, and both get their
+/// mipmaps here, which costs a software renderer nothing at upload where making them there costs it a pipeline of
+/// its own. The glyphs' own bitmaps are freed once packed: drawing reads only the atlas and the rectangles.
 /// </summary>
 internal sealed unsafe class FontRaster
 {
@@ -54,9 +57,29 @@ internal sealed unsafe class FontRaster
             var glyphs = RL.Raylib.LoadFontData(file, data.Length, size, cps, codepoints.Length, RL.FontType.Default);
             if (glyphs == null) return null;
             RL.Rectangle* recs;
-            var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-            return new FontRaster(glyphs, recs, atlas, Rim((byte*)atlas.Data, atlas.Width, atlas.Height, size), codepoints.Length, size);
+            var packed = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                RL.Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            var rim = Rim((byte*)packed.Data, packed.Width, packed.Height, size);
+            var atlas = AlphaOf(packed);
+            RL.Raylib.UnloadImage(packed);
+            RL.Raylib.ImageMipmaps(&atlas);
+            RL.Raylib.ImageMipmaps(&rim);
+            return new FontRaster(glyphs, recs, atlas, rim, codepoints.Length, size);
         }
+    }
+
+    /// <summary>The alpha of a gray-and-alpha atlas (its gray is white throughout) as a one-byte image.</summary>
+    static RL.Image AlphaOf(RL.Image grayAlpha)
+    {
+        int texels = grayAlpha.Width * grayAlpha.Height;
+        byte* from = (byte*)grayAlpha.Data;
+        byte* to = (byte*)RL.Raylib.MemAlloc((uint)texels);
+        for (int i = 0; i < texels; i++) to[i] = from[i * 2 + 1];
+        return new RL.Image { Data = to, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>
@@ -101,9 +124,25 @@ internal sealed unsafe class FontRaster
         float Alpha(int x, int y) => x < 0 || y < 0 || x >= width || y >= height ? 0f : grayAlpha[(y * width + x) * 2 + 1];
     }
 
-    /// <summary>The font with its atlas on the GPU, and its rim beside it.</summary>
-    public (RL.Font font, RL.Texture2D rim) Upload()
+    /// <summary>
+    /// The font with its atlas on the GPU, and its rim beside it; null when the textures cannot be made to read as
+    /// coverage.
+    /// </summary>
+    public (RL.Font font, RL.Texture2D rim)? Upload()
     {
+        var texture = UploadCoverage(atlas);
+        var rimTexture = UploadCoverage(rim);
+        // the rim carries the atlas's size, so the glyph rectangles, which are in atlas texels, find their place in it
+        rimTexture.Width = atlas.Width;
+        rimTexture.Height = atlas.Height;
+        if (texture.Id == 0 || rimTexture.Id == 0)
+        {
+            RL.Raylib.UnloadTexture(texture);
+            RL.Raylib.UnloadTexture(rimTexture);
+            RL.Raylib.UnloadFontData(glyphs, count);
+            RL.Raylib.MemFree(recs);
+            return null;
+        }
         var font = new RL.Font
         {
             BaseSize = size,
@@ -111,29 +150,18 @@ internal sealed unsafe class FontRaster
             GlyphPadding = Padding,
             Glyphs = glyphs,
             Recs = recs,
-            Texture = RL.Raylib.LoadTextureFromImage(atlas),
+            Texture = texture,
         };
-        for (int i = 0; i < count; i++)
-        {
-            // drawing needs only the atlas and the rectangles: the glyphs' own bitmaps would sit in memory unused
-            RL.Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-        RL.Raylib.UnloadImage(atlas);
-        return (font, UploadRim());
+        return (font, rimTexture);
     }
 
-    /// <summary>
-    /// The rim as a one-channel texture read as white with the rim for alpha. It carries the atlas's size, so the
-    /// glyph rectangles, which are in atlas texels, find their place in it.
-    /// </summary>
-    RL.Texture2D UploadRim()
+    /// <summary>A one-channel image on the GPU read as white with the channel for alpha, or no texture when it cannot be.</summary>
+    static RL.Texture2D UploadCoverage(RL.Image image)
     {
-        var texture = RL.Raylib.LoadTextureFromImage(rim);
-        RL.Raylib.UnloadImage(rim);
-        GlDirect.TextureSwizzle(texture.Id, GlDirect.One, GlDirect.One, GlDirect.One, GlDirect.Red);
-        texture.Width = atlas.Width;
-        texture.Height = atlas.Height;
-        return texture;
+        var texture = RL.Raylib.LoadTextureFromImage(image);
+        RL.Raylib.UnloadImage(image);
+        if (texture.Id != 0 && GlDirect.TextureSwizzle(texture.Id, GlDirect.One, GlDirect.One, GlDirect.One, GlDirect.Red)) return texture;
+        RL.Raylib.UnloadTexture(texture);
+        return default;
     }
 }

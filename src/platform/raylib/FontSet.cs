@@ -60,14 +60,14 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
     {
         var face = new Face();
         int[] cps = Codepoints();
-        if (raster != null)
+        if (raster?.Upload() is (var font, var rim))
         {
-            (face.font, var rim) = raster.Upload();
-            face.owned = RL.Raylib.IsFontValid(face.font);
-            face.rim = face.font with { Texture = rim };
+            face.font = font;
+            face.owned = RL.Raylib.IsFontValid(font);
+            face.rim = font with { Texture = rim };
             if (!face.owned)
             {
-                RL.Raylib.UnloadFont(face.font);
+                RL.Raylib.UnloadFont(font);
                 RL.Raylib.UnloadTexture(rim);
                 face.rim = default;
             }
@@ -79,9 +79,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         }
         else
         {
-            RL.Raylib.GenTextureMipmaps(ref face.font.Texture);
             RL.Raylib.SetTextureFilter(face.font.Texture, RL.TextureFilter.Trilinear);
-            RL.Raylib.GenTextureMipmaps(ref face.rim.Texture);
             RL.Raylib.SetTextureFilter(face.rim.Texture, RL.TextureFilter.Trilinear);
         }
         Measure(face, cps);

@@ -119,6 +119,11 @@ internal sealed unsafe class GpuResources : IDisposable
         if (indexed)
             for (int i = 0; i < gpu.TriangleCount * 3; i++) gpu.Indices[i] = (ushort)tris[i];
         RL.Raylib.UploadMesh(ref gpu, false);
+        // drawing reads the buffers on the GPU; the index copy stays, as it tells an indexed mesh
+        RL.Raylib.MemFree(gpu.Vertices);
+        RL.Raylib.MemFree(gpu.Normals);
+        RL.Raylib.MemFree(gpu.TexCoords);
+        gpu.Vertices = gpu.Normals = gpu.TexCoords = null;
         return true;
     }
 
@@ -136,7 +141,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     void Upload(Texture2D t, TextureEntry e)
     {
-        int bytes = t.width * t.height * 4;
+        int levels = t.filterPoint ? 1 : MipChain.Levels(t.width, t.height);
+        int bytes = MipChain.Bytes(t.width, t.height, levels);
         if (pixelBuffer.Length < bytes) pixelBuffer = new byte[bytes];
         var px = t.pixels;
         for (int i = 0; i < px.Length; i++)
@@ -147,20 +153,21 @@ internal sealed unsafe class GpuResources : IDisposable
             pixelBuffer[i * 4 + 2] = (byte)(Mathf.Clamp01(c.b) * 255f + 0.5f);
             pixelBuffer[i * 4 + 3] = (byte)(Mathf.Clamp01(c.a) * 255f + 0.5f);
         }
+        MipChain.Build(pixelBuffer, t.width, t.height, levels);
         fixed (byte* data = pixelBuffer)
         {
-            if (e.texture.Id != 0 && e.width == t.width && e.height == t.height)
+            // one level is replaced in place; a mipmapped texture is made anew with all of its levels
+            if (levels == 1 && e.texture.Id != 0 && e.width == t.width && e.height == t.height)
                 RL.Raylib.UpdateTexture(e.texture, data);
             else
             {
                 if (e.texture.Id != 0) RL.Raylib.UnloadTexture(e.texture);
-                var img = new RL.Image { Data = data, Width = t.width, Height = t.height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+                var img = new RL.Image { Data = data, Width = t.width, Height = t.height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
                 e.texture = RL.Raylib.LoadTextureFromImage(img);
                 e.width = t.width;
                 e.height = t.height;
             }
         }
-        if (!t.filterPoint) RL.Raylib.GenTextureMipmaps(ref e.texture);
         RL.Raylib.SetTextureFilter(e.texture, t.filterPoint ? RL.TextureFilter.Point : oneMipLevel ? RL.TextureFilter.Bilinear : RL.TextureFilter.Trilinear);
         RL.Raylib.SetTextureWrap(e.texture, RL.TextureWrap.Repeat);
     }

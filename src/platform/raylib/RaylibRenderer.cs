@@ -57,6 +57,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RL.Raylib.EndDrawing();
     }
 
+    /// <summary>Draws one frame of <paramref name="splash"/> alone, before any scene exists.</summary>
+    public void DrawSplash(SplashScreen splash)
+    {
+        RL.Raylib.BeginDrawing();
+        SplashFrame.Draw(splash, fonts, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        RL.Raylib.EndDrawing();
+    }
+
     void DrawScene(int w, int h, float renderScale)
     {
         if (renderScale == 1f)

@@ -19,7 +19,9 @@ public sealed record WindowOptions
     /// <summary>Logs one line of frame statistics a second.</summary>
     public bool logStats;
 
-    /// <summary>Runs once the window exists and the quality default for its renderer is set, before the first scene.</summary>
+    /// <summary>
+    /// Runs once the window shows the splash and the quality default for its renderer is set, before the first scene.
+    /// </summary>
     public Action? windowReady;
 
     public string? screenshotFile;
@@ -44,10 +46,14 @@ public static class WindowHost
         return 1;
     }
 
-    /// <summary>Opens the window on scene <paramref name="firstScene"/> of the build list; returns the exit status.</summary>
-    public static int Run(WindowOptions options, IReadOnlyList<SceneDefinition> buildList, int firstScene = 0)
+    /// <summary>
+    /// Opens the window, shows <paramref name="splash"/> (which may be made while the window opens) at once, then builds
+    /// scene <paramref name="firstScene"/> of the build list and runs it; returns the exit status.
+    /// </summary>
+    public static int Run(WindowOptions options, Task<SplashScreen> splash, IReadOnlyList<SceneDefinition> buildList, int firstScene = 0)
     {
         if (DisplayProblem() is { } problem) return NoDisplay(problem);
+        NativeHeap.ReturnLargeBlocks();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // the glyphs rasterise while the window opens
         var fontFiles = FontSet.Begin(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
@@ -68,10 +74,12 @@ public static class WindowHost
         if (options.width > 0) CentreWindow(monitor);
         else if (options.windowed) FitWindow(monitor);
         else display.SetFullScreen(true);
+        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
+        renderer.DrawSplash(splash.Result);
+        if (options.logStats) Debug.Log(SinceStart("First frame drawn"));
         options.windowReady?.Invoke();
 
         var audio = new RaylibAudio();
-        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
         AudioOutput.Backend = audio;
         Engine.InputSource = new RaylibInput();
         Engine.Renderer = renderer;
@@ -89,7 +97,7 @@ public static class WindowHost
             Engine.Frame(frameTime);
             audio.Update();
             if (Input.GetKeyDown(KeyCode.F11)) display.ToggleFullScreen();
-            if (firstFrame && options.logStats) Debug.Log(FirstFrameLine());
+            if (firstFrame && options.logStats) Debug.Log(SinceStart("Scene " + SceneManager.GetActiveScene().name + " first drawn"));
             firstFrame = false;
             if (stats.EndFrame(frameTime) && options.logStats) Debug.Log("Frame stats: " + stats.Summary);
 
@@ -113,10 +121,10 @@ public static class WindowHost
         return options.screenshotFile != null && display.failedCaptures.Contains(options.screenshotFile) ? 1 : 0;
     }
 
-    static string FirstFrameLine()
+    static string SinceStart(string what)
     {
         double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "First frame drawn {0:F2} s after the start", sinceStart);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1:F2} s after the start", what, sinceStart);
     }
 
     static void CentreWindow(int monitor)

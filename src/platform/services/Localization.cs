@@ -130,24 +130,26 @@ public static class Localization
         return t;
     }
 
+    /// <summary>Reads one table through the JSON document, which a start pays far less for than the object mapper.</summary>
     static void Merge(string file, Dictionary<string, string> table)
     {
-        Dictionary<string, string?>? entries;
+        int refused = 0;
         try
         {
-            entries = JsonSerializer.Deserialize<Dictionary<string, string?>>(BoundedFile.ReadText(file, MaxTableBytes));
+            using var doc = JsonDocument.Parse(BoundedFile.ReadText(file, MaxTableBytes));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object of names and texts");
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                string? text = entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() : null;
+                if (text != null && text.Length <= MaxTextLength) table[entry.Name] = text;
+                else refused++;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
         {
             Debug.LogError("Text table " + file + " unreadable: " + e.Message);
             return;
         }
-        int refused = 0;
-        foreach (var (name, text) in entries ?? new())
-        {
-            if (text != null && text.Length <= MaxTextLength) table[name] = text;
-            else refused++;
-        }
-        if (refused > 0) Debug.LogError("Text table " + file + ": " + refused + " texts empty or too long, left out");
+        if (refused > 0) Debug.LogError("Text table " + file + ": " + refused + " texts empty, not strings or too long, left out");
     }
 }
