@@ -16,7 +16,7 @@ internal sealed unsafe class FontRaster
     const int Padding = 6;
 
     /// <summary>How far the rim reaches out from a glyph's edge, as a share of the glyph's size.</summary>
-    public const float RimReach = 0.06f;
+    const float RimReach = 0.06f;
 
     const int RimCopies = 16;
     const float RimOpacity = 0.8f;

@@ -14,6 +14,7 @@ public sealed class Mesh
     /// <summary>
     /// A mesh that covers the same pixels with the same texture in fewer triangles (a tiled face as one quad with
     /// its texture repeated), drawn in this mesh's place; this mesh stays what the game reads and builds on.
+    /// Rebuilding the mesh drops it, so a stale form is never drawn.
     /// </summary>
     public Mesh? drawnAs;
 
@@ -30,12 +31,13 @@ public sealed class Mesh
         triangles = Array.Empty<int>();
         normals = Array.Empty<Vector3>();
         tangents = Array.Empty<Vector4>();
+        drawnAs = null;
         version++;
     }
 
-    public void SetVertices(List<Vector3> v) { vertices = v.ToArray(); version++; }
-    public void SetUVs(List<Vector2> v) { uv = v.ToArray(); version++; }
-    public void SetTriangles(List<int> t) { triangles = t.ToArray(); version++; }
+    public void SetVertices(List<Vector3> v) { vertices = v.ToArray(); drawnAs = null; version++; }
+    public void SetUVs(List<Vector2> v) { uv = v.ToArray(); drawnAs = null; version++; }
+    public void SetTriangles(List<int> t) { triangles = t.ToArray(); drawnAs = null; version++; }
 
     public void MarkChanged() => version++;
 
