@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Bankshot.Platform.Raylib;
 
 /// <summary>
-/// The few OpenGL calls raylib does not expose, bound from the system's GL library: the driver's renderer name and
-/// texture parameters beyond filter and wrap. Each is a GL 1.x entry point, exported by every desktop GL library.
+/// The few OpenGL calls raylib does not expose, bound from the system's GL library: the driver's renderer name,
+/// texture parameters beyond filter and wrap, and the stencil test. All but one are GL 1.x entry points, exported by
+/// every desktop GL library; the framebuffer query of GL 3.0 is asked of the context where it is not exported.
 /// </summary>
 internal static unsafe class GlDirect
 {
@@ -14,6 +15,14 @@ internal static unsafe class GlDirect
     static readonly delegate* unmanaged<uint, byte*> getString = (delegate* unmanaged<uint, byte*>)Export("glGetString");
     static readonly delegate* unmanaged<uint, uint, void> bindTexture = (delegate* unmanaged<uint, uint, void>)Export("glBindTexture");
     static readonly delegate* unmanaged<uint, uint, int, void> texParameteri = (delegate* unmanaged<uint, uint, int, void>)Export("glTexParameteri");
+
+    static readonly delegate* unmanaged<uint, void> enable = (delegate* unmanaged<uint, void>)Export("glEnable");
+    static readonly delegate* unmanaged<uint, void> disable = (delegate* unmanaged<uint, void>)Export("glDisable");
+    static readonly delegate* unmanaged<uint, void> clear = (delegate* unmanaged<uint, void>)Export("glClear");
+    static readonly delegate* unmanaged<uint, int, uint, void> stencilFunc = (delegate* unmanaged<uint, int, uint, void>)Export("glStencilFunc");
+    static readonly delegate* unmanaged<uint, uint, uint, void> stencilOp = (delegate* unmanaged<uint, uint, uint, void>)Export("glStencilOp");
+
+    const uint StencilTest = 0x0B90, StencilBufferBit = 0x0400, EqualTo = 0x0202, Keep = 0x1E00, Increment = 0x1E02;
 
     static nint Load()
     {
@@ -26,6 +35,54 @@ internal static unsafe class GlDirect
     }
 
     static nint Export(string name) => library != 0 && NativeLibrary.TryGetExport(library, name, out nint f) ? f : 0;
+
+    /// <summary>An entry point of the current context: exported, or asked of the platform's GL loader.</summary>
+    static nint ContextProc(string name)
+    {
+        nint f = Export(name);
+        if (f != 0) return f;
+        nint loader = Export(OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB");
+        if (loader == 0) return 0;
+        byte* ascii = stackalloc byte[name.Length + 1];
+        for (int i = 0; i < name.Length; i++) ascii[i] = (byte)name[i];
+        ascii[name.Length] = 0;
+        return ((delegate* unmanaged<byte*, nint>)loader)(ascii);
+    }
+
+    /// <summary>The stencil bits of the window's framebuffer, 0 when it has none or they cannot be read.</summary>
+    public static int WindowStencilBits()
+    {
+        const uint DrawFramebuffer = 0x8CA9, Stencil = 0x1802, StencilSize = 0x8217;
+        var query = (delegate* unmanaged<uint, uint, uint, int*, void>)ContextProc("glGetFramebufferAttachmentParameteriv");
+        if (query == null) return 0;
+        int bits = 0;
+        query(DrawFramebuffer, Stencil, StencilSize, &bits);
+        return bits;
+    }
+
+    /// <summary>Clears the stencil buffer of the bound framebuffer to 0.</summary>
+    public static void ClearStencil()
+    {
+        if (clear != null) clear(StencilBufferBit);
+    }
+
+    /// <summary>
+    /// From now on a pixel takes only the first fragment drawn on it since the last <see cref="ClearStencil"/>;
+    /// false when the GL library gave no stencil calls.
+    /// </summary>
+    public static bool BeginOncePerPixel()
+    {
+        if (enable == null || stencilFunc == null || stencilOp == null) return false;
+        enable(StencilTest);
+        stencilFunc(EqualTo, 0, 0xFF);
+        stencilOp(Keep, Keep, Increment);
+        return true;
+    }
+
+    public static void EndOncePerPixel()
+    {
+        if (disable != null) disable(StencilTest);
+    }
 
     /// <summary>The GL renderer's name for the current context, or "" when it cannot be read.</summary>
     public static string RendererName()

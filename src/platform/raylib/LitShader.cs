@@ -39,20 +39,11 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    const string Fragment = """
-        in vec2 fragUv;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 emissionColor;
-        uniform vec3 cameraPosition;
-        uniform float unlit;
-        out vec4 finalColor;
-
+    /// <summary>
+    /// How much of the sun a point sees, 1 where nothing stands between them, from its place in the sun's map
+    /// (<c>fragLight</c>); <c>SHADOW_TAPS</c> 1 reads the map once, 9 over 3×3 places.
+    /// </summary>
+    internal const string SunVisibleSource = """
         #if SHADOW_TAPS > 0
         in vec3 fragLight;
         uniform sampler2DShadow shadowMap;
@@ -77,6 +68,23 @@ internal sealed class LitShader : IDisposable
         }
         #endif
 
+        """;
+
+    const string Fragment = """
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emissionColor;
+        uniform vec3 cameraPosition;
+        uniform float unlit;
+        out vec4 finalColor;
+
+        """ + SunVisibleSource + """
         void main()
         {
             vec4 albedo = texture(texture0, fragUv) * colDiffuse;
@@ -133,7 +141,8 @@ internal sealed class LitShader : IDisposable
         public bool IsValid => shader.Id != 0 && RL.Raylib.IsShaderValid(shader);
     }
 
-    const int ShadowSlot = 10;
+    /// <summary>The texture slot the sun's map is bound to while the scene draws.</summary>
+    internal const int ShadowSlot = 10;
 
     readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(9);
     Program active;

@@ -17,6 +17,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
     readonly ColliderOverlay colliders = new();
+    readonly bool windowHasStencil;
     bool statsVisible;
 
     /// <summary>Frame times and drawing counts; the window host ends each frame in it.</summary>
@@ -34,6 +35,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         scene = new SceneRenderer(gpu, lit, stats);
         ui = new UiRenderer(gpu, fonts);
         scene.drawOverlay = colliders.Draw;
+        windowHasStencil = GlDirect.WindowStencilBits() > 0;
+        if (!windowHasStencil) Debug.Log("The window has no stencil buffer: moving things cast their shadows into the sun's map");
     }
 
     public void Render()
@@ -45,7 +48,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var camera = Camera.main;
         var quality = QualityProfile.For(QualitySettings.GetQualityLevel());
         RL.Raylib.BeginDrawing();
-        scene.Prepare(camera, w / (float)Math.Max(1, h), quality);
+        // a screenshot's target and a scaled view's have no stencil buffer
+        bool stencilTarget = windowHasStencil && quality.renderScale == 1f && display.pendingCapture == null;
+        scene.Prepare(camera, w / (float)Math.Max(1, h), quality, stencilTarget);
         if (display.pendingCapture is { } capture)
         {
             display.pendingCapture = null;

@@ -3,8 +3,9 @@ using RL = Raylib_cs;
 namespace Bankshot.Platform.Raylib;
 
 /// <summary>
-/// Draws the active scene from the "Main Camera": opaque meshes, then transparent ones back to front, then line
-/// segments and particles as camera-facing quads. The view mirrors x (see <see cref="CameraMatrices"/>), so the
+/// Draws the active scene from the "Main Camera": opaque meshes, the flat shadows of moving things where the
+/// quality asks for them, then transparent meshes back to front, then line segments and particles as camera-facing
+/// quads. The view mirrors x (see <see cref="CameraMatrices"/>), so the
 /// front faces are culled the other way round.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -32,12 +33,14 @@ internal sealed class SceneRenderer : IDisposable
     readonly LitShader lit;
     readonly FrameStats stats;
     readonly ShadowMap shadows;
+    readonly FlatShadows flatShadows;
     readonly MeshPass pass = new();
     readonly StaticBatches statics = new();
     readonly Action<Material, Mesh, int, int> drawRun;
-    bool shadowsReady, softShadows;
+    bool shadowsReady, softShadows, flatThisFrame;
     Camera? preparedCamera;
     readonly List<MeshRenderer> casters = new(256);
+    readonly List<MeshRenderer> flatCasters = new(128);
     readonly List<Sorted> opaque = new(256);
     readonly List<Sorted> transparent = new(64);
     readonly List<LineRenderer> lines = new(32);
@@ -55,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         this.lit = lit;
         this.stats = stats;
         shadows = new ShadowMap(stats);
+        flatShadows = new FlatShadows(stats);
         drawRun = DrawRun;
     }
 
@@ -67,12 +71,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Gathers what to draw for a view of <paramref name="aspect"/> and brings the sun's shadow map up to date as
     /// <paramref name="quality"/> asks. Runs once a frame before any target is bound, since the shadow pass binds
-    /// its own.
+    /// its own. <paramref name="stencilTarget"/>: the frame is drawn into a target with a stencil buffer, which flat
+    /// shadows need.
     /// </summary>
-    public void Prepare(Camera? camera, float aspect, QualityProfile quality)
+    public void Prepare(Camera? camera, float aspect, QualityProfile quality, bool stencilTarget)
     {
         preparedCamera = camera;
         shadowsReady = false;
+        flatThisFrame = quality.flatMovingShadows && stencilTarget && quality.shadowMapSize > 0 && flatShadows.IsValid;
         if (camera == null || camera.destroyed) return;
         var t = camera.transform;
         cameraPosition = t.position;
@@ -101,6 +107,8 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         RL.Raylib.ClearBackground(camera.backgroundColor.WithAlpha(1f).ToRl());
+        // with the depth, so a software renderer clears both at once rather than sparing the stencil bits
+        GlDirect.ClearStencil();
 
         Matrix4x4 projection = CameraMatrices.Projection(camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);
         Matrix4x4 view = CameraMatrices.View(cameraPosition, cameraForward, cameraUp);
@@ -117,6 +125,12 @@ internal sealed class SceneRenderer : IDisposable
         // the walls first: what stands behind them is then spared by the depth test
         statics.Draw(new InView(frustum), castersOnly: false, drawRun);
         foreach (var s in opaque) DrawMesh(s.renderer);
+        if (shadowsReady && flatThisFrame && flatCasters.Count > 0)
+        {
+            pass.End();
+            flatShadows.Draw(flatCasters, frustum, shadows, view, projection);
+            pass.Begin(lit.shader, view, projection);
+        }
 
         transparent.Sort(farthestFirst);
         RL.Rlgl.DisableDepthMask();
@@ -159,6 +173,7 @@ internal sealed class SceneRenderer : IDisposable
     void Collect()
     {
         casters.Clear();
+        flatCasters.Clear();
         opaque.Clear();
         transparent.Clear();
         lines.Clear();
@@ -192,7 +207,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         bool isOpaque = mr.sharedMaterial.blend == BlendMode.Opaque;
         if (isOpaque && mr.gameObject.isStatic && statics.Claim(mr)) return;
-        if (isOpaque && mr.castShadows) casters.Add(mr);
+        if (isOpaque && mr.castShadows) (flatThisFrame && !mr.gameObject.isStatic ? flatCasters : casters).Add(mr);
         var (centre, radius) = WorldSphere(mr);
         if (!frustum.Sees(centre, radius)) return;
         float distance = Vector3.Distance(centre, cameraPosition);
@@ -309,7 +324,11 @@ internal sealed class SceneRenderer : IDisposable
         EndBlend(blend);
     }
 
-    public void Dispose() => shadows.Dispose();
+    public void Dispose()
+    {
+        shadows.Dispose();
+        flatShadows.Dispose();
+    }
 
     static void Vertex(Vector3 p, float u, float v)
     {
