@@ -71,6 +71,14 @@ internal sealed class FlatShadows : IDisposable
             -sx * h, h, -sz * h, 1f);
     }
 
+    /// <summary>The height of the highest corner of <paramref name="bounds"/> placed by <paramref name="world"/>.</summary>
+    public static float Top(Bounds bounds, Matrix4x4 world)
+    {
+        Vector3 e = bounds.extents;
+        return Vector3.Transform(bounds.center, world).Y
+            + MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z;
+    }
+
     /// <summary>
     /// Darkens the ground under <paramref name="casters"/> in the view; the scene's opaque surfaces are drawn and
     /// the sun's map is bound on its slot.
@@ -85,8 +93,11 @@ internal sealed class FlatShadows : IDisposable
         batch.Clear();
         foreach (var r in casters)
         {
+            var world = r.transform.localToWorldMatrix;
+            // a piece lying on the ground (a floor that casts) would only darken itself
+            if (Top(r.sharedMesh.bounds, world) <= RenderSettings.groundHeight + 2f * Lift) continue;
             var (centre, radius) = SceneRenderer.WorldSphere(r);
-            if (frustum.Sees(Vector3.Transform(centre, flatten), radius * spread)) batch.Add(r.sharedMesh.drawn, r.transform.localToWorldMatrix * flatten);
+            if (frustum.Sees(Vector3.Transform(centre, flatten), radius * spread)) batch.Add(r.sharedMesh.drawn, world * flatten);
         }
         if (!batch.TryUpload(out var mesh)) return;
 

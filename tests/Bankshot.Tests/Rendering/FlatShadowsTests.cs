@@ -28,4 +28,16 @@ public sealed class FlatShadowsTests
             Assert.True(Vector3.Distance(expected, shadow) < 1e-4f, $"{p} fell at {shadow}, not {expected}");
         }
     }
+
+    [Fact]
+    public void Top_is_the_highest_corner_of_the_placed_bounds()
+    {
+        var bounds = new Bounds(Vector3.Zero, new Vector3(2f, 1f, 4f));
+        Assert.Equal(0.5f, FlatShadows.Top(bounds, Matrix4x4.Identity), 4);
+        // tipped 90° about x, the 4-unit side stands up; raised by 3 and doubled in size
+        var world = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 3f, 0f);
+        Assert.Equal(3f + 4f, FlatShadows.Top(bounds, world), 4);
+        // a plane at the ground's height rises nowhere above it
+        Assert.Equal(0f, FlatShadows.Top(new Bounds(Vector3.Zero, new Vector3(80f, 0f, 80f)), Matrix4x4.Identity), 4);
+    }
 }
