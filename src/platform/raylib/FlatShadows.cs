@@ -97,7 +97,7 @@ internal sealed class FlatShadows : IDisposable
             // a piece lying on the ground (a floor that casts) would only darken itself
             if (Top(r.sharedMesh.bounds, world) <= RenderSettings.groundHeight + 2f * Lift) continue;
             var (centre, radius) = SceneRenderer.WorldSphere(r);
-            if (frustum.Sees(Vector3.Transform(centre, flatten), radius * spread)) batch.Add(r.sharedMesh.drawn, world * flatten);
+            if (frustum.Sees(Vector3.Transform(centre, flatten), radius * spread)) batch.Add(r.sharedMesh.drawn, world, flatten, sun);
         }
         if (!batch.TryUpload(out var mesh)) return;
 

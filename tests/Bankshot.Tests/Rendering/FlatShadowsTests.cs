@@ -40,4 +40,28 @@ public sealed class FlatShadowsTests
         // a plane at the ground's height rises nowhere above it
         Assert.Equal(0f, FlatShadows.Top(new Bounds(Vector3.Zero, new Vector3(80f, 0f, 80f)), Matrix4x4.Identity), 4);
     }
+
+    [Fact]
+    public void A_closed_mesh_throws_its_shadow_with_the_faces_that_face_the_sun_and_an_open_one_with_all()
+    {
+        var box = Primitives.Box(1f);
+        var faces = MeshFaces.Outward(box)!;
+        for (int i = 0; i < faces.Length; i++)
+        {
+            // outward: away from the box's centre
+            Vector3 a = box.vertices[box.triangles[3 * i]];
+            Assert.True(Vector3.Dot(faces[i], a) > 0f, $"face {i} points inward");
+        }
+        Assert.Null(MeshFaces.Outward(Primitives.Plane(2f, 2f, 1)));
+
+        using var batch = new GroundBatch();
+        var flatten = FlatShadows.Flattening(Vec.Down, 0f);
+        // turned upside down and mirrored, the box still gives only its face toward the sun
+        var world = Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, 2f, 0f);
+        batch.Add(box, world, flatten, Vec.Down);
+        Assert.Equal(6, batch.vertexCount);
+        batch.Clear();
+        batch.Add(Primitives.Plane(2f, 2f, 1), Matrix4x4.CreateTranslation(0f, 2f, 0f), flatten, Vec.Down);
+        Assert.Equal(Primitives.Plane(2f, 2f, 1).triangles.Length, batch.vertexCount);
+    }
 }
