@@ -9,16 +9,16 @@ namespace Bankshot.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class GroundBatch : IDisposable
 {
-    Vector3[] positions = new Vector3[4096];
-    Vector3[] placed = new Vector3[1024];
-    // held no longer than the meshes themselves
-    readonly ConditionalWeakTable<Mesh, FaceEntry> faceCache = new();
-
     sealed class FaceEntry(int version, Vector3[]? faces)
     {
         public readonly int version = version;
         public readonly Vector3[]? faces = faces;
     }
+
+    Vector3[] positions = new Vector3[4096];
+    Vector3[] placed = new Vector3[1024];
+    // held no longer than the meshes themselves
+    readonly ConditionalWeakTable<Mesh, FaceEntry> faceCache = new();
     int count, capacity;
     uint vao, vbo;
 

@@ -107,7 +107,8 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         RL.Raylib.ClearBackground(camera.backgroundColor.WithAlpha(1f).ToRl());
-        // with the depth, so a software renderer clears both at once rather than sparing the stencil bits
+        // the flat shadows start from a clear stencil; cleared with the depth, a software renderer also clears both
+        // at once rather than sparing the stencil bits
         GlDirect.ClearStencil();
 
         Matrix4x4 projection = CameraMatrices.Projection(camera.fieldOfView, width / (float)Math.Max(1, height), camera.nearClipPlane, camera.farClipPlane);

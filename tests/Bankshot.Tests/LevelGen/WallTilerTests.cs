@@ -90,6 +90,7 @@ public sealed class WallTilerTests
         Assert.Equal(4 * (2 * 1 * 2 + 2 * 1 * 1 + 2 * 1 * 2), wall.GetComponent<MeshRenderer>()!.mesh.vertices.Length);
         Assert.Equal(new Vector2(2, 2), round.GetComponent<MeshRenderer>()!.material.mainTextureScale);
     }
+
     [Theory]
     [InlineData(1f, 1f, 1f)]
     [InlineData(2f, 3f, 2f)]
