@@ -16,19 +16,27 @@ public static class CommandLine
 
     static readonly string[] TopLevelTokens = ["-h", "--help", "-?", "/?", "/h", "--version"];
 
+    /// <summary>The verbs, each with what builds its command.</summary>
+    static readonly (string name, Func<Command> build)[] Verbs =
+    [
+        ("play", PlayVerb.Command),
+        ("simulate", SimulateVerb.Command),
+        ("preview", PreviewVerb.Command),
+        ("events", EventsVerb.Command),
+    ];
+
     public static int Run(string[] args)
     {
-        var root = new RootCommand("Bankshot: a 3D tank battle game. Without a verb it plays.")
-        {
-            PlayVerb.Command(),
-            SimulateVerb.Command(),
-            PreviewVerb.Command(),
-            EventsVerb.Command(),
-        };
-        var result = root.Parse(WithVerb(args));
+        string[] line = WithVerb(args);
+        // a known verb gets only its own command: every option type costs the start-up its compiled code
+        bool knownVerb = Array.Exists(Verbs, v => v.name == line[0]);
+        var root = new RootCommand("Bankshot: a 3D tank battle game. Without a verb it plays.");
+        foreach (var (name, build) in Verbs)
+            if (!knownVerb || name == line[0]) root.Add(build());
+        var result = root.Parse(line);
         if (result.CommandResult.Command == root && result.UnmatchedTokens.Count > 0)
             return Fail("unknown verb '" + result.UnmatchedTokens[0] + "' (the verbs are "
-                + string.Join(", ", root.Subcommands.Select(c => c.Name)) + "; --help tells more)");
+                + string.Join(", ", Verbs.Select(v => v.name)) + "; --help tells more)");
         if (result.Action is ParseErrorAction) return Fail(result.Errors[0].Message);
         return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
