@@ -19,9 +19,10 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 texTransform;
+        uniform vec3 cameraPosition;
         out vec2 fragUv;
         out vec3 fragNormal;
-        out vec3 fragWorld;
+        out vec3 fragToEye;
         #if SHADOW_TAPS > 0
         uniform mat4 lightVP;
         out vec3 fragLight;
@@ -30,10 +31,12 @@ internal sealed class LitShader : IDisposable
         {
             fragUv = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            // linear in the position, so it interpolates exactly; only its length is left to each pixel
+            fragToEye = cameraPosition - world;
             #if SHADOW_TAPS > 0
             // the sun's projection is orthographic, so its coordinates interpolate exactly across a triangle
-            fragLight = (lightVP * vec4(fragWorld, 1.0)).xyz * 0.5 + 0.5;
+            fragLight = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -73,14 +76,13 @@ internal sealed class LitShader : IDisposable
     const string Fragment = """
         in vec2 fragUv;
         in vec3 fragNormal;
-        in vec3 fragWorld;
+        in vec3 fragToEye;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
+        uniform vec3 toSun;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 emissionColor;
-        uniform vec3 cameraPosition;
         uniform float unlit;
         out vec4 finalColor;
 
@@ -92,20 +94,17 @@ internal sealed class LitShader : IDisposable
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
-                vec3 toSun = -normalize(sunDirection);
                 float diffuse = max(dot(n, toSun), 0.0);
                 float hemi = 0.8 + 0.2 * n.y;
-                vec3 toEye = normalize(cameraPosition - fragWorld);
                 // the 32nd power by squaring: a software renderer pays dearly for pow
-                float h = max(dot(n, normalize(toSun + toEye)), 0.0);
+                float h = max(dot(n, normalize(toSun + normalize(fragToEye))), 0.0);
                 h *= h; h *= h; h *= h; h *= h; h *= h;
-                float specular = h * 0.18 * step(0.0, diffuse);
                 #if SHADOW_TAPS > 0
                 float sunSeen = diffuse > 0.0 ? SunVisible(fragLight, diffuse) : 1.0;
                 #else
                 float sunSeen = 1.0;
                 #endif
-                rgb = albedo.rgb * (ambientColor * hemi + sunColor * diffuse * sunSeen) + sunColor * specular * sunSeen;
+                rgb = albedo.rgb * ambientColor * hemi + sunColor * (sunSeen * (albedo.rgb * diffuse + h * 0.18));
             }
             finalColor = vec4(rgb + emissionColor, albedo.a);
         }
@@ -115,7 +114,7 @@ internal sealed class LitShader : IDisposable
     sealed class Program
     {
         public readonly RL.Shader shader;
-        public readonly int texTransform, sunDirection, sunColor, ambientColor, emissionColor, cameraPosition, unlit;
+        public readonly int texTransform, toSun, sunColor, ambientColor, emissionColor, cameraPosition, unlit;
         public readonly int lightVP, shadowMap, shadowTexel, colDiffuse;
 
         public unsafe Program(int shadowTaps)
@@ -125,7 +124,7 @@ internal sealed class LitShader : IDisposable
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(shader, "matNormal");
             texTransform = RL.Raylib.GetShaderLocation(shader, "texTransform");
-            sunDirection = RL.Raylib.GetShaderLocation(shader, "sunDirection");
+            toSun = RL.Raylib.GetShaderLocation(shader, "toSun");
             sunColor = RL.Raylib.GetShaderLocation(shader, "sunColor");
             ambientColor = RL.Raylib.GetShaderLocation(shader, "ambientColor");
             emissionColor = RL.Raylib.GetShaderLocation(shader, "emissionColor");
@@ -169,7 +168,7 @@ internal sealed class LitShader : IDisposable
         active = shadows == null ? unshadowed : soft ? softShadows : hardShadows;
         surfaceSet = false;
         var p = active;
-        Set3(p.sunDirection, RenderSettings.sunDirection);
+        Set3(p.toSun, -RenderSettings.sunDirection.Normalized());
         Set3(p.sunColor, Rgb(RenderSettings.sunColor));
         Set3(p.ambientColor, Rgb(RenderSettings.ambientLight));
         Set3(p.cameraPosition, camera);
