@@ -3,23 +3,26 @@ using System.Runtime.InteropServices;
 namespace Bankshot.Platform.Raylib;
 
 /// <summary>
-/// Native blocks of a megabyte or more (a font atlas while it is made, image copies) come from the system and go
-/// back to it when freed. Left alone, glibc raises that threshold the first time such a block is freed, and every
-/// later one then stays resident in the heap it came from, even after it is freed.
+/// The C heap's policy for the window's run. Native blocks of a megabyte or more (a font atlas while it is made,
+/// image copies) come from the system and go back to it when freed: left alone, glibc raises that threshold the
+/// first time such a block is freed, and every later one then stays resident in the heap it came from. The free
+/// top of the heap is kept up to 16 MB: the software renderer frees and takes back a few hundred kilobytes there
+/// every frame, and giving them back to the system each time costs a page-table flush on every core.
 /// </summary>
 internal static partial class NativeHeap
 {
-    const int MmapThreshold = -3, OneMegabyte = 1 << 20;
+    const int TrimThreshold = -1, MmapThreshold = -3, OneMegabyte = 1 << 20;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
 
-    public static void ReturnLargeBlocks()
+    public static void Configure()
     {
         if (!OperatingSystem.IsLinux()) return;
         try
         {
             MallOpt(MmapThreshold, OneMegabyte);
+            MallOpt(TrimThreshold, 16 * OneMegabyte);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

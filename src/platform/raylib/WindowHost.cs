@@ -53,7 +53,7 @@ public static class WindowHost
     public static int Run(WindowOptions options, Task<SplashScreen> splash, IReadOnlyList<SceneDefinition> buildList, int firstScene = 0)
     {
         if (DisplayProblem() is { } problem) return NoDisplay(problem);
-        NativeHeap.ReturnLargeBlocks();
+        NativeHeap.Configure();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         // the glyphs rasterise while the window opens
         var fontFiles = FontSet.Begin(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
