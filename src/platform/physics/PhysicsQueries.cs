@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Bankshot.Platform;
@@ -56,7 +57,7 @@ internal static class PhysicsQueries
         Vector3 d = direction.Normalized();
         if (d == Vector3.Zero) return false;
         Begin(layerMask, q);
-        bool found = SphereSweep.Cast(origin, MathF.Max(radius, 0f), d, Limit(maxDistance), sweepPre, SphereSweep.StartOverlap.Pass,
+        bool found = SphereSweep.Cast(origin, MathF.Max(radius, 0f), d, Limit(maxDistance), sweepPre, SphereSweep.StartOverlap.Pass, true,
             out var collider, out float distance);
         End();
         if (!found) return false;
@@ -94,9 +95,9 @@ internal static class PhysicsQueries
             float lambda;
             bool found = o.kind switch
             {
-                ColliderKind.Box => Tree.SweepCastBox((o.size * 0.5f).ToJ(), rot, pos, dj, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda),
-                ColliderKind.Sphere => Tree.SweepCastSphere(o.radius, pos, dj, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda),
-                _ => Tree.SweepCastCapsule(o.radius, MathF.Max(o.height * 0.5f - o.radius, 0f), rot, pos, dj, best, sweepPre, sweepPost, out proxy, out _, out pointB, out n, out lambda),
+                ColliderKind.Box => Sweep(SupportPrimitives.CreateBox((o.size * 0.5f).ToJ()), rot, pos, dj, best, out proxy, out pointB, out n, out lambda),
+                ColliderKind.Sphere => Sweep(SupportPrimitives.CreateSphere(o.radius), JQuaternion.Identity, pos, dj, best, out proxy, out pointB, out n, out lambda),
+                _ => Sweep(SupportPrimitives.CreateCapsule(o.radius, MathF.Max(o.height * 0.5f - o.radius, 0f)), rot, pos, dj, best, out proxy, out pointB, out n, out lambda),
             };
             End();
             if (!found || lambda >= best) continue;
@@ -106,6 +107,35 @@ internal static class PhysicsQueries
             hit = new RaycastHit { point = pointB.ToV(), normal = normal, distance = lambda, collider = ((PhysicsShape)proxy!).collider };
         }
         return any;
+    }
+
+    /// <summary>The nearest accepted hit of a shape swept through the tree and past the swept bodies.</summary>
+    static bool Sweep<T>(in T support, in JQuaternion rot, in JVector pos, in JVector dir, float maxLambda,
+        out IDynamicTreeProxy? proxy, out JVector pointB, out JVector normal, out float lambda) where T : ISupportMappable
+    {
+        bool found = Tree.SweepCast(support, rot, pos, dir, maxLambda, sweepPre, sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        if (!found) lambda = maxLambda;
+        var swept = PhysicsWorld.Swept;
+        if (swept.Count == 0) return found;
+        ShapeHelper.CalculateBoundingBox(support, rot, pos, out JBoundingBox box);
+        JVector half = (box.Max - box.Min) * 0.5f, centre = (box.Max + box.Min) * 0.5f;
+        var (from, to) = SweptShapes.PathBox(centre.ToV(), half.ToV(), dir.ToV(), lambda);
+        var (first, end) = swept.Reaching(from, to);
+        for (int k = first; k < end; k++)
+        {
+            var shape = swept[k];
+            if (!swept.Overlaps(k, from, to)) continue;
+            // the moving box's centre against the shape's box grown by the moving box, as the tree prunes
+            var (low, high) = swept.BoxAt(k);
+            var reach = new JBoundingBox(low.ToJ() - half, high.ToJ() + half);
+            if (!reach.RayIntersect(centre, dir, out float enter) || enter > lambda || !sweepPre(shape)) continue;
+            var result = new DynamicTree.SweepCastResult { Entity = shape };
+            if (!shape.Sweep(support, rot, pos, dir, out result.PointA, out result.PointB, out result.Normal, out result.Lambda)
+                || result.Lambda > lambda || !sweepPost(result)) continue;
+            (proxy, pointB, normal, lambda) = (shape, result.PointB, result.Normal, result.Lambda);
+            found = true;
+        }
+        return found;
     }
 
     /// <summary>Every collider of the mask that a sphere overlaps, handed to <paramref name="found"/> until it returns false.</summary>

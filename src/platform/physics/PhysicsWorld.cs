@@ -17,11 +17,13 @@ internal static class PhysicsWorld
     static List<Collider> colliders = new(256);
     static List<Rigidbody> bodies = new(64);
     static Dictionary<ulong, PhysicsShape> shapesById = new(256);
+    static SweptShapes swept = new();
     static readonly List<Collider> rehome = new(8);
 
     public static World World => world;
     public static IReadOnlyList<Collider> Colliders => colliders;
     public static IReadOnlyList<Rigidbody> Bodies => bodies;
+    public static SweptShapes Swept => swept;
 
     static World NewWorld()
     {
@@ -41,21 +43,32 @@ internal static class PhysicsWorld
     static int Order(IDynamicTreeProxy proxy) => proxy is PhysicsShape s ? s.collider.instanceId : int.MaxValue;
 
     /// <summary>
-    /// The shapes whose boxes overlap <paramref name="box"/>, in the order their colliders were made. The tree's own
-    /// order follows its layout, which the library grows differently from process to process.
+    /// The shapes whose boxes overlap <paramref name="box"/>, swept ones too, in the order their colliders were made.
+    /// The tree's own order follows its layout, which the library grows differently from process to process.
     /// </summary>
     public static void Query(List<IDynamicTreeProxy> into, in JBoundingBox box)
     {
         into.Clear();
         world.DynamicTree.Query(into, box);
+        swept.Query(into, box);
         into.Sort(byCollider);
     }
 
     /// <summary>The shapes whose boxes reach within <paramref name="reach"/> of <paramref name="centre"/> along every axis, in order.</summary>
-    public static void Query(List<IDynamicTreeProxy> into, Vector3 centre, float reach)
+    public static void Query(List<IDynamicTreeProxy> into, Vector3 centre, float reach) => Query(into, Around(centre, reach));
+
+    /// <summary>As <see cref="Query(List{IDynamicTreeProxy}, Vector3, float)"/>, without the swept shapes.</summary>
+    public static void QueryUnswept(List<IDynamicTreeProxy> into, Vector3 centre, float reach)
+    {
+        into.Clear();
+        world.DynamicTree.Query(into, Around(centre, reach));
+        into.Sort(byCollider);
+    }
+
+    static JBoundingBox Around(Vector3 centre, float reach)
     {
         var r = new Vector3(reach);
-        Query(into, new JBoundingBox((centre - r).ToJ(), (centre + r).ToJ()));
+        return new JBoundingBox((centre - r).ToJ(), (centre + r).ToJ());
     }
 
     /// <summary>Empties the world (scene unloaded, engine reset).</summary>
@@ -72,6 +85,7 @@ internal static class PhysicsWorld
         colliders.Clear();
         bodies.Clear();
         shapesById.Clear();
+        swept = new SweptShapes();
         world.Dispose();
     }
 
@@ -81,8 +95,8 @@ internal static class PhysicsWorld
     /// </summary>
     public static void RunApart(Action body)
     {
-        var (sceneWorld, sceneColliders, sceneBodies, sceneShapes) = (world, colliders, bodies, shapesById);
-        (world, colliders, bodies, shapesById) = (NewWorld(), new List<Collider>(16), new List<Rigidbody>(16), new Dictionary<ulong, PhysicsShape>(16));
+        var (sceneWorld, sceneColliders, sceneBodies, sceneShapes, sceneSwept) = (world, colliders, bodies, shapesById, swept);
+        (world, colliders, bodies, shapesById, swept) = (NewWorld(), new List<Collider>(16), new List<Rigidbody>(16), new Dictionary<ulong, PhysicsShape>(16), new SweptShapes());
         try
         {
             body();
@@ -90,7 +104,7 @@ internal static class PhysicsWorld
         finally
         {
             ForgetAll();
-            (world, colliders, bodies, shapesById) = (sceneWorld, sceneColliders, sceneBodies, sceneShapes);
+            (world, colliders, bodies, shapesById, swept) = (sceneWorld, sceneColliders, sceneBodies, sceneShapes, sceneSwept);
         }
     }
 
@@ -137,7 +151,8 @@ internal static class PhysicsWorld
         c.RememberBuild();
         var shape = BuildShape(c, host.Position.ToV(), host.Orientation.ToQ());
         host.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        if (rb != null && !rb.registeredSwept) host.SetMassInertia(rb.SafeMass);
+        if (rb != null && rb.registeredSwept) LeaveTreeOnceStatic(rb, shape);
+        else if (rb != null) host.SetMassInertia(rb.SafeMass);
         c.shape = shape;
         c.host = host;
         shapesById[shape.ShapeId] = shape;
@@ -149,6 +164,7 @@ internal static class PhysicsWorld
         shapesById.Remove(shape.ShapeId);
         if (c.owner != null)
         {
+            if (shape.sweptIndex >= 0) ReturnToTree(shape);
             c.host!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             c.owner.colliders.Remove(c);
             if (!c.owner.registeredSwept) c.host.SetMassInertia(c.owner.SafeMass);
@@ -157,6 +173,24 @@ internal static class PhysicsWorld
         c.shape = null;
         c.host = null;
         c.owner = null;
+    }
+
+    /// <summary>
+    /// A swept body's shape goes over to the swept shapes once the library has made its body static: until that
+    /// step the library still looks for the shape in its tree.
+    /// </summary>
+    static void LeaveTreeOnceStatic(Rigidbody rb, PhysicsShape shape)
+    {
+        if (rb.body!.IsActive || shape.sweptIndex >= 0) return;
+        world.DynamicTree.RemoveProxy(shape);
+        swept.Add(shape);
+    }
+
+    /// <summary>The library takes a shape off its body out of its tree.</summary>
+    static void ReturnToTree(PhysicsShape shape)
+    {
+        swept.Remove(shape);
+        world.DynamicTree.AddProxy(shape, false);
     }
 
     /// <summary>The nearest body up the hierarchy that is in the world.</summary>
@@ -272,7 +306,7 @@ internal static class PhysicsWorld
         body.SetActivationState(true);
     }
 
-    /// <summary>Puts a body and its shapes' boxes in the tree at a pose, in one pass (a swept body moves every step).</summary>
+    /// <summary>Puts a body and its shapes' boxes at a pose, in one pass (a swept body moves every step).</summary>
     static void Move(JBody body, Vector3 position, Quaternion rotation)
     {
         ref var data = ref body.Data;
@@ -282,7 +316,8 @@ internal static class PhysicsWorld
         foreach (var shape in body.Shapes)
         {
             shape.UpdateWorldBoundingBox(0f);
-            tree.Update(shape);
+            if (((PhysicsShape)shape).sweptIndex >= 0) swept.Moved();
+            else tree.Update(shape);
         }
     }
 
@@ -396,7 +431,11 @@ internal static class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.registeredSwept) continue;
+            if (rb.registeredSwept)
+            {
+                foreach (var c in rb.colliders) LeaveTreeOnceStatic(rb, c.shape!);
+                continue;
+            }
             var host = rb.body!;
             if (!host.IsActive) continue;
             var t = rb.transform;

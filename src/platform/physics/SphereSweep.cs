@@ -16,27 +16,24 @@ internal static class SphereSweep
 
     /// <summary>
     /// The nearest collider accepted by <paramref name="accept"/> that a sphere of radius <paramref name="r"/> meets
-    /// moving from <paramref name="origin"/> along the unit <paramref name="dir"/>, within <paramref name="maxDistance"/>.
+    /// moving from <paramref name="origin"/> along the unit <paramref name="dir"/>, within <paramref name="maxDistance"/>;
+    /// swept bodies only when <paramref name="hitSwept"/>.
     /// </summary>
     public static bool Cast(Vector3 origin, float r, Vector3 dir, float maxDistance, DynamicTree.SweepCastFilterPre accept,
-        StartOverlap overlap, out Collider hit, out float distance)
+        StartOverlap overlap, bool hitSwept, out Collider hit, out float distance)
     {
-        hit = null!;
-        distance = maxDistance;
+        var probe = new Probe(origin, r, dir, maxDistance, accept, overlap);
         var tree = PhysicsWorld.World.DynamicTree;
         var nodes = tree.Nodes;
         int root = tree.Root;
-        if (root == DynamicTree.NullNode) return false;
-        Vector3 inv = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         var grow = new Vector3(r);
         int top = 0;
-        stack[top++] = root;
-        bool found = false;
+        if (root != DynamicTree.NullNode) stack[top++] = root;
         while (top > 0)
         {
             int index = stack[--top];
             ref readonly var node = ref nodes[index];
-            if (!SlabEntry(origin, inv, node.ExpandedBox.Min.ToV() - grow, node.ExpandedBox.Max.ToV() + grow, distance, out _)) continue;
+            if (!probe.Reaches(node.ExpandedBox.Min.ToV() - grow, node.ExpandedBox.Max.ToV() + grow)) continue;
             if (!node.IsLeaf)
             {
                 if (top + 2 > stack.Length) Array.Resize(ref stack, stack.Length * 2);
@@ -44,7 +41,38 @@ internal static class SphereSweep
                 stack[top++] = node.Right;
                 continue;
             }
-            if (node.Proxy is not PhysicsShape shape || !accept(node.Proxy)) continue;
+            probe.Offer(node.Proxy!);
+        }
+        if (hitSwept && PhysicsWorld.Swept.Count > 0)
+        {
+            var swept = PhysicsWorld.Swept;
+            var (from, to) = SweptShapes.PathBox(origin, grow, dir, probe.distance);
+            var (first, end) = swept.Reaching(from, to);
+            for (int k = first; k < end; k++)
+            {
+                if (!swept.Overlaps(k, from, to)) continue;
+                var (low, high) = swept.BoxAt(k);
+                if (probe.Reaches(low - grow, high + grow)) probe.Offer(swept[k]);
+            }
+        }
+        hit = probe.hit!;
+        distance = probe.distance;
+        return probe.hit != null;
+    }
+
+    /// <summary>One cast: what it moves, and the nearest hit so far.</summary>
+    struct Probe(Vector3 origin, float r, Vector3 dir, float maxDistance, DynamicTree.SweepCastFilterPre accept, StartOverlap overlap)
+    {
+        readonly Vector3 inv = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        public Collider? hit;
+        public float distance = maxDistance;
+
+        /// <summary>Whether the sphere's centre enters the box before the nearest hit so far.</summary>
+        public readonly bool Reaches(Vector3 min, Vector3 max) => SlabEntry(origin, inv, min, max, distance, out _);
+
+        public void Offer(IDynamicTreeProxy proxy)
+        {
+            if (proxy is not PhysicsShape shape || !accept(proxy)) return;
             var c = shape.collider;
             var o = c.outline;
             Vector3 closest = o.ClosestPoint(origin);
@@ -52,16 +80,14 @@ internal static class SphereSweep
             float t = 0f;
             if (away.LengthSquared() <= r * r)
             {
-                if (overlap == StartOverlap.Pass || away == Vector3.Zero || Vector3.Dot(away, dir) >= 0f) continue;
+                if (overlap == StartOverlap.Pass || away == Vector3.Zero || Vector3.Dot(away, dir) >= 0f) return;
             }
-            else if (!First(o, origin, dir, r, out t)) continue;
+            else if (!First(o, origin, dir, r, out t)) return;
             // of colliders met at one distance (walls side by side) the first made wins, not the first the tree offers
-            if (found ? t > distance || (t == distance && c.instanceId > hit.instanceId) : t >= distance) continue;
+            if (hit != null ? t > distance || (t == distance && c.instanceId > hit.instanceId) : t >= distance) return;
             distance = t;
             hit = c;
-            found = true;
         }
-        return found;
     }
 
     /// <summary>Where a sphere starting outside the shape first touches it, along the unit direction.</summary>

@@ -112,7 +112,7 @@ internal static class SweptMotion
     /// <summary>Dynamic bodies overlapping the swept body where it ended the step touch it.</summary>
     static void TouchBodiesAround(Rigidbody rb, Collider col, Vector3 centre, float r, ContactTracker contacts)
     {
-        PhysicsWorld.Query(candidates, centre, r);
+        PhysicsWorld.QueryUnswept(candidates, centre, r);
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not PhysicsShape s) continue;
@@ -139,7 +139,7 @@ internal static class SweptMotion
         selfCollider = col;
         for (int pass = 0; pass < MaxSkips; pass++)
         {
-            PhysicsWorld.Query(candidates, centre, r);
+            PhysicsWorld.QueryUnswept(candidates, centre, r);
             bool moved = false;
             for (int i = 0; i < candidates.Count && !moved; i++)
             {
@@ -177,7 +177,7 @@ internal static class SweptMotion
     {
         self = rb;
         selfCollider = col;
-        bool hit = SphereSweep.Cast(centre, r, dir, travel, pre, SphereSweep.StartOverlap.HitWhenMovingIn, out other, out distance);
+        bool hit = SphereSweep.Cast(centre, r, dir, travel, pre, SphereSweep.StartOverlap.HitWhenMovingIn, false, out other, out distance);
         self = null;
         selfCollider = null;
         return hit;
