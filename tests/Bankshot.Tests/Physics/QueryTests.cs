@@ -107,6 +107,45 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(21f, hit.distance, 3);
     }
 
+    [Fact]
+    public void Shells_are_met_by_every_query_where_they_are_and_by_none_once_gone()
+    {
+        const int Shells = 1 << 11;
+        // a diagonal row of resting shells beside the walls, each one unit further along x and z
+        var row = Enumerable.Range(0, 5).Select(k => Shell(new Vector3(5 + k, 0, 3 + k), Vector3.Zero)).ToArray();
+        var rows = row.Select(s => s.GetComponent<Collider>()!).ToArray();
+        f.Steps(2);
+
+        for (int k = 0; k < row.Length; k++)
+        {
+            Assert.True(P.Raycast(new Vector3(5 + k, 0, 0), Vec.Forward, out var hit, 100f, P.AllLayers));
+            Assert.Same(rows[k], hit.collider);
+            Assert.Equal(2.75f + k, hit.distance, 3);
+        }
+        Assert.True(P.Raycast(new Vector3(0, 0, 5), Vec.Right, out var across, 100f, Shells));
+        Assert.Same(rows[2], across.collider);
+        Assert.True(P.SphereCast(new Vector3(5.6f, 0, 0), 0.5f, Vec.Forward, out var touch, 100f, Shells));
+        Assert.Same(rows[0], touch.collider);
+        Assert.Equal(new HashSet<Collider> { rows[1], rows[2] }, P.OverlapSphere(new Vector3(6.5f, 0, 4.5f), 0.6f, Shells).ToHashSet());
+        var tank = Crate(new Vector3(6, 0, -3), Vector3.One, gravity: false, name: "Tank");
+        Assert.True(tank.SweepTest(Vec.Forward, out var swept, 100f));
+        Assert.Same(rows[1], swept.collider);
+        Assert.Equal(3.75f + 2.5f, swept.distance, 2);
+
+        // moved by game code, a shell is met where it went
+        row[0].transform.position = new Vector3(20, 0, 3);
+        P.SyncTransforms();
+        Assert.True(P.Raycast(new Vector3(20, 0, 0), Vec.Forward, out var moved, 100f, Shells));
+        Assert.Same(rows[0], moved.collider);
+        Assert.False(P.Raycast(new Vector3(5, 0, 0), Vec.Forward, 100f, Shells));
+
+        foreach (var s in row) EngineObject.Destroy(s.gameObject);
+        f.Steps();
+        Assert.False(P.Raycast(new Vector3(0, 0, 5), Vec.Right, 100f, Shells));
+        Assert.Empty(P.OverlapSphere(new Vector3(6.5f, 0, 4.5f), 3f, Shells));
+        Assert.False(tank.SweepTest(Vec.Forward, out _, 100f));
+    }
+
     [Theory]
     [InlineData("turned box edge", 0f, 0f, 8.0857864f, 0f, 0f, -1f)]
     [InlineData("sphere off centre", 1f, 0f, 18.881966f, 0.6666667f, 0f, -0.745356f)]
