@@ -85,7 +85,7 @@ internal static class PhysicsWorld
         colliders.Clear();
         bodies.Clear();
         shapesById.Clear();
-        swept = new SweptShapes();
+        swept.Clear();
         world.Dispose();
     }
 
@@ -186,7 +186,7 @@ internal static class PhysicsWorld
         swept.Add(shape);
     }
 
-    /// <summary>The library takes a shape off its body out of its tree.</summary>
+    /// <summary>A swept shape goes back into the tree before it leaves its body: the library takes it out of there.</summary>
     static void ReturnToTree(PhysicsShape shape)
     {
         swept.Remove(shape);

@@ -42,6 +42,13 @@ internal sealed class SweptShapes
         joinedOrLeft = true;
     }
 
+    public void Clear()
+    {
+        foreach (var shape in shapes) shape.sweptIndex = -1;
+        shapes.Clear();
+        joinedOrLeft = true;
+    }
+
     /// <summary>A shape's box changed.</summary>
     public void Moved() => moved = true;
 
