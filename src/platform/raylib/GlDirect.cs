@@ -4,7 +4,7 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// The few OpenGL calls raylib does not expose, bound from the system's GL library: the driver's renderer name,
-/// texture parameters beyond filter and wrap, and the stencil test. All but one are GL 1.x entry points, exported by
+/// texture parameters beyond filter and wrap, the stencil test and a flush. All but one are GL 1.x entry points, exported by
 /// every desktop GL library; the framebuffer query of GL 3.0 is asked of the context where it is not exported.
 /// </summary>
 internal static unsafe class GlDirect
@@ -18,6 +18,7 @@ internal static unsafe class GlDirect
 
     static readonly delegate* unmanaged<uint, void> enable = (delegate* unmanaged<uint, void>)Export("glEnable");
     static readonly delegate* unmanaged<uint, void> disable = (delegate* unmanaged<uint, void>)Export("glDisable");
+    static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)Export("glFlush");
     static readonly delegate* unmanaged<uint, void> clear = (delegate* unmanaged<uint, void>)Export("glClear");
     static readonly delegate* unmanaged<uint, int, uint, void> stencilFunc = (delegate* unmanaged<uint, int, uint, void>)Export("glStencilFunc");
     static readonly delegate* unmanaged<uint, uint, uint, void> stencilOp = (delegate* unmanaged<uint, uint, uint, void>)Export("glStencilOp");
@@ -58,6 +59,12 @@ internal static unsafe class GlDirect
         int bits = 0;
         query(DrawFramebuffer, Stencil, StencilSize, &bits);
         return bits;
+    }
+
+    /// <summary>Hands what was drawn so far to the renderer without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (flush != null) flush();
     }
 
     /// <summary>Clears the stencil buffer of the bound framebuffer to 0.</summary>

@@ -20,6 +20,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly bool windowHasStencil;
     bool statsVisible;
 
+    /// <summary>
+    /// <see cref="Render"/> leaves the frame being drawn and <see cref="Present"/> shows it. A software renderer
+    /// rasterises on threads of its own, so the window host simulates the next frame in between; a GPU already works
+    /// apart from the game, and showing its frame later would only add a frame of delay.
+    /// </summary>
+    public bool rendersAhead { get; }
+
     /// <summary>Frame times and drawing counts; the window host ends each frame in it.</summary>
     public readonly FrameStats stats = new();
     RL.RenderTexture2D sceneTarget;
@@ -28,6 +35,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     internal RaylibRenderer(RaylibDisplay display, FontSet.Pending fontFiles, bool softwareRenderer)
     {
         this.display = display;
+        rendersAhead = softwareRenderer;
         gpu = new GpuResources(oneMipLevel: softwareRenderer);
         lit = new LitShader();
         if (!lit.IsValid) Debug.LogError("The surface shader did not compile; surfaces draw unlit");
@@ -59,7 +67,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         DrawScene(w, h, quality.renderScale);
         ui.Draw(w, h, 1f);
         if (statsVisible) StatsOverlay.Draw(stats);
-        RL.Raylib.EndDrawing();
+        if (!rendersAhead)
+        {
+            RL.Raylib.EndDrawing();
+            return;
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        GlDirect.Flush();
+    }
+
+    /// <summary>Shows the frame <see cref="Render"/> left drawing, when it <see cref="rendersAhead"/>, and reads the input.</summary>
+    public void Present()
+    {
+        if (rendersAhead) RL.Raylib.EndDrawing();
     }
 
     /// <summary>Draws one frame of <paramref name="splash"/> alone, before any scene exists.</summary>

@@ -91,10 +91,18 @@ public static class WindowHost
         double started = RL.Raylib.GetTime();
         var stats = renderer.stats;
         bool firstFrame = true;
+        if (renderer.rendersAhead) Engine.Simulate(RL.Raylib.GetFrameTime());
         while (!RL.Raylib.WindowShouldClose() && !Application.quitRequested)
         {
+            if (renderer.rendersAhead)
+            {
+                // the next frame is simulated while this one is rasterised
+                Engine.Draw();
+                Engine.Simulate(RL.Raylib.GetFrameTime());
+                renderer.Present();
+            }
+            else Engine.Frame(RL.Raylib.GetFrameTime());
             float frameTime = RL.Raylib.GetFrameTime();
-            Engine.Frame(frameTime);
             audio.Update();
             if (Input.GetKeyDown(KeyCode.F11)) display.ToggleFullScreen();
             if (firstFrame && options.logStats) Debug.Log(SinceStart("Scene " + SceneManager.GetActiveScene().name + " first drawn"));

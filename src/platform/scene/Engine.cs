@@ -44,6 +44,13 @@ public static class Engine
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds.</summary>
     public static void Frame(float realDeltaTime)
     {
+        Simulate(realDeltaTime);
+        Draw();
+    }
+
+    /// <summary>The frame up to its drawing: input, fixed steps, Update, delayed calls, LateUpdate, particles.</summary>
+    public static void Simulate(float realDeltaTime)
+    {
         Time.BeginFrame(realDeltaTime);
         Input.BeginFrame(InputSource);
         RunSystems(SystemCall.BeforeFrame, 0f);
@@ -76,9 +83,12 @@ public static class Engine
             if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.LateUpdate());
         }
         RunSystems(SystemCall.AfterUpdate, Time.deltaTime);
+    }
 
+    /// <summary>The rest of the frame <see cref="Simulate"/> began: render, deferred removals, a pending scene load.</summary>
+    public static void Draw()
+    {
         Renderer?.Render();
-
         EndOfFrame();
     }
 
