@@ -52,13 +52,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (Input.GetKeyDown(KeyCode.F3)) PhysicsDebug.visible = !PhysicsDebug.visible;
         if (Input.GetKeyDown(KeyCode.F2)) statsVisible = !statsVisible;
         gpu.BeginFrame();
-        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
-        var camera = Camera.main;
-        var quality = QualityProfile.For(QualitySettings.GetQualityLevel());
+        var view = ViewNow();
+        var (w, h, quality) = (view.width, view.height, QualityProfile.For(view.qualityLevel));
         RL.Raylib.BeginDrawing();
-        // a screenshot's target and a scaled view's have no stencil buffer
-        bool stencilTarget = windowHasStencil && quality.renderScale == 1f && display.pendingCapture == null;
-        scene.Prepare(camera, w / (float)Math.Max(1, h), quality, stencilTarget);
+        if (prepared != view) Prepare(view);
+        prepared = null;
         if (display.pendingCapture is { } capture)
         {
             display.pendingCapture = null;
@@ -76,11 +74,36 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         GlDirect.Flush();
     }
 
-    /// <summary>Shows the frame <see cref="Render"/> left drawing, when it <see cref="rendersAhead"/>, and reads the input.</summary>
+    /// <summary>
+    /// Shows the frame <see cref="Render"/> left drawing, when it <see cref="rendersAhead"/>, and reads the input.
+    /// What the next frame draws is gathered first, while this one is still being rasterised.
+    /// </summary>
     public void Present()
     {
-        if (rendersAhead) RL.Raylib.EndDrawing();
+        if (!rendersAhead) return;
+        var view = ViewNow();
+        Prepare(view);
+        prepared = view;
+        RL.Raylib.EndDrawing();
     }
+
+    /// <summary>What a frame's scene is gathered for: the window's size, the quality, and whether its target has a stencil.</summary>
+    readonly record struct View(int width, int height, int qualityLevel, bool stencilTarget);
+
+    // the view the next frame's scene was gathered for ahead of time; gathered again when the view changed
+    View? prepared;
+
+    View ViewNow()
+    {
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        int level = QualitySettings.GetQualityLevel();
+        // a screenshot's target and a scaled view's have no stencil buffer
+        bool stencilTarget = windowHasStencil && QualityProfile.For(level).renderScale == 1f && display.pendingCapture == null;
+        return new View(w, h, level, stencilTarget);
+    }
+
+    void Prepare(View view) =>
+        scene.Prepare(Camera.main, view.width / (float)Math.Max(1, view.height), QualityProfile.For(view.qualityLevel), view.stencilTarget);
 
     /// <summary>Draws one frame of <paramref name="splash"/> alone, before any scene exists.</summary>
     public void DrawSplash(SplashScreen splash)
