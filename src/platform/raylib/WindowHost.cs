@@ -32,7 +32,8 @@ public sealed record WindowOptions
 
 /// <summary>
 /// Runs the engine loop in a native window: one engine frame per drawn frame at the monitor's rate (60 at least)
-/// or uncapped, until the window closes or the game quits. F11 toggles full screen, F2 the frame statistics.
+/// or uncapped, until the window closes or the game quits; with a software renderer each frame is rasterised while
+/// the next is simulated (<see cref="RaylibRenderer.rendersAhead"/>). F11 toggles full screen, F2 the frame statistics.
 /// </summary>
 public static class WindowHost
 {
