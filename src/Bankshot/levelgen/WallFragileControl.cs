@@ -17,7 +17,7 @@ public sealed class WallFragileControl : Behaviour
         if (collision.gameObject.name != ShellName) return;
         if (--hits == 0)
         {
-            DelayedPathRebuild.After(0.1f);
+            DelayedPathRebuild.After(0.1f, GetComponent<Collider>()!.outline.Bounds);
             Destroy(gameObject);
         }
         var material = rend!.material;

@@ -37,6 +37,23 @@ public sealed class NavGrid
     public void Rebuild(List<Collider> colliders)
     {
         Clear();
+        Stamp(colliders, 0, Size - 1, 0, Size - 1);
+    }
+
+    /// <summary>
+    /// Scans again only the cells that a collider standing in <paramref name="area"/> could have blocked, against
+    /// <paramref name="colliders"/>: they come out as a whole rebuild would make them, and the rest stay as they are.
+    /// </summary>
+    public void Refresh(List<Collider> colliders, Bounds area)
+    {
+        var (x0, x1, z0, z1) = CellsNear(area);
+        for (int z = z0; z <= z1; z++) Array.Clear(blocked, x0 + z * Size, x1 - x0 + 1);
+        Stamp(colliders, x0, x1, z0, z1);
+    }
+
+    /// <summary>Blocks the cells of columns <paramref name="x0"/>–<paramref name="x1"/> and rows <paramref name="z0"/>–<paramref name="z1"/> that the colliders block.</summary>
+    void Stamp(List<Collider> colliders, int x0, int x1, int z0, int z1)
+    {
         foreach (var c in colliders)
         {
             if (c.destroyed || c.isTrigger || !c.gameObject.activeInHierarchy) continue;
@@ -44,15 +61,21 @@ public sealed class NavGrid
             var outline = c.outline;
             var bounds = outline.Bounds;
             if (bounds.max.Y < BandBottom || bounds.min.Y > BandTop) continue;
-            Stamp(outline, bounds);
+            var (cx0, cx1, cz0, cz1) = CellsNear(bounds);
+            Stamp(outline, Math.Max(x0, cx0), Math.Min(x1, cx1), Math.Max(z0, cz0), Math.Min(z1, cz1));
         }
     }
 
-    void Stamp(in ColliderOutline outline, in Bounds bounds)
+    /// <summary>The cells whose centres may lie within a clearance of <paramref name="bounds"/>, clamped to the grid.</summary>
+    static (int x0, int x1, int z0, int z1) CellsNear(in Bounds bounds)
     {
         Vector3 min = bounds.min, max = bounds.max;
-        int x0 = Math.Max(0, CellX(min.X - Clearance)), x1 = Math.Min(Size - 1, CellX(max.X + Clearance));
-        int z0 = Math.Max(0, CellX(min.Z - Clearance)), z1 = Math.Min(Size - 1, CellX(max.Z + Clearance));
+        return (Math.Max(0, CellX(min.X - Clearance)), Math.Min(Size - 1, CellX(max.X + Clearance)),
+            Math.Max(0, CellX(min.Z - Clearance)), Math.Min(Size - 1, CellX(max.Z + Clearance)));
+    }
+
+    void Stamp(in ColliderOutline outline, int x0, int x1, int z0, int z1)
+    {
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)

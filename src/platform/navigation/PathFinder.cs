@@ -16,6 +16,9 @@ public static class PathFinder
     /// <summary>Rescans the scene's static colliders now.</summary>
     public static void Rebuild() => system.Rebuild();
 
+    /// <summary>Rescans only what a collider in <paramref name="area"/> could have blocked (a wall that broke there).</summary>
+    public static void Refresh(Bounds area) => system.Refresh(area);
+
     /// <summary>Asks for a path; <paramref name="onComplete"/> is called on the main loop with an error or waypoints.</summary>
     public static void StartPath(Vector3 from, Vector3 to, Action<Path> onComplete) => system.Enqueue(from, to, onComplete);
 

@@ -44,6 +44,20 @@ internal sealed class PathFinderSystem : IFrameSystem
         gridStale = false;
     }
 
+    /// <summary>Rescans the cells near <paramref name="area"/> only, or the whole grid when it is out of date anyway.</summary>
+    public void Refresh(Bounds area)
+    {
+        if (gridStale)
+        {
+            Rebuild();
+            return;
+        }
+        colliders.Clear();
+        Engine.FindAll(colliders);
+        grid.Refresh(colliders, area);
+        colliders.Clear();
+    }
+
     public void Enqueue(Vector3 from, Vector3 to, Action<Path> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);

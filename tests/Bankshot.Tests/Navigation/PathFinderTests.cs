@@ -100,6 +100,36 @@ public sealed class PathFinderTests
     }
 
     [Fact]
+    public void Refreshing_round_a_removed_wall_gives_what_a_whole_rebuild_gives()
+    {
+        using var t = Start();
+        // a row of three touching walls, and a pillar whose clearance overlaps the middle wall's
+        Box(new Vector3(-4, 2, 20), new Vector3(4, 4, 4));
+        Box(new Vector3(4, 2, 20), new Vector3(4, 4, 4));
+        Box(new Vector3(0, 2, 24.5f), new Vector3(1, 4, 1));
+        var middle = Box(new Vector3(0, 2, 20), new Vector3(4, 4, 4));
+        PathFinder.Rebuild();
+        var area = middle.GetComponent<Collider>()!.outline.Bounds;
+        EngineObject.DestroyImmediate(middle);
+
+        PathFinder.Refresh(area);
+        var refreshed = Cells();
+        PathFinder.Rebuild();
+        Assert.Equal(Cells(), refreshed);
+        Assert.True(PathFinder.Grid.Walkable(new Vector3(0, 1, 20)));
+        Assert.False(PathFinder.Grid.Walkable(new Vector3(0, 1, 23)));
+        Assert.False(PathFinder.Grid.Walkable(new Vector3(-3, 1, 20)));
+
+        static bool[] Cells()
+        {
+            var cells = new bool[NavGrid.Size * NavGrid.Size];
+            for (int z = 0; z < NavGrid.Size; z++)
+                for (int x = 0; x < NavGrid.Size; x++) cells[x + z * NavGrid.Size] = PathFinder.Grid.IsBlocked(x, z);
+            return cells;
+        }
+    }
+
+    [Fact]
     public void Answers_wait_for_the_main_loop_and_a_burst_is_spread_over_frames()
     {
         using var t = Start();
