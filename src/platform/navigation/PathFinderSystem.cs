@@ -1,3 +1,5 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 using Path = Bankshot.Platform.Navigation.Path;
 
 namespace Bankshot.Platform;
@@ -22,6 +24,7 @@ internal sealed class PathFinderSystem : IFrameSystem
     readonly Queue<Request> pending = new(64);
     readonly Stack<Path> pool = new(64);
     readonly List<Collider> colliders = new(512);
+    readonly List<IDynamicTreeProxy> nearby = new(64);
     bool gridStale = true;
 
     public int Order => 500;
@@ -44,7 +47,10 @@ internal sealed class PathFinderSystem : IFrameSystem
         gridStale = false;
     }
 
-    /// <summary>Rescans the cells near <paramref name="area"/> only, or the whole grid when it is out of date anyway.</summary>
+    /// <summary>
+    /// Rescans the cells near <paramref name="area"/> only, against the colliders the physics world holds near it, or
+    /// the whole grid when it is out of date anyway.
+    /// </summary>
     public void Refresh(Bounds area)
     {
         if (gridStale)
@@ -52,8 +58,15 @@ internal sealed class PathFinderSystem : IFrameSystem
             Rebuild();
             return;
         }
+        // a collider blocks cells within a clearance of it, and the cells rescanned lie within a clearance of the area
+        var reach = new Vector3(2f * NavGrid.Clearance + NavGrid.CellSize, 0f, 2f * NavGrid.Clearance + NavGrid.CellSize);
+        var low = new Vector3(area.min.X, NavGrid.BandBottom, area.min.Z) - reach;
+        var high = new Vector3(area.max.X, NavGrid.BandTop, area.max.Z) + reach;
+        PhysicsWorld.Query(nearby, new JBoundingBox(low.ToJ(), high.ToJ()));
         colliders.Clear();
-        Engine.FindAll(colliders);
+        foreach (var proxy in nearby)
+            if (proxy is PhysicsShape shape) colliders.Add(shape.collider);
+        nearby.Clear();
         grid.Refresh(colliders, area);
         colliders.Clear();
     }
