@@ -53,7 +53,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (Input.GetKeyDown(KeyCode.F2)) statsVisible = !statsVisible;
         gpu.BeginFrame();
         var view = ViewNow();
-        var (w, h, quality) = (view.width, view.height, QualityProfile.For(view.qualityLevel));
+        var (w, h, quality) = (view.width, view.height, view.quality);
         RL.Raylib.BeginDrawing();
         if (prepared != view) Prepare(view);
         prepared = null;
@@ -88,7 +88,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>What a frame's scene is gathered for: the window's size, the quality, and whether its target has a stencil.</summary>
-    readonly record struct View(int width, int height, int qualityLevel, bool stencilTarget);
+    readonly record struct View(int width, int height, QualityProfile quality, bool stencilTarget);
 
     // the view the next frame's scene was gathered for ahead of time; gathered again when the view changed
     View? prepared;
@@ -96,14 +96,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     View ViewNow()
     {
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
-        int level = QualitySettings.GetQualityLevel();
+        var quality = QualityProfile.For(QualitySettings.GetQualityLevel());
         // a screenshot's target and a scaled view's have no stencil buffer
-        bool stencilTarget = windowHasStencil && QualityProfile.For(level).renderScale == 1f && display.pendingCapture == null;
-        return new View(w, h, level, stencilTarget);
+        bool stencilTarget = windowHasStencil && quality.renderScale == 1f && display.pendingCapture == null;
+        return new View(w, h, quality, stencilTarget);
     }
 
     void Prepare(View view) =>
-        scene.Prepare(Camera.main, view.width / (float)Math.Max(1, view.height), QualityProfile.For(view.qualityLevel), view.stencilTarget);
+        scene.Prepare(Camera.main, view.width / (float)Math.Max(1, view.height), view.quality, view.stencilTarget);
 
     /// <summary>Draws one frame of <paramref name="splash"/> alone, before any scene exists.</summary>
     public void DrawSplash(SplashScreen splash)
