@@ -83,10 +83,9 @@ public sealed class LevelPlayBench : IBench
         Rng.InitState(5);
         for (int i = 0; i < WarmUpSteps; i++) PlayStep(host, enemies, slots, i, phase);
 
-        var ms = new double[steps];
+        var times = new StepTimes(steps, WarmUpSteps);
         var bytes = new long[steps];
         var quiet = new List<long>(steps);
-        var watch = new System.Diagnostics.Stopwatch();
         int shellsSeen = 0, keptSeen = 0, tanksSeen = 0;
         var bullets = GameObject.Find("Bullets")!.transform;
         var world = GameObject.Find("WorldControl")!.transform;
@@ -97,11 +96,10 @@ public sealed class LevelPlayBench : IBench
             int step = i + WarmUpSteps;
             bool benchSpawns = phase == Phase.Fighting && BenchActs(step);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
+            times.Start();
             PlayStep(host, enemies, slots, step, phase);
-            watch.Stop();
+            times.Stop(i);
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            ms[i] = watch.Elapsed.TotalMilliseconds;
             int nowNewest = Newest(watched);
             if (!benchSpawns && nowNewest <= newest) quiet.Add(bytes[i]);
             newest = Math.Max(newest, nowNewest);
@@ -110,8 +108,6 @@ public sealed class LevelPlayBench : IBench
             tanksSeen = Math.Max(tanksSeen, enemies.childCount);
         }
 
-        double mean = ms.Average();
-        Array.Sort(ms);
         quiet.Sort();
         int zeroSteps = quiet.Count(b => b == 0);
         Console.WriteLine(phase switch
@@ -121,7 +117,7 @@ public sealed class LevelPlayBench : IBench
             _ => "the same level without enemy tanks:",
         });
         Console.WriteLine($"  at most {shellsSeen} shells in flight and {keptSeen} objects kept on WorldControl (debris, effects)");
-        Console.WriteLine($"  mean {mean:F3} ms  p99 {ms[(int)(steps * 0.99)]:F3} ms  max {ms[^1]:F3} ms per step");
+        Console.WriteLine(times.Summary());
         Console.WriteLine($"  allocated {bytes.Average():F0} B per step on average (shells, debris and tanks spawned)");
         Console.WriteLine($"  {quiet.Count} steps in which nothing was spawned: {100.0 * zeroSteps / quiet.Count:F1}% allocate nothing, "
             + $"mean {quiet.Average():F1} B, max {quiet[^1]} B");

@@ -48,29 +48,25 @@ public sealed class PlayerTankBench : IBench
         var bullets = GameObject.Find("Bullets")!.transform;
         for (int i = 0; i < WarmUpSteps; i++) Step(host, turret, i);
 
-        var ms = new double[steps];
+        var times = new StepTimes(steps, WarmUpSteps);
         var bytes = new long[steps];
         var quiet = new List<long>(steps);
-        var watch = new System.Diagnostics.Stopwatch();
         int shellsSeen = 0;
         for (int i = 0; i < steps; i++)
         {
             bool fires = turret.canShoot;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
+            times.Start();
             Step(host, turret, WarmUpSteps + i);
-            watch.Stop();
+            times.Stop(i);
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            ms[i] = watch.Elapsed.TotalMilliseconds;
             if (!fires) quiet.Add(bytes[i]);
             shellsSeen = Math.Max(shellsSeen, bullets.childCount);
         }
 
-        double mean = ms.Average();
-        Array.Sort(ms);
         quiet.Sort();
         Console.WriteLine($"playertank: level 1.1, {steps} fixed steps, at most {shellsSeen} shells in flight, sight of {turret.lazers.Count} segments");
-        Console.WriteLine($"  mean {mean:F3} ms  p99 {ms[(int)(steps * 0.99)]:F3} ms  max {ms[^1]:F3} ms per step");
+        Console.WriteLine(times.Summary());
         Console.WriteLine($"  allocated {bytes.Average():F0} B per step on average (shells spawned)");
         Console.WriteLine($"  {quiet.Count} steps without a shot: {100.0 * quiet.Count(b => b == 0) / quiet.Count:F1}% allocate nothing, "
             + $"mean {quiet.Average():F1} B, max {quiet[^1]} B");

@@ -1,0 +1,56 @@
+using System.Runtime.InteropServices;
+
+namespace Bankshot.Bench;
+
+/// <summary>
+/// How long each measured step took, on the clock and on the CPU, and the lines a bench prints for them. On a shared
+/// machine a step can be paused by the system for milliseconds in a call that does nothing; the time the thread
+/// really ran tells those pauses apart from the game's own slow steps. The slowest steps are named by number, so a
+/// spike that is the game's comes back at the same step in every run.
+/// </summary>
+public sealed partial class StepTimes(int steps, int firstStep)
+{
+    readonly double[] wall = new double[steps];
+    readonly double[] cpu = new double[steps];
+    long wallStart, cpuStart;
+
+    public void Start()
+    {
+        cpuStart = ThreadCpuNanoseconds();
+        wallStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    public void Stop(int i)
+    {
+        wall[i] = System.Diagnostics.Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds;
+        cpu[i] = (ThreadCpuNanoseconds() - cpuStart) / 1e6;
+    }
+
+    public string Summary() =>
+        $"  mean {wall.Average():F3} ms  p99 {Percentile(wall, 0.99):F3} ms  max {wall.Max():F3} ms per step; slowest {Slowest(wall)}\n"
+        + $"  on the CPU: mean {cpu.Average():F3} ms  p99 {Percentile(cpu, 0.99):F3} ms  max {cpu.Max():F3} ms; slowest {Slowest(cpu)}";
+
+    static double Percentile(double[] values, double quantile)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[(int)(sorted.Length * quantile)];
+    }
+
+    string Slowest(double[] values) => string.Join(", ",
+        Enumerable.Range(0, values.Length).OrderByDescending(i => values[i]).Take(3).Select(i => $"step {firstStep + i} ({values[i]:F2})"));
+
+    const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long seconds, nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    static long ThreadCpuNanoseconds() =>
+        OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds * 1_000_000_000 + t.nanoseconds : 0;
+}
