@@ -42,17 +42,5 @@ public sealed class DailyCountdown : Behaviour
     }
 
     /// <summary>The UTC date of a moment, written as people of the current language write a date.</summary>
-    static string DailyDate(DateTime utc) => utc.ToString(Texts.Get(WordIDs.date_format), Culture(Localization.CurrentLanguage));
-
-    static CultureInfo Culture(Localization.Language language)
-    {
-        try
-        {
-            return CultureInfo.GetCultureInfo(language.Folder);
-        }
-        catch (CultureNotFoundException)
-        {
-            return CultureInfo.InvariantCulture;
-        }
-    }
+    static string DailyDate(DateTime utc) => DateNames.Write(utc, Texts.Get(WordIDs.date_format), Localization.CurrentLanguage.Folder);
 }

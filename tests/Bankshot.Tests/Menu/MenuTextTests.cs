@@ -1,3 +1,4 @@
+using Bankshot.Menu;
 using Bankshot.Record;
 
 namespace Bankshot.Tests.Menu;
@@ -35,8 +36,26 @@ public sealed class MenuTextTests
         var dates = Texts.Languages.Select(l =>
         {
             Localization.SetLanguage(l.Code);
-            return day.ToString(Texts.Get(WordIDs.date_format), System.Globalization.CultureInfo.GetCultureInfo(l.Folder));
+            return DateNames.Write(day, Texts.Get(WordIDs.date_format), l.Folder);
         });
         Assert.Equal(new[] { "22 December 2026", "22 grudnia 2026", "22 de dezembro de 2026", "22 декабря 2026", "22 de diciembre de 2026" }, dates);
+    }
+
+    [Fact]
+    public void The_games_month_names_are_those_the_system_writes_in_every_language()
+    {
+        using var host = new TestHost();
+        Texts.Configure();
+        foreach (var language in Texts.Languages)
+        {
+            Localization.SetLanguage(language.Code);
+            string pattern = Texts.Get(WordIDs.date_format);
+            var culture = System.Globalization.CultureInfo.GetCultureInfo(language.Folder);
+            for (int month = 1; month <= 12; month++)
+            {
+                var day = new DateTime(2027, month, 3, 0, 0, 0, DateTimeKind.Utc);
+                Assert.Equal(day.ToString(pattern, culture), DateNames.Write(day, pattern, language.Folder));
+            }
+        }
     }
 }
