@@ -26,9 +26,13 @@ public sealed partial class StepTimes(int steps, int firstStep)
         cpu[i] = (ThreadCpuNanoseconds() - cpuStart) / 1e6;
     }
 
-    public string Summary() =>
-        $"  mean {wall.Average():F3} ms  p99 {Percentile(wall, 0.99):F3} ms  max {wall.Max():F3} ms per step; slowest {Slowest(wall)}\n"
-        + $"  on the CPU: mean {cpu.Average():F3} ms  p99 {Percentile(cpu, 0.99):F3} ms  max {cpu.Max():F3} ms; slowest {Slowest(cpu)}";
+    /// <summary>The clock's line, and the CPU's where the system gives a thread's CPU time.</summary>
+    public string Summary()
+    {
+        string clock = $"  mean {wall.Average():F3} ms  p99 {Percentile(wall, 0.99):F3} ms  max {wall.Max():F3} ms per step; slowest {Slowest(wall)}";
+        return !OperatingSystem.IsLinux() ? clock
+            : clock + $"\n  on the CPU: mean {cpu.Average():F3} ms  p99 {Percentile(cpu, 0.99):F3} ms  max {cpu.Max():F3} ms; slowest {Slowest(cpu)}";
+    }
 
     static double Percentile(double[] values, double quantile)
     {
