@@ -23,22 +23,27 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
 
     readonly Face regular, bold;
 
-    /// <summary>The two faces' glyphs, rasterising on worker threads.</summary>
-    public sealed record Pending(string regularPath, Task<FontRaster?> regular, string boldPath, Task<FontRaster?> bold);
+    /// <summary>The two faces' glyphs of <paramref name="codepoints"/>, rasterising on worker threads.</summary>
+    public sealed record Pending(int[] codepoints, string regularPath, Task<FontRaster?> regular, string boldPath, Task<FontRaster?> bold);
 
-    /// <summary>Starts rasterising the fonts of <paramref name="folder"/>; needs no window yet.</summary>
-    public static Pending Begin(string folder)
+    /// <summary>
+    /// Starts rasterising the fonts of <paramref name="folder"/>, every glyph the game draws or only
+    /// <paramref name="codepoints"/>; needs no window yet.
+    /// </summary>
+    public static Pending Begin(string folder, int[]? codepoints = null)
     {
-        int[] cps = Codepoints();
+        int[] cps = codepoints ?? Codepoints();
         string regularPath = Path.Combine(folder, "DejaVuSans.ttf"), boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
-        return new Pending(regularPath, FontRaster.Start(regularPath, BaseSize, cps), boldPath, FontRaster.Start(boldPath, BaseSize, cps));
+        return new Pending(cps, regularPath, FontRaster.Start(regularPath, BaseSize, cps), boldPath, FontRaster.Start(boldPath, BaseSize, cps));
     }
 
     /// <summary>Finishes the fonts <see cref="Begin"/> started, on the thread that owns GL.</summary>
     public FontSet(Pending pending)
     {
-        regular = Load(pending.regularPath, pending.regular.Result);
-        bold = Load(pending.boldPath, pending.bold.Result);
+        // a few glyphs fail to load as the whole set does, which reports it
+        bool report = pending.codepoints.Length == Codepoints().Length;
+        regular = Load(pending.regularPath, pending.regular.Result, pending.codepoints, report);
+        bold = Load(pending.boldPath, pending.bold.Result, pending.codepoints, report);
     }
 
     public static int[] Codepoints()
@@ -56,10 +61,9 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         return list.ToArray();
     }
 
-    static Face Load(string path, FontRaster? raster)
+    static Face Load(string path, FontRaster? raster, int[] cps, bool report)
     {
         var face = new Face();
-        int[] cps = Codepoints();
         if (raster?.Upload() is (var font, var rim))
         {
             face.font = font;
@@ -74,7 +78,7 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
         }
         if (!face.owned)
         {
-            Debug.LogError("Font " + path + " did not load; using the built-in font");
+            if (report) Debug.LogError("Font " + path + " did not load; using the built-in font");
             face.font = RL.Raylib.GetFontDefault();
         }
         else

@@ -105,14 +105,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     void Prepare(View view) =>
         scene.Prepare(Camera.main, view.width / (float)Math.Max(1, view.height), view.quality, view.stencilTarget);
 
-    /// <summary>Draws one frame of <paramref name="splash"/> alone, before any scene exists.</summary>
-    public void DrawSplash(SplashScreen splash)
-    {
-        RL.Raylib.BeginDrawing();
-        SplashFrame.Draw(splash, fonts, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
-        RL.Raylib.EndDrawing();
-    }
-
     void DrawScene(int w, int h, float renderScale)
     {
         if (renderScale == 1f)

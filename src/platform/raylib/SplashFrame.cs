@@ -5,6 +5,21 @@ namespace Bankshot.Platform.Raylib;
 /// <summary>Draws a <see cref="SplashScreen"/>: the title in bold a little above the middle, its line under it.</summary>
 internal static class SplashFrame
 {
+    /// <summary>
+    /// The characters <paramref name="splash"/> shows, and '?' for any the font lacks: all the glyphs its frame needs,
+    /// few enough to be ready as soon as the window is, long before the whole font.
+    /// </summary>
+    public static int[] Codepoints(SplashScreen splash) =>
+        (splash.title + splash.line + "?").EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
+
+    /// <summary>Draws <paramref name="splash"/> as a frame of its own and shows it.</summary>
+    public static void Show(SplashScreen splash, FontSet fonts)
+    {
+        RL.Raylib.BeginDrawing();
+        Draw(splash, fonts, RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        RL.Raylib.EndDrawing();
+    }
+
     public static void Draw(SplashScreen splash, FontSet fonts, int width, int height)
     {
         RL.Raylib.ClearBackground(splash.background.WithAlpha(1f).ToRl());

@@ -56,8 +56,10 @@ public static class WindowHost
         if (DisplayProblem() is { } problem) return NoDisplay(problem);
         NativeHeap.Configure();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        // the glyphs rasterise while the window opens
-        var fontFiles = FontSet.Begin(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        // the glyphs rasterise while the window opens, and the splash's few apart, so that its frame waits for no more
+        string fontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        var fontFiles = FontSet.Begin(fontFolder);
+        var splashGlyphs = splash.ContinueWith(s => FontSet.Begin(fontFolder, SplashFrame.Codepoints(s.Result)), TaskScheduler.Default);
         if (!WindowOpener.Open(options, out bool softwareRenderer))
         {
             Console.Error.WriteLine("bankshot: the window could not be opened");
@@ -75,9 +77,9 @@ public static class WindowHost
         if (options.width > 0) CentreWindow(monitor);
         else if (options.windowed) FitWindow(monitor);
         else display.SetFullScreen(true);
-        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
-        renderer.DrawSplash(splash.Result);
+        using (var splashFonts = new FontSet(splashGlyphs.Result)) SplashFrame.Show(splash.Result, splashFonts);
         if (options.logStats) Debug.Log(SinceStart("First frame drawn"));
+        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
         options.windowReady?.Invoke();
 
         var audio = new RaylibAudio();
