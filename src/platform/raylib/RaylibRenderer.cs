@@ -40,7 +40,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         lit = new LitShader();
         if (!lit.IsValid) Debug.LogError("The surface shader did not compile; surfaces draw unlit");
         fonts = new FontSet(fontFiles);
-        scene = new SceneRenderer(gpu, lit, stats);
+        scene = new SceneRenderer(gpu, lit, stats, softwareRenderer);
         ui = new UiRenderer(gpu, fonts);
         scene.drawOverlay = colliders.Draw;
         windowHasStencil = GlDirect.WindowStencilBits() > 0;

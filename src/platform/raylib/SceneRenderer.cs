@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly GpuResources gpu;
     readonly LitShader lit;
     readonly FrameStats stats;
+    readonly bool rasterisesOnCpu;
     readonly ShadowMap shadows;
     readonly FlatShadows flatShadows;
     readonly MeshPass pass = new();
@@ -52,11 +53,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Extra world-space drawing inside the 3D pass (collider outlines).</summary>
     public Action? drawOverlay;
 
-    public SceneRenderer(GpuResources gpu, LitShader lit, FrameStats stats)
+    /// <param name="rasterisesOnCpu">A software renderer draws the frame: the walls are handed over first.</param>
+    public SceneRenderer(GpuResources gpu, LitShader lit, FrameStats stats, bool rasterisesOnCpu)
     {
         this.gpu = gpu;
         this.lit = lit;
         this.stats = stats;
+        this.rasterisesOnCpu = rasterisesOnCpu;
         shadows = new ShadowMap(stats);
         flatShadows = new FlatShadows(stats);
         drawRun = DrawRun;
@@ -125,6 +128,8 @@ internal sealed class SceneRenderer : IDisposable
         pass.Begin(lit.shader, view, projection);
         // the walls first: what stands behind them is then spared by the depth test
         statics.Draw(new InView(frustum), castersOnly: false, drawRun);
+        // a software renderer starts rasterising them on its own threads while the rest of the scene is sent
+        if (rasterisesOnCpu) GlDirect.Flush();
         foreach (var s in opaque) DrawMesh(s.renderer);
         if (shadowsReady && flatThisFrame && flatCasters.Count > 0)
         {
