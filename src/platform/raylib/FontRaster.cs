@@ -8,7 +8,8 @@ namespace Bankshot.Platform.Raylib;
 /// owns GL. With it comes the glyphs' rim: the dark edge outlined text wears, baked once so that it costs one quad a
 /// glyph. Both keep one byte a texel, coverage that the texture reads as white with that alpha, and both get their
 /// mipmaps here, which costs a software renderer nothing at upload where making them there costs it a pipeline of
-/// its own. The glyphs' own bitmaps are freed once packed: drawing reads only the atlas and the rectangles.
+/// its own. The glyphs' own bitmaps are freed once packed: drawing reads only the atlas and the rectangles. What is
+/// made is kept in the <see cref="GlyphCache"/>, so a later start reads it back instead.
 /// </summary>
 internal sealed unsafe class FontRaster
 {
@@ -21,21 +22,18 @@ internal sealed unsafe class FontRaster
     const int RimCopies = 16;
     const float RimOpacity = 0.8f;
 
-    readonly RL.GlyphInfo* glyphs;
-    readonly RL.Rectangle* recs;
-    readonly RL.Image atlas;
-    readonly RL.Image rim;
-    readonly int count, size;
+    readonly GlyphSheet sheet;
+    readonly int size;
 
-    FontRaster(RL.GlyphInfo* glyphs, RL.Rectangle* recs, RL.Image atlas, RL.Image rim, int count, int size)
+    FontRaster(GlyphSheet sheet, int size)
     {
-        this.glyphs = glyphs;
-        this.recs = recs;
-        this.atlas = atlas;
-        this.rim = rim;
-        this.count = count;
+        this.sheet = sheet;
         this.size = size;
     }
+
+    /// <summary>Everything that shapes the glyphs besides the font file and the characters, so that a change makes them anew.</summary>
+    static string Recipe(int size) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"size {size} padding {Padding} rim {RimReach} {RimCopies} {RimOpacity} raylib {typeof(RL.Raylib).Assembly.GetName().Version}");
 
     /// <summary>Starts rasterising; the task's result is null when the file is missing or unreadable.</summary>
     public static Task<FontRaster?> Start(string path, int size, int[] codepoints) => Task.Run(() => Rasterise(path, size, codepoints));
@@ -51,6 +49,16 @@ internal sealed unsafe class FontRaster
         {
             return null;
         }
+        string? cache = GlyphCache.Folder();
+        byte[] key = GlyphCache.Key(data, Recipe(size), codepoints);
+        if (cache != null && GlyphCache.TryRead(GlyphCache.FileFor(cache, key), key, codepoints.Length, out var kept)) return new FontRaster(kept, size);
+        var made = Rasterise(data, size, codepoints);
+        if (made != null && cache != null) GlyphCache.Write(cache, key, made.sheet);
+        return made;
+    }
+
+    static FontRaster? Rasterise(byte[] data, int size, int[] codepoints)
+    {
         fixed (byte* file = data)
         fixed (int* cps = codepoints)
         {
@@ -68,7 +76,7 @@ internal sealed unsafe class FontRaster
             RL.Raylib.UnloadImage(packed);
             RL.Raylib.ImageMipmaps(&atlas);
             RL.Raylib.ImageMipmaps(&rim);
-            return new FontRaster(glyphs, recs, atlas, rim, codepoints.Length, size);
+            return new FontRaster(new GlyphSheet { glyphs = glyphs, recs = recs, count = codepoints.Length, atlas = atlas, rim = rim }, size);
         }
     }
 
@@ -130,26 +138,26 @@ internal sealed unsafe class FontRaster
     /// </summary>
     public (RL.Font font, RL.Texture2D rim)? Upload()
     {
-        var texture = UploadCoverage(atlas);
-        var rimTexture = UploadCoverage(rim);
+        var texture = UploadCoverage(sheet.atlas);
+        var rimTexture = UploadCoverage(sheet.rim);
         // the rim carries the atlas's size, so the glyph rectangles, which are in atlas texels, find their place in it
-        rimTexture.Width = atlas.Width;
-        rimTexture.Height = atlas.Height;
+        rimTexture.Width = sheet.atlas.Width;
+        rimTexture.Height = sheet.atlas.Height;
         if (texture.Id == 0 || rimTexture.Id == 0)
         {
             RL.Raylib.UnloadTexture(texture);
             RL.Raylib.UnloadTexture(rimTexture);
-            RL.Raylib.UnloadFontData(glyphs, count);
-            RL.Raylib.MemFree(recs);
+            RL.Raylib.UnloadFontData(sheet.glyphs, sheet.count);
+            RL.Raylib.MemFree(sheet.recs);
             return null;
         }
         var font = new RL.Font
         {
             BaseSize = size,
-            GlyphCount = count,
+            GlyphCount = sheet.count,
             GlyphPadding = Padding,
-            Glyphs = glyphs,
-            Recs = recs,
+            Glyphs = sheet.glyphs,
+            Recs = sheet.recs,
             Texture = texture,
         };
         return (font, rimTexture);
