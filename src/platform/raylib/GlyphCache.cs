@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using RL = Raylib_cs;
 
 namespace Bankshot.Platform.Raylib;
@@ -28,7 +28,7 @@ internal static unsafe class GlyphCache
 {
 
     const int Format = 1;
-    const int GlyphBytes = 32, HashBytes = 32, MaxSide = 16384;
+    const int GlyphBytes = 32, HashBytes = 16, MaxSide = 16384;
     static readonly byte[] Magic = "BKSHGLYF"u8.ToArray();
 
     /// <summary>Files not read for this long were made from fonts or glyph lists the game no longer asks for.</summary>
@@ -53,17 +53,17 @@ internal static unsafe class GlyphCache
     /// <summary>The hash naming a face's file: the font's bytes, <paramref name="recipe"/> (how they are drawn) and the glyphs.</summary>
     public static byte[] Key(ReadOnlySpan<byte> font, string recipe, ReadOnlySpan<int> codepoints)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new XxHash128();
         Span<byte> number = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(number, Format);
-        hash.AppendData(number);
-        hash.AppendData(System.Text.Encoding.UTF8.GetBytes(recipe));
+        hash.Append(number);
+        hash.Append(System.Text.Encoding.UTF8.GetBytes(recipe));
         foreach (int c in codepoints)
         {
             BinaryPrimitives.WriteInt32LittleEndian(number, c);
-            hash.AppendData(number);
+            hash.Append(number);
         }
-        hash.AppendData(font);
+        hash.Append(font);
         return hash.GetHashAndReset();
     }
 
@@ -79,7 +79,7 @@ internal static unsafe class GlyphCache
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var hash = new XxHash128();
             var header = new byte[Magic.Length + 4 + HashBytes + 4];
             Read(file, hash, header);
             if (!header.AsSpan(0, Magic.Length).SequenceEqual(Magic)
@@ -128,8 +128,8 @@ internal static unsafe class GlyphCache
         {
             Directory.CreateDirectory(folder);
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
-            using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
             {
+                var hash = new XxHash128();
                 var header = new byte[Magic.Length + 4 + HashBytes + 4];
                 Magic.CopyTo(header, 0);
                 BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(Magic.Length), Format);
@@ -186,7 +186,7 @@ internal static unsafe class GlyphCache
         return total;
     }
 
-    static bool TryReadImage(FileStream file, IncrementalHash hash, out RL.Image image)
+    static bool TryReadImage(FileStream file, XxHash128 hash, out RL.Image image)
     {
         image = default;
         var header = new byte[12];
@@ -202,7 +202,7 @@ internal static unsafe class GlyphCache
         return true;
     }
 
-    static void WriteImage(FileStream file, IncrementalHash hash, RL.Image image)
+    static void WriteImage(FileStream file, XxHash128 hash, RL.Image image)
     {
         var header = new byte[12];
         BinaryPrimitives.WriteInt32LittleEndian(header, image.Width);
@@ -212,16 +212,16 @@ internal static unsafe class GlyphCache
         Write(file, hash, new ReadOnlySpan<byte>(image.Data, (int)Bytes(image.Width, image.Height, image.Mipmaps)));
     }
 
-    static void Read(FileStream file, IncrementalHash hash, Span<byte> into)
+    static void Read(FileStream file, XxHash128 hash, Span<byte> into)
     {
         file.ReadExactly(into);
-        hash.AppendData(into);
+        hash.Append(into);
     }
 
-    static void Write(FileStream file, IncrementalHash hash, ReadOnlySpan<byte> bytes)
+    static void Write(FileStream file, XxHash128 hash, ReadOnlySpan<byte> bytes)
     {
         file.Write(bytes);
-        hash.AppendData(bytes);
+        hash.Append(bytes);
     }
 
     static bool Fail(ref GlyphSheet sheet)
