@@ -8,7 +8,9 @@ namespace Bankshot.Bench;
 /// A full level in play: the world-15 level with the most enemy tanks, wandering on the path finder's answers,
 /// searching for and firing at the player's tank, which cannot die, moves to a new open spot every few seconds and
 /// fires a shell of its own every second; every few seconds one tank is destroyed, so debris and chain reactions
-/// keep coming, and every destroyed tank is replaced at its start. Each frame is one fixed step. The same run
+/// keep coming, and every destroyed tank is replaced at its start, a step before the next kill: a whole tank made
+/// at once is the bench's doing, not the game's, and a kill's step is left with the game's own work. Each frame is
+/// one fixed step. The same run
 /// without enemy tanks shows what the rest of the level costs. Every scene's random source has a fixed seed, so
 /// every run plays the same game.
 /// Usage: levelplay [STEPS]
@@ -135,7 +137,7 @@ public sealed class LevelPlayBench : IBench
     static EnemyBodyControl Hull(GameObject tank) => tank.transform.GetChild(1).gameObject.GetComponent<EnemyBodyControl>()!;
 
     static bool BenchActs(int step) =>
-        (step + 1) % StepsBetweenKills == 0 || (step + 1) % StepsBetweenPlayerShots == 0;
+        (step + 1) % StepsBetweenKills <= 1 || (step + 1) % StepsBetweenPlayerShots == 0;
 
     /// <summary>The level of the world whose scene places the most tanks.</summary>
     static int BusiestLevel(HeadlessHost host)
@@ -171,10 +173,11 @@ public sealed class LevelPlayBench : IBench
         }
         if (player != null && step % StepsBetweenPlayerMoves == 0) MovePlayer(player);
         if (player != null && (step + 1) % StepsBetweenPlayerShots == 0) PlayerShot(player);
-        if ((step + 1) % StepsBetweenKills == 0 && slots.Count > 0)
-        {
+        if ((step + 2) % StepsBetweenKills == 0)
             foreach (var slot in slots)
                 if (slot.tank.destroyed) slot.tank = EngineObject.Instantiate(slot.template, slot.start, Quaternion.Identity, enemies);
+        if ((step + 1) % StepsBetweenKills == 0 && slots.Count > 0)
+        {
             var victim = slots[step / StepsBetweenKills % slots.Count].tank;
             var hull = Hull(victim);
             hull.Death(hull.transform.position - hull.transform.forward, hull.transform.forward, 30f);

@@ -6,16 +6,19 @@ namespace Bankshot.Bench;
 /// How long each measured step took, on the clock and on the CPU, and the lines a bench prints for them. On a shared
 /// machine a step can be paused by the system for milliseconds in a call that does nothing; the time the thread
 /// really ran tells those pauses apart from the game's own slow steps. The slowest steps are named by number, so a
-/// spike that is the game's comes back at the same step in every run.
+/// spike that is the game's comes back at the same step in every run. A slowest step that had methods compiled by
+/// the JIT says how many: that is a code path run for the first time, which costs once a run.
 /// </summary>
 public sealed partial class StepTimes(int steps, int firstStep)
 {
     readonly double[] wall = new double[steps];
     readonly double[] cpu = new double[steps];
-    long wallStart, cpuStart;
+    readonly int[] compiled = new int[steps];
+    long wallStart, cpuStart, compiledBefore;
 
     public void Start()
     {
+        compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         cpuStart = ThreadCpuNanoseconds();
         wallStart = System.Diagnostics.Stopwatch.GetTimestamp();
     }
@@ -24,6 +27,7 @@ public sealed partial class StepTimes(int steps, int firstStep)
     {
         wall[i] = System.Diagnostics.Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds;
         cpu[i] = (ThreadCpuNanoseconds() - cpuStart) / 1e6;
+        compiled[i] = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore);
     }
 
     /// <summary>The clock's line, and the CPU's where the system gives a thread's CPU time.</summary>
@@ -42,7 +46,14 @@ public sealed partial class StepTimes(int steps, int firstStep)
     }
 
     string Slowest(double[] values) => string.Join(", ",
-        Enumerable.Range(0, values.Length).OrderByDescending(i => values[i]).Take(3).Select(i => $"step {firstStep + i} ({values[i]:F2})"));
+        Enumerable.Range(0, values.Length).OrderByDescending(i => values[i]).Take(3).Select(i => $"step {firstStep + i} ({values[i]:F2}{Compiled(i)})"));
+
+    string Compiled(int i) => compiled[i] switch
+    {
+        0 => "",
+        1 => ", 1 method compiled",
+        int n => $", {n} methods compiled",
+    };
 
     const int ThreadCpuClock = 3;
 
