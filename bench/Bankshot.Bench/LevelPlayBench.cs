@@ -10,9 +10,8 @@ namespace Bankshot.Bench;
 /// fires a shell of its own every second; every few seconds one tank is destroyed, so debris and chain reactions
 /// keep coming, and every destroyed tank is replaced at its start, a step before the next kill: a whole tank made
 /// at once is the bench's doing, not the game's, and a kill's step is left with the game's own work. Each frame is
-/// one fixed step. The same run
-/// without enemy tanks shows what the rest of the level costs. Every scene's random source has a fixed seed, so
-/// every run plays the same game.
+/// one fixed step. The same run without enemy tanks shows what the rest of the level costs. Every scene's random
+/// source has a fixed seed, so every run plays the same game.
 /// Usage: levelplay [STEPS]
 /// </summary>
 public sealed class LevelPlayBench : IBench

@@ -26,10 +26,12 @@ internal unsafe struct GlyphSheet
 /// </summary>
 internal static unsafe class GlyphCache
 {
-
     const int Format = 1;
     const int GlyphBytes = 32, HashBytes = 16, MaxSide = 16384;
     static readonly byte[] Magic = "BKSHGLYF"u8.ToArray();
+
+    // the magic, the format, the key and the glyph count
+    static readonly int HeaderBytes = Magic.Length + 4 + HashBytes + 4;
 
     /// <summary>Files not read for this long were made from fonts or glyph lists the game no longer asks for.</summary>
     static readonly TimeSpan Unused = TimeSpan.FromDays(7);
@@ -80,7 +82,7 @@ internal static unsafe class GlyphCache
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             var hash = new XxHash128();
-            var header = new byte[Magic.Length + 4 + HashBytes + 4];
+            var header = new byte[HeaderBytes];
             Read(file, hash, header);
             if (!header.AsSpan(0, Magic.Length).SequenceEqual(Magic)
                 || BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(Magic.Length)) != Format
@@ -130,7 +132,7 @@ internal static unsafe class GlyphCache
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
             {
                 var hash = new XxHash128();
-                var header = new byte[Magic.Length + 4 + HashBytes + 4];
+                var header = new byte[HeaderBytes];
                 Magic.CopyTo(header, 0);
                 BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(Magic.Length), Format);
                 key.CopyTo(header, Magic.Length + 4);
