@@ -102,8 +102,7 @@ internal static class StoreOpener
     static string? MoveAside(string path, DateTime utc)
     {
         string stamp = utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
+        string aside = BadFile.FreeName(path + ".damaged-" + stamp);
         try
         {
             File.Move(path, aside);
