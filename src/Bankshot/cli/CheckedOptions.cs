@@ -126,9 +126,40 @@ internal static class CheckedOptions
         {
             return "is not a usable path";
         }
-        if (Directory.Exists(full)) return "is a folder";
+        if (FileKind.NotRegular(full) is { } what) return "is " + what;
         string? folder = Path.GetDirectoryName(full);
         return folder == null || !Directory.Exists(folder) ? "is in a folder that does not exist" : null;
+    }
+
+    /// <summary>Lets an output FILE replace an existing file that is not a PNG picture.</summary>
+    public static Option<bool> Force() => new("--force") { Description = "write the picture even over a file that is not a PNG" };
+
+    /// <summary>
+    /// An existing file that is not a PNG picture is someone's work, not an earlier output: it is written over only
+    /// with --force.
+    /// </summary>
+    public static void KeepOtherFiles(CommandResult r, Option<bool> force, Option output, int fileToken = 0)
+    {
+        var given = r.GetResult(output);
+        if (given == null || given.Tokens.Count <= fileToken) return;
+        string path = given.Tokens[fileToken].Value, name = output.Name;
+        if (r.GetValue(force) || !File.Exists(path) || FileKind.NotRegular(path) != null || IsPng(path)) return;
+        r.AddError(name + " '" + CommandLine.Clip(path) + "' exists and is not a PNG picture; add --force to write over it");
+    }
+
+    static bool IsPng(string path)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        Span<byte> start = stackalloc byte[8];
+        try
+        {
+            using var file = File.OpenRead(path);
+            return file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(signature);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     static string Token(ArgumentResult r, int index) =>

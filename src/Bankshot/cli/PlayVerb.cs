@@ -30,10 +30,12 @@ internal static class PlayVerb
             Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
         };
         var leaderboard = CheckedOptions.LeaderboardServer();
+        var force = CheckedOptions.Force();
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard, force,
         };
+        command.Validators.Add(r => CheckedOptions.KeepOtherFiles(r, force, screenshot, fileToken: 1));
         command.SetAction(r =>
         {
             var shot = r.GetValue(screenshot);

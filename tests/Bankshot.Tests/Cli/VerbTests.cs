@@ -25,7 +25,7 @@ public sealed class VerbTests
         }
     }
 
-    static readonly string AFile = Path.Combine(Path.GetTempPath(), "bankshot-cli-a-file");
+    static readonly string AFile = Path.Combine(Path.GetTempPath(), "bankshot-cli-a-file-" + Guid.NewGuid().ToString("N"));
     static readonly string NoFolder = Path.Combine(Path.GetTempPath(), "bankshot-no-such-folder-" + Guid.NewGuid().ToString("N"));
 
     public static TheoryData<string[], string> BadCommandLines() => new()
@@ -75,6 +75,10 @@ public sealed class VerbTests
         { ["preview", "--level", "1", "--daily", "2027-02-30"], "--daily needs a UTC date" },
         { ["preview", "--level", "1", "--seed", "1", "--png", Path.Combine(NoFolder, "a.png")], "is in a folder that does not exist" },
         { ["preview", "--level", "1", "--seed", "1", "--png", Path.GetTempPath()], "is a folder" },
+        { ["preview", "--level", "1", "--seed", "1", "--png", AFile], "exists and is not a PNG picture; add --force to write over it" },
+        { ["--screenshot-after", "1", AFile], "exists and is not a PNG picture" },
+        { ["events", "--png", AFile], "exists and is not a PNG picture" },
+        { ["events", "--png", "/dev/full"], "'/dev/full' is a device" },
     };
 
     [Theory]
@@ -82,12 +86,20 @@ public sealed class VerbTests
     public void Bad_command_lines_get_one_line_naming_the_fault_and_status_2(string[] args, string expected)
     {
         File.WriteAllText(AFile, "");
-        var (status, output, error) = Run(args);
-        Assert.Equal(2, status);
-        Assert.Equal("", output);
-        Assert.StartsWith("bankshot: ", error);
-        Assert.Contains(expected, error);
-        Assert.Single(error.TrimEnd().Split('\n'));
+        try
+        {
+            var (status, output, error) = Run(args);
+            Assert.Equal(2, status);
+            Assert.Equal("", output);
+            Assert.StartsWith("bankshot: ", error);
+            Assert.Contains(expected, error);
+            Assert.Single(error.TrimEnd().Split('\n'));
+            Assert.Equal("", File.ReadAllText(AFile));
+        }
+        finally
+        {
+            File.Delete(AFile);
+        }
     }
 
     [Fact]
