@@ -27,13 +27,18 @@ internal static class CheckedOptions
         return option;
     }
 
-    public static Option<float> Seconds(string name, string description, bool zeroAllowed, float defaultValue) => new(name)
+    /// <summary>Seconds, 0 when the option is not given unless <paramref name="defaultValue"/> says otherwise (help shows it).</summary>
+    public static Option<float> Seconds(string name, string description, bool zeroAllowed, float? defaultValue = null)
     {
-        Description = description,
-        HelpName = "SECONDS",
-        DefaultValueFactory = _ => defaultValue,
-        CustomParser = r => Seconds(r, 0, name, zeroAllowed),
-    };
+        var option = new Option<float>(name)
+        {
+            Description = description,
+            HelpName = "SECONDS",
+            CustomParser = r => Seconds(r, 0, name, zeroAllowed),
+        };
+        if (defaultValue is { } value) option.DefaultValueFactory = _ => value;
+        return option;
+    }
 
     /// <summary>A UTC date (and time), read as the daily world's seed of that moment.</summary>
     public static Option<int?> DailySeed(string name, string description) => new(name)

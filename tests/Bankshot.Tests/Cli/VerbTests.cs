@@ -48,6 +48,7 @@ public sealed class VerbTests
         { ["simulate", "--scene", "menuMain", "--seed", "1.5"], "--seed needs a whole number" },
         { ["simulate", "--scene", "menuMain", "--frobnicate"], "Unrecognized command or argument '--frobnicate'" },
         { ["play", "--quit-after", "0"], "--quit-after needs a number of seconds above 0" },
+        { ["play", "--quit-after", "4", "--screenshot-after", "86400", "shot.png"], "--screenshot-after comes after --quit-after: the window closes first" },
         { ["play", "--screenshot-after", "-2", "shot.png"], "--screenshot-after needs a number of seconds from 0" },
         { ["play", "--screenshot-after", "3"], "Required argument missing for option: '--screenshot-after'" },
         { ["--screenshot-after", "1", Path.Combine(NoFolder, "a.png")], "is in a folder that does not exist" },
@@ -138,6 +139,10 @@ public sealed class VerbTests
         Assert.Equal(0, status);
         Assert.Contains("--screenshot-after", output);
         Assert.Contains("--from-notification", output);
+        // --quit-after has no default to show: 0 is not a value it takes
+        Assert.Matches(@"--quit-after <SECONDS> +close after SECONDS\r?\n", output);
+        (_, output, _) = Run("help", "simulate");
+        Assert.Matches(@"--seconds <SECONDS> +seconds of game frames to run \[default: 10\]\r?\n", output);
     }
 
     [Fact]
