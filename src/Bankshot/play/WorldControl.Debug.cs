@@ -36,7 +36,8 @@ public sealed partial class WorldControl
             if (Input.GetKeyDown(KeyCode.L)) Localization.NextLanguage();
             if (Input.GetButtonDown(Input.Screenshot)) TakeScreenshot();
             if ((Input.GetKeyDown(KeyCode.J) || Input.touchCount == 4) && enemies.transform.childCount > 0) DestroyFirstEnemy();
-            if (Input.GetKeyDown(KeyCode.T)) Time.timeScale = Time.timeScale == 1f ? 0f : 1f;
+            // the pause overlay and the level card hold time still themselves
+            if (Input.GetKeyDown(KeyCode.T) && !holdsTank) Time.timeScale = Time.timeScale == 1f ? 0f : 1f;
         }
     }
 
