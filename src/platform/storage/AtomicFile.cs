@@ -2,23 +2,28 @@ namespace Bankshot.Platform;
 
 /// <summary>
 /// Writes a file through a temporary sibling and a rename, so a crash never leaves half a file. Each write has a
-/// temporary name of its own, so two writers can never rename each other's half-written file into place.
+/// temporary name of its own, so two writers can never rename each other's half-written file into place. The
+/// file and then its folder are synced to the disk, so a power cut cannot roll the rename back.
 /// </summary>
 public static class AtomicFile
 {
     const string TempSuffix = ".tmp";
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <param name="ownerOnly">Only this user may read the file (a secret); on Unix it never exists with wider rights.</param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
     {
         string tmp = path + "." + Guid.NewGuid().ToString("N")[..12] + TempSuffix;
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(tmp, options))
             {
                 fs.Write(bytes);
                 fs.Flush(true);
             }
             File.Move(tmp, path, overwrite: true);
+            FolderSync.Of(path);
         }
         catch
         {
@@ -27,7 +32,8 @@ public static class AtomicFile
         }
     }
 
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+    public static void WriteAllText(string path, string text, bool ownerOnly = false) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text), ownerOnly);
 
     /// <summary>Removes temporary files a killed run left in <paramref name="folder"/>; call only while owning it.</summary>
     internal static void RemoveLeftovers(string folder)

@@ -19,6 +19,7 @@ public static class BadFile
     {
         string aside = FreeName(path + suffix);
         File.Move(path, aside, overwrite: false);
+        FolderSync.Of(aside);
         return aside;
     }
 }

@@ -108,6 +108,7 @@ internal static class StoreOpener
             File.Move(path, aside);
             foreach (string suffix in new[] { "-wal", "-shm" })
                 if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+            FolderSync.Of(aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

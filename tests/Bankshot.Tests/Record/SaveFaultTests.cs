@@ -174,4 +174,35 @@ public sealed class SaveFaultTests
         Assert.True(File.Exists(prefs + PlayerPrefs.SetAsideSuffix));
         Assert.Contains(t.Host.Log, l => l.Text == "The save is not read: savedGames.gd is a named pipe, not a file");
     }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_file_renamed_into_place_is_synced_with_its_folder()
+    {
+        using var t = new TestHost();
+        t.Host.Dispose();
+        string trace = Path.Combine(t.DataDir, "trace.txt"), data = Path.Combine(t.DataDir, "data");
+        var start = new System.Diagnostics.ProcessStartInfo("strace") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-f", "-qq", "-e", "trace=rename,renameat,renameat2,open,openat,fsync", "-o", trace, "dotnet",
+            Path.Combine(AppContext.BaseDirectory, "Bankshot.dll"), "simulate", "--scene", "menuMain", "--seconds", "0.5", "--data-dir", data })
+            start.ArgumentList.Add(a);
+        using (var game = System.Diagnostics.Process.Start(start)!)
+        {
+            game.StandardOutput.ReadToEnd();
+            game.WaitForExit();
+            Assert.Equal(0, game.ExitCode);
+        }
+
+        var lines = File.ReadAllLines(trace);
+        // the settings go through the same atomic write as the save
+        int renamed = Array.FindIndex(lines, l => l.Contains("rename") && l.Contains("\"" + Path.Combine(data, PlayerPrefs.FileName) + "\""));
+        Assert.True(renamed >= 0, "no rename of the settings in the trace");
+        // the folder opened by itself (a listing adds flags), and synced before its descriptor is used again
+        var folder = new System.Text.RegularExpressions.Regex("open(at)?\\((AT_FDCWD, )?\"" + data + "\", O_RDONLY\\) = (\\d+)$");
+        int at = Array.FindIndex(lines, renamed, l => folder.IsMatch(l));
+        Assert.True(at > 0, "the folder was not opened after the rename");
+        string descriptor = folder.Match(lines[at]).Groups[3].Value;
+        var next = lines.Skip(at + 1).First(l => l.Contains("fsync(" + descriptor + ")") || l.EndsWith("= " + descriptor, StringComparison.Ordinal));
+        Assert.Contains("fsync(" + descriptor + ")", next);
+    }
 }

@@ -60,7 +60,7 @@ public static class PlayerProfile
     {
         try
         {
-            WriteOwnerOnly(SecretPath, profile.secret);
+            AtomicFile.WriteAllText(SecretPath, profile.secret, ownerOnly: true);
             PlayerPrefs.SetString(ProfileServerKey, profile.server);
             PlayerPrefs.SetString(ProfileIdKey, profile.id.ToString());
         }
@@ -70,12 +70,4 @@ public static class PlayerProfile
         }
     }
 
-    static void WriteOwnerOnly(string path, string text)
-    {
-        var temporary = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var file = new StreamWriter(temporary, System.Text.Encoding.UTF8, options)) file.Write(text);
-        File.Move(temporary, path, overwrite: true);
-    }
 }
