@@ -38,7 +38,7 @@ public static class CommandLine
             return Fail("unknown verb '" + result.UnmatchedTokens[0] + "' (the verbs are "
                 + string.Join(", ", Verbs.Select(v => v.name)) + "; --help tells more)");
         if (result.Action is ParseErrorAction) return Fail(result.Errors[0].Message);
-        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        return LastWords.Guard(() => result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false }));
     }
 
     /// <summary>
