@@ -103,7 +103,7 @@ public sealed partial class WorldControl : Behaviour
         // an ad still on screen from the last exit keeps the level standing longer
         StartCoroutine(UnPause(adShowing ? 5f : 1f));
         hadFocus = Input.isFocused;
-        if (Prefs.PointerLock) LevelPointer.Take();
+        if (WantsPointer) LevelPointer.Take();
         adShowing = false;
         ListenForVideos();
         Tutorial.skip = false;
@@ -125,7 +125,8 @@ public sealed partial class WorldControl : Behaviour
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         joystick = Require("Joystick").GetComponent<Joystick>() ?? throw new InvalidOperationException("Joystick has no stick");
-        ShowJoystick();
+        minimap = GameObject.Find("Minimap");
+        ShowViewControls();
         textChoose = Require("TextChoose");
         imagesChoose = Require("ImagesChoose");
         textChoose.SetActive(false);
