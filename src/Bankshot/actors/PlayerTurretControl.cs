@@ -76,8 +76,11 @@ public sealed class PlayerTurretControl : Behaviour
     /// <summary>The camera the pointer aims through: the tank's own in the arena view, otherwise none (the fingers aim).</summary>
     public Camera? pointerView => CameraView.Arena ? view : null;
 
-    /// <summary>In the arena view, the mouse aims until the pad's stick is moved, and again once the mouse moves or clicks.</summary>
-    bool mouseAims = true;
+    /// <summary>
+    /// In the arena view the mouse aims once it moves or clicks, and until the pad's stick is moved. A new tank waits
+    /// for it, facing the arena's middle, rather than swinging to wherever the pointer was left.
+    /// </summary>
+    bool mouseAims;
 
     /// <summary>Faces the arena's centre as soon as the tank is placed, so the frame that spawns it already looks there.</summary>
     protected override void Awake()
