@@ -23,7 +23,7 @@ public sealed class RicochetGuide : Behaviour
     /// <summary>Units from one dot to the next.</summary>
     public float dotSpacing = 1.6f;
 
-    public float readyAlpha = 0.9f, reloadAlpha = 0.35f;
+    public float readyAlpha = 1f, reloadAlpha = 0.4f;
 
     readonly RaycastHit[] legs = new RaycastHit[MaxLegs];
     LineRenderer line = null!;

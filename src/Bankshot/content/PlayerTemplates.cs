@@ -82,8 +82,8 @@ public static class PlayerTemplates
 
         var guide = Child(turret, "Guide", Vector3.Zero);
         var guideLine = guide.AddComponent<LineRenderer>();
-        guideLine.width = 0.7f;
-        guideLine.material = new Material(new Color(1f, 0.96f, 0.7f, 1f), BlendMode.Transparent) { unlit = true, mainTexture = PlayerTextures.GuideDot };
+        guideLine.width = 0.8f;
+        guideLine.material = new Material(new Color(1f, 1f, 0.82f, 1f), BlendMode.Transparent) { unlit = true, mainTexture = PlayerTextures.GuideDot };
         guide.AddComponent<RicochetGuide>();
 
         var rocket = Child(turret, "BarrelRocket", Vector3.Zero);
