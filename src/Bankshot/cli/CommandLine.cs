@@ -14,7 +14,7 @@ public static class CommandLine
     /// <summary>Longest stretch of a bad argument echoed back; a pasted novel is not worth printing.</summary>
     const int EchoLimit = 160;
 
-    static readonly string[] TopLevelTokens = ["-h", "--help", "-?", "/?", "/h", "--version"];
+    static readonly string[] TopLevelTokens = ["-h", "--help", "-?", "/?", "/h"];
 
     /// <summary>The verbs, each with what builds its command.</summary>
     static readonly (string name, Func<Command> build)[] Verbs =
@@ -27,6 +27,15 @@ public static class CommandLine
 
     public static int Run(string[] args)
     {
+        // asked for anywhere, as a bug report's first question
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine("bankshot " + Application.version);
+            return 0;
+        }
+        string? folder = Environment.GetEnvironmentVariable(Application.DataDirEnvironmentVariable);
+        if (!string.IsNullOrEmpty(folder) && CheckedOptions.DataFolderProblem(folder) is { } problem)
+            return Fail(Application.DataDirEnvironmentVariable + " '" + Clip(folder) + "' " + problem);
         string[] line = WithVerb(args);
         // a known verb gets only its own command: every option type costs the start-up its compiled code
         bool knownVerb = Array.Exists(Verbs, v => v.name == line[0]);

@@ -30,12 +30,14 @@ internal static class PlayVerb
             Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
         };
         var leaderboard = CheckedOptions.LeaderboardServer();
+        var verbose = new Option<bool>("--verbose") { Description = "show every line of the log on the terminal, not only warnings and errors" };
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard, verbose,
         };
         command.SetAction(r =>
         {
+            Platform.Debug.Verbose = r.GetValue(verbose);
             var shot = r.GetValue(screenshot);
             var windowSize = r.GetValue(size);
             var options = new WindowOptions
@@ -63,6 +65,7 @@ internal static class PlayVerb
         if (dataDir != null) Application.SetDataPath(dataDir);
         using var owner = DataFolderLock.Take(Application.persistentDataPath);
         if (owner.outcome == DataFolderLock.Outcome.TakenByAnother) return CommandLine.FolderInUse(Application.persistentDataPath);
+        LegacyFolder.MoveToDesktopFolders();
         MenuControl.forceWindowed = options.windowed;
         MenuControl.keepWindowSize = options.width > 0;
         Texts.Configure();

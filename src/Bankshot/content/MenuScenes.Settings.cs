@@ -41,7 +41,7 @@ public static partial class MenuScenes
 
         // the developer toggle hides behind the version line
         var version = Label(canvas, "Version", new Vector2(800, -505), new Vector2(300, 50), 26f, TextAnchor.MiddleRight);
-        version.text = "Bankshot " + typeof(MenuScenes).Assembly.GetName().Version?.ToString(3);
+        version.text = "Bankshot " + Application.version;
         version.color = TextDim;
         var toggle = NewButton(canvas, "DevToggle", new Vector2(800, -505), new Vector2(300, 50), menu.SetDebug);
         toggle.normalColor = toggle.highlightedColor = toggle.pressedColor = toggle.disabledColor = Color.Clear;

@@ -49,11 +49,11 @@ internal sealed unsafe class FontRaster
         {
             return null;
         }
-        string? cache = GlyphCache.Folder();
+        string cache = GlyphCache.Folder();
         byte[] key = GlyphCache.Key(data, Recipe(size), codepoints);
-        if (cache != null && GlyphCache.TryRead(GlyphCache.FileFor(cache, key), key, codepoints.Length, out var kept)) return new FontRaster(kept, size);
+        if (GlyphCache.TryRead(GlyphCache.FileFor(cache, key), key, codepoints.Length, out var kept)) return new FontRaster(kept, size);
         var made = Rasterise(data, size, codepoints);
-        if (made != null && cache != null) GlyphCache.Write(cache, key, made.sheet);
+        if (made != null) GlyphCache.Write(cache, key, made.sheet);
         return made;
     }
 

@@ -77,6 +77,9 @@ public static class WindowHost
         if (options.width > 0) CentreWindow(monitor);
         else if (options.windowed) FitWindow(monitor);
         else display.SetFullScreen(true);
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Renderer: {0}; window {1}x{2} on a {3}x{4} monitor",
+            GlDirect.RendererName(), RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(),
+            RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor)));
         using (var splashFonts = new FontSet(splashGlyphs.Result)) SplashFrame.Show(splash.Result, splashFonts);
         if (options.logStats) Debug.Log(SinceStart("First frame drawn"));
         var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
