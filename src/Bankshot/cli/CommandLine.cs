@@ -23,6 +23,7 @@ public static class CommandLine
         ("simulate", SimulateVerb.Command),
         ("preview", PreviewVerb.Command),
         ("events", EventsVerb.Command),
+        ("icons", IconsVerb.Command),
     ];
 
     public static int Run(string[] args)
@@ -45,7 +46,7 @@ public static class CommandLine
         var result = root.Parse(line);
         if (result.CommandResult.Command == root && result.UnmatchedTokens.Count > 0)
             return Fail("unknown verb '" + result.UnmatchedTokens[0] + "' (the verbs are "
-                + string.Join(", ", Verbs.Select(v => v.name)) + "; --help tells more)");
+                + string.Join(", ", root.Subcommands.Where(c => !c.Hidden).Select(c => c.Name)) + "; --help tells more)");
         if (result.Action is ParseErrorAction) return Fail(result.Errors[0].Message);
         return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }

@@ -50,6 +50,7 @@ internal static class PlayVerb
                 screenshotAfter = shot?.seconds ?? 0f,
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
+                icon = Bankshot.Content.GameIcon.Paint(64),
             };
             LeaderboardService.commandLineServer = r.GetValue(leaderboard);
             return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(quality), r.GetValue(fromNotification));

@@ -149,26 +149,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>PNG whatever the file's name ends with: raylib's own export picks the format by the extension.</summary>
-    static unsafe bool WritePng(RL.Image image, string path)
+    static bool WritePng(RL.Image image, string path)
     {
-        int size = 0;
-        byte* data;
-        fixed (byte* type = ".png\0"u8) data = RL.Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
-        if (data == null) return false;
+        if (PngImage.Encode(image) is not { } png) return false;
         try
         {
-            File.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size));
+            File.WriteAllBytes(path, png);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError(e.Message);
             return false;
-        }
-        finally
-        {
-            RL.Raylib.MemFree(data);
         }
     }
 

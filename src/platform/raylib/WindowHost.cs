@@ -28,6 +28,9 @@ public sealed record WindowOptions
     public float screenshotAfter;
     public float quitAfter;
     public string title = "Bankshot";
+
+    /// <summary>The window's icon.</summary>
+    public Texture2D? icon;
 }
 
 /// <summary>
@@ -65,6 +68,7 @@ public static class WindowHost
             Console.Error.WriteLine("bankshot: the window could not be opened");
             return 1;
         }
+        if (options.icon != null) PngImage.SetWindowIcon(options.icon);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetWindowMinSize(640, 360);
         int monitor = RL.Raylib.GetCurrentMonitor();
