@@ -73,7 +73,7 @@ internal static class PlayVerb
         // the text tables load on a worker while the window opens; the language comes from the preferences, which
         // belong to this thread, so it is read here first
         _ = Localization.CurrentLanguage;
-        var splash = Task.Run(Bankshot.Content.MenuScenes.Splash);
+        var splash = Task.Run(Desktop.TitleSplash.Make);
         // the database opens on a worker while the window does; disposing it at the end commits every write still queued
         var opening = Task.Run(() => LocalStore.Open(Application.persistentDataPath));
         // the store is there before a fresh record reports its start; a scene opened directly plays with the player's

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Bankshot.Cli;
 using ScottPlot;
 
-namespace Bankshot.Cli;
+namespace Bankshot.Charts;
 
 /// <summary>A bar chart of each level's completions and fails side by side, its completion rate above them.</summary>
 internal static class EventChart

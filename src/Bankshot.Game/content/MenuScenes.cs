@@ -17,13 +17,13 @@ public static partial class MenuScenes
 
     // ---- look ----------------------------------------------------------------------------------------------
 
-    static readonly Color Accent = new(0.96f, 0.62f, 0.16f, 1f);
+    internal static readonly Color Accent = new(0.96f, 0.62f, 0.16f, 1f);
     static readonly Color AccentPressed = new(0.78f, 0.45f, 0.08f, 1f);
     static readonly Color ButtonFace = new(0.17f, 0.21f, 0.29f, 0.94f);
     // opaque, so the backdrop tanks do not show through a locked tile
     static readonly Color ButtonDisabled = new(0.1f, 0.12f, 0.16f, 1f);
     static readonly Color Panel = new(0.05f, 0.07f, 0.1f, 0.72f);
-    static readonly Color TextMain = new(0.96f, 0.97f, 1f, 1f);
+    internal static readonly Color TextMain = new(0.96f, 0.97f, 1f, 1f);
     static readonly Color TextDim = new(0.7f, 0.75f, 0.82f, 1f);
 
     /// <summary>One colour per difficulty mode, from calm to fierce.</summary>

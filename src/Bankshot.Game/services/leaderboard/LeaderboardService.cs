@@ -12,12 +12,12 @@ public sealed class LeaderboardService : ILeaderboard
     /// <summary>The server named on the command line; it wins over the one in the settings for this run.</summary>
     public static string? commandLineServer;
 
-    readonly LocalBoards local;
+    readonly IBoards local;
     ServerBoards? server;
     volatile ServerProfile? serverProfile;
     bool debugLog;
 
-    public LeaderboardService(LocalBoards local) => this.local = local;
+    public LeaderboardService(IBoards local) => this.local = local;
 
     public bool IsSignedIn { get; private set; }
 
@@ -140,7 +140,7 @@ public sealed class LeaderboardService : ILeaderboard
 
     static bool IsServiceFailure(Exception e) =>
         e is HttpRequestException or TaskCanceledException or IOException or System.Text.Json.JsonException
-            or Microsoft.Data.Sqlite.SqliteException or UnauthorizedAccessException;
+            or System.Data.Common.DbException or UnauthorizedAccessException;
 
     /// <summary>A failure is always logged; with the debug log on, so is each call. Lines go out on the main loop.</summary>
     void Log(string line, bool failure = true)
