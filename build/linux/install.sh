@@ -23,9 +23,11 @@ desktop="$prefix/share/applications/bankshot.desktop"
 metainfo="$prefix/share/metainfo/org.bankshot.Bankshot.metainfo.xml"
 icons="$prefix/share/icons/hicolor"
 
+# desktops watch these folders; an icon cache that is already there must not go stale
 refresh_caches() {
-  command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$prefix/share/applications" 2>/dev/null || true
-  command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$icons" 2>/dev/null || true
+  if [ -f "$icons/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$icons" 2>/dev/null || true
+  fi
 }
 
 if [ "$uninstall" = 1 ]; then
