@@ -165,23 +165,21 @@ public sealed class SettingsTests
     {
         using var m = new MenuHost();
         m.Open(MenuControl.SettingsScene);
-        var views = new List<string> { m.TextOf("ViewText") };
-        for (int i = 0; i < 3; i++)
+        // the texts a row shows, from the start and after each of three clicks on one of its arrows
+        List<string> Steps(string arrow, string text)
         {
-            m.Click("ViewUp");
-            views.Add(m.TextOf("ViewText"));
+            var seen = new List<string> { m.TextOf(text) };
+            for (int i = 0; i < 3; i++)
+            {
+                m.Click(arrow);
+                seen.Add(m.TextOf(text));
+            }
+            return seen;
         }
-        Assert.Equal(["Whole arena", "Behind the tank", "Behind, high", "Whole arena"], views);
+        Assert.Equal(["Whole arena", "Behind the tank", "Behind, high", "Whole arena"], Steps("ViewUp", "ViewText"));
         m.Click("ViewDown");
         Assert.True(Prefs.ChaseView && Prefs.FarView);
-
-        var guides = new List<string> { m.TextOf("GuideText") };
-        for (int i = 0; i < 3; i++)
-        {
-            m.Click("GuideDown");
-            guides.Add(m.TextOf("GuideText"));
-        }
-        Assert.Equal(["Easy modes", "Off", "On", "Easy modes"], guides);
+        Assert.Equal(["Easy modes", "Off", "On", "Easy modes"], Steps("GuideDown", "GuideText"));
         m.Click("BtnDrive");
         Assert.Equal((true, "Where the gun aims"), (Prefs.TankDrive, m.TextOf("DriveText")));
     }
