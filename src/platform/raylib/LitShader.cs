@@ -26,6 +26,9 @@ internal sealed class LitShader : IDisposable
         #if SHADOW_TAPS > 0
         uniform mat4 lightVP;
         out vec3 fragLight;
+        #elif GROUND_SHADOW
+        uniform vec4 groundPlacement;
+        out vec2 fragGround;
         #endif
         void main()
         {
@@ -37,6 +40,8 @@ internal sealed class LitShader : IDisposable
             #if SHADOW_TAPS > 0
             // the sun's projection is orthographic, so its coordinates interpolate exactly across a triangle
             fragLight = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
+            #elif GROUND_SHADOW
+            fragGround = world.xz * groundPlacement.xy + groundPlacement.zw;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -85,6 +90,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emissionColor;
         uniform float unlit;
         out vec4 finalColor;
+        #if GROUND_SHADOW
+        in vec2 fragGround;
+        uniform sampler2D groundShadow;
+        #endif
 
         """ + SunVisibleSource + """
         void main()
@@ -101,6 +110,8 @@ internal sealed class LitShader : IDisposable
                 h *= h; h *= h; h *= h; h *= h; h *= h;
                 #if SHADOW_TAPS > 0
                 float sunSeen = diffuse > 0.0 ? SunVisible(fragLight, diffuse) : 1.0;
+                #elif GROUND_SHADOW
+                float sunSeen = texture(groundShadow, fragGround).r;
                 #else
                 float sunSeen = 1.0;
                 #endif
@@ -115,11 +126,13 @@ internal sealed class LitShader : IDisposable
     {
         public readonly RL.Shader shader;
         public readonly int texTransform, toSun, sunColor, ambientColor, emissionColor, cameraPosition, unlit;
-        public readonly int lightVP, shadowMap, shadowTexel, colDiffuse;
+        public readonly int lightVP, shadowMap, shadowTexel, colDiffuse, groundPlacement, groundShadow;
 
-        public unsafe Program(int shadowTaps)
+        /// <param name="shadowTaps">Reads of the sun's map a pixel: 0, 1 or 9.</param>
+        /// <param name="baked">The shadow is read from the ground's baked texture instead (for what lies on the ground).</param>
+        public unsafe Program(int shadowTaps, bool baked = false)
         {
-            string defines = "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n";
+            string defines = "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define GROUND_SHADOW " + (baked ? 1 : 0) + "\n";
             shader = RL.Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(shader, "matNormal");
@@ -134,6 +147,8 @@ internal sealed class LitShader : IDisposable
             shadowMap = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             shadowTexel = RL.Raylib.GetShaderLocation(shader, "shadowTexel");
             colDiffuse = RL.Raylib.GetShaderLocation(shader, "colDiffuse");
+            groundPlacement = RL.Raylib.GetShaderLocation(shader, "groundPlacement");
+            groundShadow = RL.Raylib.GetShaderLocation(shader, "groundShadow");
             shader.Locs[(int)RL.ShaderLocationIndex.ColorDiffuse] = colDiffuse;
         }
 
@@ -143,8 +158,13 @@ internal sealed class LitShader : IDisposable
     /// <summary>The texture slot the sun's map is bound to while the scene draws.</summary>
     internal const int ShadowSlot = 10;
 
-    readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(9);
+    readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(9), bakedGround = new(0, baked: true);
     Program active;
+    // the frame's program for what stands up off the ground, and whether the ground's baked shadows are bound
+    Program standing;
+    bool groundBound;
+    ShadowMap? sceneShadows;
+    Vector3 sceneCamera;
 
     // the surface last set, so that meshes of one material in a row cost no uniform uploads
     bool surfaceSet;
@@ -152,9 +172,9 @@ internal sealed class LitShader : IDisposable
     Vector4 lastTexTransform;
     bool lastUnlit;
 
-    public LitShader() => active = unshadowed;
+    public LitShader() => active = standing = unshadowed;
 
-    public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid;
+    public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid && bakedGround.IsValid;
 
     /// <summary>The program the frame's surfaces are drawn with, chosen by <see cref="SetScene"/>.</summary>
     public RL.Shader shader => active.shader;
@@ -165,27 +185,63 @@ internal sealed class LitShader : IDisposable
     /// </summary>
     public void SetScene(Vector3 camera, ShadowMap? shadows, bool soft)
     {
-        active = shadows == null ? unshadowed : soft ? softShadows : hardShadows;
-        surfaceSet = false;
-        var p = active;
-        Set3(p.toSun, -RenderSettings.sunDirection.Normalized());
-        Set3(p.sunColor, Rgb(RenderSettings.sunColor));
-        Set3(p.ambientColor, Rgb(RenderSettings.ambientLight));
-        Set3(p.cameraPosition, camera);
+        standing = shadows == null ? unshadowed : soft ? softShadows : hardShadows;
+        sceneShadows = shadows;
+        sceneCamera = camera;
+        groundBound = false;
+        Use(standing);
         if (shadows == null) return;
         RL.Rlgl.ActiveTextureSlot(ShadowSlot);
         RL.Rlgl.EnableTexture(shadows.depthTexture);
         RL.Rlgl.ActiveTextureSlot(0);
+        var p = active;
         RL.Raylib.SetShaderValue(p.shader, p.shadowMap, ShadowSlot, RL.ShaderUniformDataType.Int);
         RL.Raylib.SetShaderValueMatrix(p.shader, p.lightVP, shadows.lightViewProjection);
         RL.Raylib.SetShaderValue(p.shader, p.shadowTexel, 1f / shadows.size, RL.ShaderUniformDataType.Float);
     }
 
-    /// <summary>Unbinds the shadow map after the scene.</summary>
+    /// <summary>
+    /// Switches to the program for what lies on the ground, which reads the ground's baked shadows, or back to the
+    /// one for everything else; with no shadows this frame both are the same. The caller rebinds <see cref="shader"/>.
+    /// </summary>
+    public void UseGround(bool onGround)
+    {
+        if (sceneShadows == null || onGround == (active == bakedGround)) return;
+        if (!onGround)
+        {
+            active = standing;
+            surfaceSet = false;
+            return;
+        }
+        Use(bakedGround);
+        if (groundBound) return;
+        groundBound = true;
+        RL.Rlgl.ActiveTextureSlot(GroundShadow.Slot);
+        RL.Rlgl.EnableTexture(sceneShadows.ground.texture);
+        RL.Rlgl.ActiveTextureSlot(0);
+        RL.Raylib.SetShaderValue(bakedGround.shader, bakedGround.groundShadow, GroundShadow.Slot, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(bakedGround.shader, bakedGround.groundPlacement, sceneShadows.ground.placement, RL.ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Makes <paramref name="p"/> the active program with the frame's light and camera.</summary>
+    void Use(Program p)
+    {
+        active = p;
+        surfaceSet = false;
+        Set3(p.toSun, -RenderSettings.sunDirection.Normalized());
+        Set3(p.sunColor, Rgb(RenderSettings.sunColor));
+        Set3(p.ambientColor, Rgb(RenderSettings.ambientLight));
+        Set3(p.cameraPosition, sceneCamera);
+    }
+
+    /// <summary>Unbinds the shadow textures after the scene.</summary>
     public void EndScene()
     {
-        RL.Rlgl.ActiveTextureSlot(ShadowSlot);
-        RL.Rlgl.DisableTexture();
+        foreach (int slot in (ReadOnlySpan<int>)[ShadowSlot, GroundShadow.Slot])
+        {
+            RL.Rlgl.ActiveTextureSlot(slot);
+            RL.Rlgl.DisableTexture();
+        }
         RL.Rlgl.ActiveTextureSlot(0);
     }
 
@@ -216,5 +272,6 @@ internal sealed class LitShader : IDisposable
         RL.Raylib.UnloadShader(unshadowed.shader);
         RL.Raylib.UnloadShader(hardShadows.shader);
         RL.Raylib.UnloadShader(softShadows.shader);
+        RL.Raylib.UnloadShader(bakedGround.shader);
     }
 }
