@@ -10,7 +10,7 @@ namespace Bankshot.Bench;
 /// slows both alike. Prints the medians and their ratios: frames a second, the game's 99th-percentile frame time
 /// against its median, the time from the start to the first frame shown, the game's to its level's first frame with
 /// a warm and with an empty glyph cache, and peak resident memory; and the machine's load at each round.
-/// Needs Xvfb and the DejaVu font. Usage: window [ROUNDS] [--quality NAME]... [--seconds S] [--size WxH]...
+/// Needs Xvfb and the DejaVu font. Usage: window [ROUNDS] [--quality NAME[:SCALE]]... (SCALE: the game's --render-scale) [--seconds S] [--size WxH]...
 /// [--floor DIR] (where the bare scene's source is, when the repository is not beside shared/) [--display :N]
 /// (an X display already running, instead of an Xvfb of the bench's own).
 /// Without --quality the game runs at the default its renderer chooses.
@@ -173,7 +173,8 @@ public sealed partial class WindowBench : IBench
         var clock = Stopwatch.StartNew();
         List<string> command = ["dotnet", dll, "play", "--scene", Scene, "--size", size, "--uncapped", "--stats",
             "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir];
-        if (quality.Length > 0) command.AddRange(["--quality", quality]);
+        if (quality.Split(':')[0] is { Length: > 0 } named) command.AddRange(["--quality", named]);
+        if (quality.Split(':') is [_, var renderScale]) command.AddRange(["--render-scale", renderScale]);
         double peak = Watch(command, display, dataDir, cache, line =>
         {
             if (start == 0 && line.StartsWith("First frame drawn")) start = clock.Elapsed.TotalSeconds;

@@ -63,23 +63,8 @@ internal sealed class GroundShadow : IDisposable
         if (newSize == size && target.Id != 0) return true;
         Release();
         size = newSize;
-        target = new RL.RenderTexture2D { Id = RL.Rlgl.LoadFramebuffer() };
-        if (target.Id == 0) return false;
-        unsafe
-        {
-            target.Texture = new RL.Texture2D
-            {
-                Id = RL.Rlgl.LoadTexture(null, newSize, newSize, RL.PixelFormat.UncompressedGrayscale, 1),
-                Width = newSize,
-                Height = newSize,
-                Mipmaps = 1,
-                Format = RL.PixelFormat.UncompressedGrayscale,
-            };
-        }
-        RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
-        RL.Raylib.SetTextureWrap(target.Texture, RL.TextureWrap.Clamp);
-        RL.Rlgl.FramebufferAttach(target.Id, target.Texture.Id, RL.FramebufferAttachType.ColorChannel0, RL.FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = RL.Rlgl.FramebufferComplete(target.Id);
+        target = ColourTarget.Make(newSize, newSize, RL.PixelFormat.UncompressedGrayscale);
+        bool complete = target.Id != 0 && RL.Rlgl.FramebufferComplete(target.Id);
         if (!complete)
         {
             Debug.LogError("Shadows are off: the ground's shadow texture cannot be drawn into");
@@ -118,9 +103,7 @@ internal sealed class GroundShadow : IDisposable
 
     void Release()
     {
-        if (target.Texture.Id != 0) RL.Rlgl.UnloadTexture(target.Texture.Id);
-        if (target.Id != 0) RL.Rlgl.UnloadFramebuffer(target.Id);
-        target = default;
+        ColourTarget.Release(ref target);
         size = 0;
     }
 

@@ -4,7 +4,7 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// The surface shader: one directional sun with a soft specular, hemispheric ambient, emission, texture offset and
-/// scale, an unlit switch, and the sun's shadow map, read through the sampler's own comparison and filtering: once
+/// scale, unlit surfaces, and the sun's shadow map, read through the sampler's own comparison and filtering: once
 /// a pixel, or over 3×3 places for softer edges. Lighting is worked out in world space, so the view's mirroring
 /// does not touch it. Each way of reading the shadow is a program of its own: a software renderer runs every branch
 /// of a shader for every pixel, so a switch between them inside one program would make every pixel pay for all.
@@ -59,7 +59,6 @@ internal sealed class LitShader : IDisposable
 
         float SunVisible(vec3 c, float ndotl)
         {
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = mix(0.004, 0.0015, ndotl);
             #if SHADOW_TAPS == 9
             float lit = 0.0;
@@ -70,8 +69,9 @@ internal sealed class LitShader : IDisposable
             #else
             float lit = texture(shadowMap, vec3(c.xy, c.z - bias));
             #endif
-            // fade out toward the map's border so its edge never shows as a line
-            float edge = smoothstep(0.0, 0.06, min(min(c.x, 1.0 - c.x), min(c.y, 1.0 - c.y)));
+            // fade out toward the map's border so its edge never shows as a line; past it, and past its far
+            // plane, all is lit (worked out for every pixel: a software renderer runs both sides of a branch anyway)
+            float edge = smoothstep(0.0, 0.06, min(min(c.x, 1.0 - c.x), min(c.y, 1.0 - c.y))) * step(c.z, 1.0);
             return mix(1.0, lit, edge);
         }
         #endif
@@ -88,7 +88,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 emissionColor;
-        uniform float unlit;
         out vec4 finalColor;
         #if GROUND_SHADOW
         in vec2 fragGround;
@@ -99,24 +98,25 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 albedo = texture(texture0, fragUv) * colDiffuse;
+            #if UNLIT
             vec3 rgb = albedo.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, toSun), 0.0);
-                float hemi = 0.8 + 0.2 * n.y;
-                // the 32nd power by squaring: a software renderer pays dearly for pow
-                float h = max(dot(n, normalize(toSun + normalize(fragToEye))), 0.0);
-                h *= h; h *= h; h *= h; h *= h; h *= h;
-                #if SHADOW_TAPS > 0
-                float sunSeen = diffuse > 0.0 ? SunVisible(fragLight, diffuse) : 1.0;
-                #elif GROUND_SHADOW
-                float sunSeen = texture(groundShadow, fragGround).r;
-                #else
-                float sunSeen = 1.0;
-                #endif
-                rgb = albedo.rgb * ambientColor * hemi + sunColor * (sunSeen * (albedo.rgb * diffuse + h * 0.18));
-            }
+            #else
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, toSun), 0.0);
+            float hemi = 0.8 + 0.2 * n.y;
+            // the 32nd power by squaring: a software renderer pays dearly for pow
+            float h = max(dot(n, normalize(toSun + normalize(fragToEye))), 0.0);
+            h *= h; h *= h; h *= h; h *= h; h *= h;
+            #if SHADOW_TAPS > 0
+            // a face turned from the sun shades itself in the map, which takes its faint highlight away too
+            float sunSeen = SunVisible(fragLight, diffuse);
+            #elif GROUND_SHADOW
+            float sunSeen = texture(groundShadow, fragGround).r;
+            #else
+            float sunSeen = 1.0;
+            #endif
+            vec3 rgb = albedo.rgb * ambientColor * hemi + sunColor * (sunSeen * (albedo.rgb * diffuse + h * 0.18));
+            #endif
             finalColor = vec4(rgb + emissionColor, albedo.a);
         }
         """;
@@ -125,14 +125,16 @@ internal sealed class LitShader : IDisposable
     sealed class Program
     {
         public readonly RL.Shader shader;
-        public readonly int texTransform, toSun, sunColor, ambientColor, emissionColor, cameraPosition, unlit;
+        public readonly int texTransform, toSun, sunColor, ambientColor, emissionColor, cameraPosition;
         public readonly int lightVP, shadowMap, shadowTexel, colDiffuse, groundPlacement, groundShadow;
 
         /// <param name="shadowTaps">Reads of the sun's map a pixel: 0, 1 or 9.</param>
         /// <param name="baked">The shadow is read from the ground's baked texture instead (for what lies on the ground).</param>
-        public unsafe Program(int shadowTaps, bool baked = false)
+        /// <param name="unlitSurface">Colour and glow alone, no light.</param>
+        public unsafe Program(int shadowTaps, bool baked = false, bool unlitSurface = false)
         {
-            string defines = "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define GROUND_SHADOW " + (baked ? 1 : 0) + "\n";
+            string defines = "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define GROUND_SHADOW " + (baked ? 1 : 0)
+                + "\n#define UNLIT " + (unlitSurface ? 1 : 0) + "\n";
             shader = RL.Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(shader, "matNormal");
@@ -142,7 +144,6 @@ internal sealed class LitShader : IDisposable
             ambientColor = RL.Raylib.GetShaderLocation(shader, "ambientColor");
             emissionColor = RL.Raylib.GetShaderLocation(shader, "emissionColor");
             cameraPosition = RL.Raylib.GetShaderLocation(shader, "cameraPosition");
-            unlit = RL.Raylib.GetShaderLocation(shader, "unlit");
             lightVP = RL.Raylib.GetShaderLocation(shader, "lightVP");
             shadowMap = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             shadowTexel = RL.Raylib.GetShaderLocation(shader, "shadowTexel");
@@ -158,11 +159,13 @@ internal sealed class LitShader : IDisposable
     /// <summary>The texture slot the sun's map is bound to while the scene draws.</summary>
     internal const int ShadowSlot = 10;
 
-    readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(9), bakedGround = new(0, baked: true);
+    readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(9), bakedGround = new(0, baked: true),
+        unlit = new(0, unlitSurface: true);
     Program active;
-    // the frame's program for what stands up off the ground, and whether the ground's baked shadows are bound
+    // the frame's program for what stands up off the ground, whether the ground's are drawn now, and whether their
+    // baked shadows are bound
     Program standing;
-    bool groundBound;
+    bool onGround, groundBound;
     ShadowMap? sceneShadows;
     Vector3 sceneCamera;
 
@@ -170,11 +173,10 @@ internal sealed class LitShader : IDisposable
     bool surfaceSet;
     Color lastColor, lastEmission;
     Vector4 lastTexTransform;
-    bool lastUnlit;
 
     public LitShader() => active = standing = unshadowed;
 
-    public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid && bakedGround.IsValid;
+    public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid && bakedGround.IsValid && unlit.IsValid;
 
     /// <summary>The program the frame's surfaces are drawn with, chosen by <see cref="SetScene"/>.</summary>
     public RL.Shader shader => active.shader;
@@ -188,7 +190,7 @@ internal sealed class LitShader : IDisposable
         standing = shadows == null ? unshadowed : soft ? softShadows : hardShadows;
         sceneShadows = shadows;
         sceneCamera = camera;
-        groundBound = false;
+        groundBound = onGround = false;
         Use(standing);
         if (shadows == null) return;
         RL.Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -201,23 +203,23 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Switches to the program for what lies on the ground, which reads the ground's baked shadows, or back to the
-    /// one for everything else; with no shadows this frame both are the same. The caller rebinds <see cref="shader"/>.
+    /// Switches to the programs for what lies on the ground, which read the ground's baked shadows, or back to those
+    /// for everything else; with no shadows this frame both are the same. The caller rebinds <see cref="shader"/>.
     /// </summary>
-    public void UseGround(bool onGround)
+    public void UseGround(bool ground)
     {
-        if (sceneShadows == null || onGround == (active == bakedGround)) return;
-        if (!onGround)
-        {
-            active = standing;
-            surfaceSet = false;
-            return;
-        }
-        Use(bakedGround);
-        if (groundBound) return;
+        onGround = ground && sceneShadows != null;
+        if (active != unlit) Switch(onGround ? bakedGround : standing);
+    }
+
+    void Switch(Program p)
+    {
+        if (p == active) return;
+        Use(p);
+        if (p != bakedGround || groundBound) return;
         groundBound = true;
         RL.Rlgl.ActiveTextureSlot(GroundShadow.Slot);
-        RL.Rlgl.EnableTexture(sceneShadows.ground.texture);
+        RL.Rlgl.EnableTexture(sceneShadows!.ground.texture);
         RL.Rlgl.ActiveTextureSlot(0);
         RL.Raylib.SetShaderValue(bakedGround.shader, bakedGround.groundShadow, GroundShadow.Slot, RL.ShaderUniformDataType.Int);
         RL.Raylib.SetShaderValue(bakedGround.shader, bakedGround.groundPlacement, sceneShadows.ground.placement, RL.ShaderUniformDataType.Vec4);
@@ -245,9 +247,14 @@ internal sealed class LitShader : IDisposable
         RL.Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>The colour, texture placement, glow and lighting of the meshes drawn next; only what changed is uploaded.</summary>
-    public void SetSurface(Material m)
+    /// <summary>
+    /// The colour, texture placement, glow and lighting of the meshes drawn next; only what changed is uploaded.
+    /// True when it took another program, which the caller must bind (<see cref="shader"/>).
+    /// </summary>
+    public bool SetSurface(Material m)
     {
+        var before = active;
+        Switch(m.unlit ? unlit : onGround ? bakedGround : standing);
         var texTransformNow = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
         bool first = !surfaceSet;
         var p = active;
@@ -255,12 +262,11 @@ internal sealed class LitShader : IDisposable
             RL.Raylib.SetShaderValue(p.shader, p.colDiffuse, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a), RL.ShaderUniformDataType.Vec4);
         if (first || texTransformNow != lastTexTransform) RL.Raylib.SetShaderValue(p.shader, p.texTransform, texTransformNow, RL.ShaderUniformDataType.Vec4);
         if (first || m.emission != lastEmission) Set3(p.emissionColor, Rgb(m.emission) * m.emission.a);
-        if (first || m.unlit != lastUnlit) RL.Raylib.SetShaderValue(p.shader, p.unlit, m.unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
         surfaceSet = true;
         lastColor = m.color;
         lastEmission = m.emission;
         lastTexTransform = texTransformNow;
-        lastUnlit = m.unlit;
+        return active != before;
     }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
@@ -273,5 +279,6 @@ internal sealed class LitShader : IDisposable
         RL.Raylib.UnloadShader(hardShadows.shader);
         RL.Raylib.UnloadShader(softShadows.shader);
         RL.Raylib.UnloadShader(bakedGround.shader);
+        RL.Raylib.UnloadShader(unlit.shader);
     }
 }

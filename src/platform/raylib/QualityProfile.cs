@@ -9,7 +9,7 @@ namespace Bankshot.Platform.Raylib;
 internal readonly record struct QualityProfile(float renderScale, int shadowMapSize, bool softShadows, bool flatMovingShadows)
 {
     /// <summary>
-    /// Low: half resolution, no shadows. Medium: full resolution, one filtered shadow read a pixel and flat shadows
+    /// Low: half resolution (full where a software renderer draws, see <see cref="RaylibRenderer"/>), no shadows. Medium: full resolution, one filtered shadow read a pixel and flat shadows
     /// of moving things (what a software renderer keeps smooth). High: soft shadows from a finer map, moving things'
     /// still flat, so the map is drawn once a level. Ultra: one and a half times the resolution, every shadow in the map.
     /// </summary>

@@ -141,9 +141,9 @@ internal sealed class SceneRenderer : IDisposable
         if (ground.Count > 0)
         {
             // the ground after what stands on it, which hides much of it
-            SwitchGround(true, view, projection);
+            SwitchGround(true);
             foreach (var r in ground) DrawMesh(r);
-            SwitchGround(false, view, projection);
+            SwitchGround(false);
         }
         if (shadowsReady && flatThisFrame && flatCasters.Count > 0)
         {
@@ -190,13 +190,11 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.DisableDepthTest();
     }
 
-    void SwitchGround(bool onGround, Matrix4x4 view, Matrix4x4 projection)
+    void SwitchGround(bool onGround)
     {
         var before = lit.shader;
         lit.UseGround(onGround);
-        if (lit.shader.Id == before.Id) return;
-        pass.End();
-        pass.Begin(lit.shader, view, projection);
+        if (lit.shader.Id != before.Id) pass.Rebind(lit.shader);
     }
 
     void Collect()
@@ -273,7 +271,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!gpu.TryGetMesh(r.sharedMesh.drawn, out var gpuMesh)) return;
         var m = r.sharedMaterial;
-        lit.SetSurface(m);
+        if (lit.SetSurface(m)) pass.Rebind(lit.shader);
         pass.UseTexture(gpu.Texture(m.mainTexture).Id);
         pass.Draw(gpuMesh, r.transform.localToWorldMatrix);
         stats.CountDraw(gpuMesh.TriangleCount);
@@ -282,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
     void DrawRun(Material surface, Mesh mesh, int firstIndex, int indexCount)
     {
         if (!gpu.TryGetMesh(mesh, out var gpuMesh)) return;
-        lit.SetSurface(surface);
+        if (lit.SetSurface(surface)) pass.Rebind(lit.shader);
         pass.UseTexture(gpu.Texture(surface.mainTexture).Id);
         pass.DrawRange(gpuMesh, Matrix4x4.Identity, firstIndex, indexCount);
         stats.CountDraw(indexCount / 3);
