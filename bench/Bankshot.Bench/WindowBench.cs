@@ -171,7 +171,8 @@ public sealed partial class WindowBench : IBench
         var perSecond = new List<(double fps, double p50, double p99)>();
         double start = 0, level = 0;
         var clock = Stopwatch.StartNew();
-        List<string> command = ["dotnet", dll, "play", "--scene", Scene, "--size", size, "--uncapped", "--stats",
+        // --verbose: the log's lines on the terminal, where the bench reads them
+        List<string> command = ["dotnet", dll, "play", "--scene", Scene, "--size", size, "--uncapped", "--stats", "--verbose",
             "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir];
         if (quality.Split(':')[0] is { Length: > 0 } named) command.AddRange(["--quality", named]);
         if (quality.Split(':') is [_, var renderScale]) command.AddRange(["--render-scale", renderScale]);
