@@ -5,7 +5,7 @@ namespace Bankshot.Platform.Raylib;
 /// <summary>
 /// The surface shader: one directional sun with a soft specular, hemispheric ambient, emission, texture offset and
 /// scale, unlit surfaces, and the sun's shadow map, read through the sampler's own comparison and filtering: once
-/// a pixel, or over 3×3 places for softer edges. Lighting is worked out in world space, so the view's mirroring
+/// a pixel, or over 2×2 places for softer edges. Lighting is worked out in world space, so the view's mirroring
 /// does not touch it. Each way of reading the shadow is a program of its own: a software renderer runs every branch
 /// of a shader for every pixel, so a switch between them inside one program would make every pixel pay for all.
 /// </summary>
@@ -49,7 +49,8 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// How much of the sun a point sees, 1 where nothing stands between them, from its place in the sun's map
-    /// (<c>fragLight</c>); <c>SHADOW_TAPS</c> 1 reads the map once, 9 over 3×3 places.
+    /// (<c>fragLight</c>); <c>SHADOW_TAPS</c> 1 reads the map once, 4 over 2×2 places and 9 over 3×3 (the ground's
+    /// bake, done once, can afford the finest).
     /// </summary>
     internal const string SunVisibleSource = """
         #if SHADOW_TAPS > 0
@@ -66,6 +67,13 @@ internal sealed class LitShader : IDisposable
                 for (int y = -1; y <= 1; y++)
                     lit += texture(shadowMap, vec3(c.xy + vec2(x, y) * shadowTexel, c.z - bias));
             lit /= 9.0;
+            #elif SHADOW_TAPS == 4
+            // each read already filters 2×2 texels: four of them, three quarters of a texel out, cover nearly 3×3
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x += 2)
+                for (int y = -1; y <= 1; y += 2)
+                    lit += texture(shadowMap, vec3(c.xy + vec2(x, y) * (0.75 * shadowTexel), c.z - bias));
+            lit *= 0.25;
             #else
             float lit = texture(shadowMap, vec3(c.xy, c.z - bias));
             #endif
@@ -128,7 +136,7 @@ internal sealed class LitShader : IDisposable
         public readonly int texTransform, toSun, sunColor, ambientColor, emissionColor, cameraPosition;
         public readonly int lightVP, shadowMap, shadowTexel, colDiffuse, groundPlacement, groundShadow;
 
-        /// <param name="shadowTaps">Reads of the sun's map a pixel: 0, 1 or 9.</param>
+        /// <param name="shadowTaps">Reads of the sun's map a pixel: 0, 1 or 4.</param>
         /// <param name="baked">The shadow is read from the ground's baked texture instead (for what lies on the ground).</param>
         /// <param name="unlitSurface">Colour and glow alone, no light.</param>
         public unsafe Program(int shadowTaps, bool baked = false, bool unlitSurface = false)
@@ -159,7 +167,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>The texture slot the sun's map is bound to while the scene draws.</summary>
     internal const int ShadowSlot = 10;
 
-    readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(9), bakedGround = new(0, baked: true),
+    readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(4), bakedGround = new(0, baked: true),
         unlit = new(0, unlitSurface: true);
     Program active;
     // the frame's program for what stands up off the ground, whether the ground's are drawn now, and whether their
@@ -183,7 +191,7 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// The frame's light and camera; <paramref name="shadows"/> null draws without shadows, <paramref name="soft"/>
-    /// filters their edges over 3×3 places instead of once.
+    /// filters their edges over 2×2 places instead of once.
     /// </summary>
     public void SetScene(Vector3 camera, ShadowMap? shadows, bool soft)
     {

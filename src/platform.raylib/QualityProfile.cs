@@ -3,7 +3,7 @@ namespace Bankshot.Platform.Raylib;
 /// <summary>
 /// What a quality level draws: the 3D view's scale against the window (below 1 draws it smaller and stretches it,
 /// above 1 draws it larger and shrinks it, smoothing edges), the sun's shadow map size (0 for none), whether
-/// its edges are filtered over 3×3 samples or read once, and whether moving things throw their shadows flat on the
+/// its edges are filtered over several samples or read once, and whether moving things throw their shadows flat on the
 /// ground (<see cref="FlatShadows"/>) instead of into the map, which must then be drawn again each frame they move.
 /// </summary>
 internal readonly record struct QualityProfile(float renderScale, int shadowMapSize, bool softShadows, bool flatMovingShadows)
