@@ -7,7 +7,7 @@ public sealed partial class WorldControl
 {
     public bool paused;
 
-    /// <summary>The start-of-level freeze is over; until then resuming keeps the game still.</summary>
+    /// <summary>The start-of-level freeze is over: the level's own time has begun.</summary>
     bool running;
 
     /// <summary>The window had focus last frame; losing it pauses.</summary>
@@ -42,7 +42,7 @@ public sealed partial class WorldControl
     public void Pause()
     {
         paused = true;
-        Time.timeScale = 0f;
+        GameClock.Hold(StillReasons.Pause);
         LevelPointer.Release();
         pauseMenu.SetActive(true);
         UiSystem.Focus(pauseMenu.GetComponentInChildren<Button>());
@@ -54,7 +54,7 @@ public sealed partial class WorldControl
         paused = false;
         resumedFrame = Time.frameCount;
         pauseMenu.SetActive(false);
-        if (running) Time.timeScale = 1f;
+        GameClock.Release(StillReasons.Pause);
         if (Prefs.PointerLock) LevelPointer.Take();
     }
 
