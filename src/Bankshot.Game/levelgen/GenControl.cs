@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bankshot.Play;
 using Bankshot.Record;
 
 namespace Bankshot.LevelGen;
@@ -327,7 +328,7 @@ public sealed class GenControl : Behaviour
         PlaceTanks(rng, grid, enemyParent, kinds, count, r);
         PlaceItems(rng, grid, r);
         if (!building) return;
-        Time.timeScale = 0f;
+        GameClock.Hold(StillReasons.LevelStart);
         r.clockStopped = true;
     }
 

@@ -1,6 +1,7 @@
 using Bankshot.Autopilot;
 using Bankshot.Content;
 using Bankshot.LevelGen;
+using Bankshot.Play;
 using Bankshot.Record;
 
 namespace Bankshot.Menu;
@@ -111,7 +112,6 @@ public sealed class LiveBackdrop : Behaviour
         var level = CampaignTable.Levels[levelIndex];
         levelIndex = (levelIndex + 1) % CampaignTable.Levels.Count;
         int runLevel = Game.currentLevel, runWorld = Game.currentWorld, sharedSeed = GenControl.seed;
-        float timeScale = Time.timeScale;
         try
         {
             Game.currentLevel = level.level;
@@ -131,7 +131,8 @@ public sealed class LiveBackdrop : Behaviour
             Game.currentLevel = runLevel;
             Game.currentWorld = runWorld;
             GenControl.seed = sharedSeed;
-            Time.timeScale = timeScale;
+            // the backdrop's level has no start freeze: it runs at once
+            GameClock.Release(StillReasons.LevelStart);
         }
         MuteAll(enemies);
         levelStarted = Time.unscaledTime;

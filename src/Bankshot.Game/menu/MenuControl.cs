@@ -57,8 +57,6 @@ public sealed partial class MenuControl : Behaviour
         Debug.Log(Application.persistentDataPath);
         Debug.Log(LanguageName(Localization.CurrentLanguage));
         LevelPointer.Release();
-        // a level left while frozen must not freeze the menus' timers
-        Time.timeScale = 1f;
         canvas = GameObject.Find("Canvas") ?? throw new InvalidOperationException("menu scene without a Canvas");
         if (Game.current == null) FirstStart();
 

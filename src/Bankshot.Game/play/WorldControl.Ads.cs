@@ -94,8 +94,8 @@ public sealed partial class WorldControl
     /// <summary>An end-of-level ad left the screen: the level running now resumes a second later.</summary>
     public static void AdEnded()
     {
-        adShowing = false;
-        if (singleton.Alive() && singleton.enabled) singleton.StartCoroutine(singleton.UnPause(1f));
+        GameClock.Release(StillReasons.EndOfLevelAd);
+        if (singleton.Alive() && singleton.enabled) singleton.Freeze(StillReasons.AfterAd, 1f);
     }
 
     /// <summary>Shows the most valuable end-of-level ad there is: a tier's video, or the interstitial at its tier.</summary>
@@ -107,14 +107,14 @@ public sealed partial class WorldControl
         {
             if (videos.isInitialized && videos.IsReady(myPlacementIds[t]))
             {
-                adShowing = true;
+                GameClock.Hold(StillReasons.EndOfLevelAd);
                 Debug.Log("Quibex: showing " + myPlacementIds[t]);
                 videos.Show(myPlacementIds[t]);
                 return;
             }
             if (interstitialAd != null && interstitialAd.IsLoaded() && t == interstitialTier)
             {
-                adShowing = true;
+                GameClock.Hold(StillReasons.EndOfLevelAd);
                 Debug.Log("Quibex: showing the interstitial of tier " + t.ToString(CultureInfo.InvariantCulture));
                 interstitialAd.Show();
                 return;

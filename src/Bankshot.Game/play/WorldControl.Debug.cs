@@ -36,9 +36,24 @@ public sealed partial class WorldControl
             if (Input.GetKeyDown(KeyCode.L)) Localization.NextLanguage();
             if (Input.GetButtonDown(Input.Screenshot)) TakeScreenshot();
             if ((Input.GetKeyDown(KeyCode.J) || Input.touchCount == 4) && enemies.transform.childCount > 0) DestroyFirstEnemy();
-            // the pause overlay and the level card hold time still themselves
-            if (Input.GetKeyDown(KeyCode.T) && !holdsTank) Time.timeScale = Time.timeScale == 1f ? 0f : 1f;
+            if (Input.GetKeyDown(KeyCode.T)) ToggleDeveloperFreeze();
         }
+    }
+
+    /// <summary>
+    /// T freezes a running level, and lets a frozen one run at once: it ends the developer's own freeze and the
+    /// start freezes, never the pause overlay, the level card or an ad.
+    /// </summary>
+    static void ToggleDeveloperFreeze()
+    {
+        if (GameClock.Running)
+        {
+            GameClock.Hold(StillReasons.DeveloperFreeze);
+            return;
+        }
+        GameClock.Release(StillReasons.DeveloperFreeze);
+        GameClock.Release(StillReasons.LevelStart);
+        GameClock.Release(StillReasons.AfterAd);
     }
 
     /// <summary>On to the next level without its exit; the last level of a world has no next one, so back to the worlds.</summary>

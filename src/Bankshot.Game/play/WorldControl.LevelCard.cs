@@ -56,7 +56,7 @@ public sealed partial class WorldControl
     {
         leaving = true;
         leftAt = Time.timeAsDouble;
-        Time.timeScale = 0f;
+        GameClock.Hold(StillReasons.LevelCard);
         if (choosingType) EmulateEnter();
         HideTankControls();
         levelCardText.text = LevelResult.CardText(Game.currentLevel, leftAt - runningSince, enemiesInLevel);

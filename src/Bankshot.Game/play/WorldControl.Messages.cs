@@ -20,30 +20,34 @@ public sealed partial class WorldControl
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Pauses of this level that have not yet run out.</summary>
-    int pausesRunning;
+    /// <summary>A watch over the start freezes is running; one sees every overlapping freeze out.</summary>
+    bool freezeWatched;
+
+    static bool StartFrozen => GameClock.Holds(StillReasons.LevelStart) || GameClock.Holds(StillReasons.AfterAd);
 
     /// <summary>
-    /// Holds the game still for <paramref name="secs"/> of real time, then lets it run. Pauses that overlap (the
-    /// start's and the one after an ad) hold it until the last of them is over.
+    /// Holds the game still for <paramref name="secs"/> of real time for <paramref name="reason"/> (the level's
+    /// start, or the second after an ad), with the enemy kinds on screen until the last such freeze is over.
     /// </summary>
-    public IEnumerator UnPause(float secs)
+    public void Freeze(StillReason reason, float secs)
     {
-        pausesRunning++;
-        Time.timeScale = 0f;
+        GameClock.HoldFor(reason, secs);
+        if (!freezeWatched) StartCoroutine(WatchFreeze());
+    }
+
+    IEnumerator WatchFreeze()
+    {
+        freezeWatched = true;
+        // the generator's tanks are all in place by then
         yield return null;
         yield return null;
-        // the generator stops the clock in its own start, which may come after ours
-        Time.timeScale = 0f;
         if (!running) enemiesInLevel = enemies.transform.childCount;
         ShowEnemyKinds();
-        yield return new WaitForSecondsRealtime(secs);
-        // another pause still holds the level
-        if (--pausesRunning > 0) yield break;
-        // the level's own time runs from its first start; an ad's pause later on does not begin it again
+        while (StartFrozen) yield return null;
+        freezeWatched = false;
+        // the level's own time runs from its first start; an ad's freeze later on does not begin it again
         if (!running) runningSince = Time.timeAsDouble;
         running = true;
         Invoke(nameof(HideEnemyKinds), EnemyKindsSeconds);
-        if (!paused && !leaving) Time.timeScale = 1f;
     }
 }

@@ -25,9 +25,6 @@ public sealed partial class WorldControl : Behaviour
     public static WorldControl? singleton;
     public static double start_time;
 
-    /// <summary>An end-of-level ad has been started and has not finished; the next level then pauses longer at its start.</summary>
-    public static bool adShowing;
-
     /// <summary>The player tank made on every respawn.</summary>
     public Template player = null!;
 
@@ -100,11 +97,11 @@ public sealed partial class WorldControl : Behaviour
         thisScene = SceneManager.GetActiveScene();
         LevelEvent(AnalyticsEvents.LevelStart);
         AnalyticsEvents.LevelStarted(thisScene.name);
-        // an ad still on screen from the last exit keeps the level standing longer
-        StartCoroutine(UnPause(adShowing ? 5f : 1f));
+        // an ad still on screen from the last exit keeps the level standing longer; from here the start freeze holds it
+        Freeze(StillReasons.LevelStart, GameClock.Holds(StillReasons.EndOfLevelAd) ? 5f : 1f);
+        GameClock.Release(StillReasons.EndOfLevelAd);
         hadFocus = Input.isFocused;
-        if (Prefs.PointerLock) LevelPointer.Take();
-        adShowing = false;
+        if (WantsPointer) LevelPointer.Take();
         ListenForVideos();
         Tutorial.skip = false;
     }
@@ -125,7 +122,8 @@ public sealed partial class WorldControl : Behaviour
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         joystick = Require("Joystick").GetComponent<Joystick>() ?? throw new InvalidOperationException("Joystick has no stick");
-        ShowJoystick();
+        minimap = GameObject.Find("Minimap");
+        ShowViewControls();
         textChoose = Require("TextChoose");
         imagesChoose = Require("ImagesChoose");
         textChoose.SetActive(false);

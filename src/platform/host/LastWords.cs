@@ -27,6 +27,8 @@ public static class LastWords
     /// <summary>Logs <paramref name="e"/> with its stack, writes the settings, and returns the line for the player.</summary>
     public static string Report(Exception e)
     {
+        // the stack is for the log; the terminal gets the one line the caller prints
+        Debug.EchoToConsole = false;
         Debug.LogError("The game stopped on an error: " + e);
         try
         {
@@ -43,5 +45,5 @@ public static class LastWords
     /// <summary>The one line a player reads: what went wrong and where the details are.</summary>
     public static string Line(Exception e) =>
         "bankshot: the game stopped on an error (" + e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" ")
-        + "); the details are in " + Path.GetFullPath(Path.Combine(Application.persistentDataPath, LogFile.FileName));
+        + "); the details are in " + Path.GetFullPath(Path.Combine(Application.folders.Log, LogFile.FileName));
 }

@@ -56,17 +56,27 @@ public sealed class PauseTests
         Assert.False(play.World.paused);
     }
 
-    [Fact]
-    public void Pausing_during_the_start_freeze_keeps_the_game_still_after_resuming()
+    /// <summary>Paused for 2 s the start's second is over by the resume; paused for 0.3 s it still holds the level.</summary>
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.3f)]
+    public void Pausing_during_the_start_freeze_keeps_the_game_still_after_resuming(float pausedFor)
     {
         using var play = new LevelPlay(1, 1);
         play.Host.Load("1.1");
         play.Host.Step(2);
         play.Press(KeyCode.Escape);
-        play.Host.StepSeconds(2f);
+        play.Host.StepSeconds(pausedFor);
         Assert.Equal(0f, Time.timeScale);
         play.Press(KeyCode.Return);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.False(play.World.paused);
+        if (pausedFor > 1f)
+        {
+            Assert.Equal(1f, Time.timeScale);
+            return;
+        }
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(play.Host.StepUntil(() => Time.timeScale == 1f, 60));
     }
 
     [Fact]
@@ -100,6 +110,7 @@ public sealed class PauseTests
     public void P_frees_the_pointer_for_good_and_a_click_into_the_arena_takes_it_back_only_while_it_is_wanted()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         play.Start("1.1");
         play.Press(KeyCode.P);
         Assert.False(LevelPointer.held);
@@ -129,6 +140,7 @@ public sealed class PauseTests
     public void A_level_started_with_the_lock_turned_off_leaves_the_pointer_free()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         Prefs.PointerLock = false;
         play.Start("1.1");
         Assert.False(LevelPointer.held);
@@ -139,6 +151,7 @@ public sealed class PauseTests
     public void The_joystick_is_hidden_while_the_lock_is_wanted_and_still_takes_the_drive()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         play.Start("1.1");
         Assert.False(Stick.drawn);
         play.Host.Input.drive = new Vector2(0f, 1f);
