@@ -10,6 +10,12 @@ public static class LevelPointer
 
     public static void Take()
     {
+        // an ad card still up from the last exit keeps the pointer free for its button, and locks it as it goes
+        if (HouseAdScreen.Current.showing)
+        {
+            HouseAdScreen.Current.LockPointerWhenDone();
+            return;
+        }
         Cursor.lockState = CursorLockMode.Locked;
         Cursor.visible = false;
     }

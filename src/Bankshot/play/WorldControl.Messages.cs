@@ -17,8 +17,12 @@ public sealed partial class WorldControl
     public void SetLives(int increase)
     {
         lives += increase;
-        livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowLives();
     }
+
+    /// <summary>The counter; while a tank is down it already shows the life its respawn will take.</summary>
+    void ShowLives() =>
+        livesText.text = (respawnAt >= 0 ? lives - 1 : lives).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Pauses of this level that have not yet run out.</summary>
     int pausesRunning;

@@ -54,6 +54,13 @@ public sealed class HouseAdScreen : IFrameSystem
         return true;
     }
 
+    /// <summary>The scene under the card wants the pointer locked: it gets it when the card goes.</summary>
+    public void LockPointerWhenDone()
+    {
+        lockBefore = CursorLockMode.Locked;
+        cursorVisibleBefore = false;
+    }
+
     public void BeforeFrame()
     {
         if (card == null) return;

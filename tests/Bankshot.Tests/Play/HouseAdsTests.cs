@@ -75,6 +75,22 @@ public sealed class HouseAdsTests
         Assert.Equal("4.2", play.Scene);
     }
 
+    [Fact]
+    public void With_the_pointer_locked_the_card_under_the_next_level_keeps_it_free_until_it_closes()
+    {
+        using var play = CompleteLevel();
+        Assert.True(Prefs.PointerLock);
+        play.Host.Step();
+        Assert.NotNull(Card);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        Assert.True(Cursor.visible);
+
+        Click(play, GameObject.Find("HouseAdButton")!.GetComponent<RectTransform>()!.rect.center);
+        Assert.Null(Card);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        Assert.False(Cursor.visible);
+    }
+
     static void Click(LevelPlay play, Vector2 at)
     {
         play.Host.Input.TouchDown(0, at);
