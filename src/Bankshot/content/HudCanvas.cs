@@ -42,6 +42,8 @@ public static class HudCanvas
         // drawn first, so the chooser and the panels cover it
         var crosshair = Image(Node("Crosshair", root, new(0.5f, 0.5f), Vector2.Zero, new(150, 150)), HudArt.Crosshair);
         crosshair.raycastTarget = false;
+        // over the crosshair, which has nothing to aim at while the level stands still
+        Label(Node("Countdown", root, new(0.5f, 0.5f), new(0, 40), new(400, 300)), "", 240, TextAnchor.MiddleCenter).color = messageColor;
 
         BuildChooser(root, world);
 
@@ -56,7 +58,10 @@ public static class HudCanvas
         var choose = Image(Node("ChooseButton", root, new(1, 0), new(-90, 62f), new(110, 110), pivot: new(0.5f, 0.5f)), null);
         choose.color = panel;
         choose.cornerRadius = 55;
-        Image(Node("Icon", choose.transform, new(0.5f, 0.5f), Vector2.Zero, new(90, 90)), HudArt.TurretIcon(E_TYPES.Multi)).raycastTarget = false;
+        // the turret in use, with the key that opens the chooser beside it
+        Image(Node("Icon", choose.transform, new(0.5f, 0.5f), Vector2.Zero, new(90, 90)), HudArt.TurretIcon(E_TYPES.Single)).raycastTarget = false;
+        Label(Node("Caption", choose.transform, new(0, 0.5f), new(-12, 0), new(260, 100), pivot: new(1, 0.5f)), "", 34, TextAnchor.MiddleRight)
+            .raycastTarget = false;
         HudButton(choose, world.EmulateEnter);
 
         BuildMinimap(root);
@@ -104,7 +109,7 @@ public static class HudCanvas
 
     static Vector2 IconPosition(int type) => new((type - 1.5f) * 210f, -30f);
 
-    static WordIDs TypeName(int type) => type switch
+    public static WordIDs TypeName(int type) => type switch
     {
         0 => WordIDs.turret_single,
         1 => WordIDs.turret_fast,

@@ -41,9 +41,11 @@ public sealed partial class WorldControl
         Time.timeScale = 0f;
         if (!running) enemiesInLevel = enemies.transform.childCount;
         ShowEnemyKinds();
+        CountFreeze(secs);
         yield return new WaitForSecondsRealtime(secs);
         // another pause still holds the level
         if (--pausesRunning > 0) yield break;
+        EndCountdown();
         // the level's own time runs from its first start; an ad's pause later on does not begin it again
         if (!running) runningSince = Time.timeAsDouble;
         running = true;

@@ -56,6 +56,8 @@ public sealed partial class WorldControl : Behaviour
     Text livesText = null!;
     Text messageText = null!;
     Text timeText = null!;
+    Image chooseIcon = null!;
+    Text chooseCaption = null!;
     GameObject? bonus;
     BonusControl? bonusControl;
 
@@ -124,6 +126,9 @@ public sealed partial class WorldControl : Behaviour
             ?? throw new InvalidOperationException("the first child of Lives has no text");
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        var choose = Require("ChooseButton").transform;
+        chooseIcon = choose.Find("Icon")?.gameObject.GetComponent<Image>() ?? throw new InvalidOperationException("ChooseButton has no icon");
+        chooseCaption = choose.Find("Caption")?.gameObject.GetComponent<Text>() ?? throw new InvalidOperationException("ChooseButton has no caption");
         joystick = Require("Joystick").GetComponent<Joystick>() ?? throw new InvalidOperationException("Joystick has no stick");
         ShowJoystick();
         textChoose = Require("TextChoose");
@@ -145,6 +150,7 @@ public sealed partial class WorldControl : Behaviour
         enemyKindsText = enemyKinds.GetComponent<Text>() ?? throw new InvalidOperationException("EnemyKinds has no text");
         enemyKinds.SetActive(false);
         FindLevelCard();
+        FindCountdown();
     }
 
     void FindExitAndBonus()
@@ -168,6 +174,7 @@ public sealed partial class WorldControl : Behaviour
             turret.type = playerType;
             turret.BeginApplyType();
         }
+        ShowTurretOnButton();
     }
 
     /// <summary>
