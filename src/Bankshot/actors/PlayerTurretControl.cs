@@ -284,6 +284,7 @@ public sealed class PlayerTurretControl : Behaviour
     {
         if (Time.timeScale < 0.5f || bullet == null) return;
 
+        SpawnGrace.End();
         Vector3 forward = node.forward;
         var shellObject = Instantiate(bullet, node.position + forward * 2f, node.rotation, bullets);
         if (sounds.Length > 2) sounds[2].Play();
