@@ -144,6 +144,18 @@ public enum WordIDs
     enemy_Multi = 438,
     enemy_Expo = 439,
 
+    // what each enemy kind does, in the same order (440–449)
+    enemy_Static_does = 440,
+    enemy_Double_does = 441,
+    enemy_Mobile_does = 442,
+    enemy_Fast_does = 443,
+    enemy_Suicide_does = 444,
+    enemy_Fast2_does = 445,
+    enemy_Invisible_does = 446,
+    enemy_Homing_does = 447,
+    enemy_Multi_does = 448,
+    enemy_Expo_does = 449,
+
     // rating prompt texts (500–599)
     rate_title = 500,
     rate_ask = 501,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Play;
@@ -10,17 +11,34 @@ public sealed partial class WorldControl
     /// <summary>Seconds of game time the enemy kinds stay up once the level runs.</summary>
     public const float EnemyKindsSeconds = 2.5f;
 
-    GameObject enemyKinds = null!;
-    Text enemyKindsText = null!;
-
     string LevelBanner() => Game.currentLevel == 0
         ? Texts.Get(WordIDs.tutorial_banner)
         : Texts.Get(WordIDs.level) + " " + Game.currentLevel.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Once the generator has filled "Enemies": each kind once, in the order they stand there.</summary>
+    /// <summary>Light names over the panel; each kind's line in a quieter colour after them.</summary>
+    const string NameColour = "#FFFFFF", DoesColour = "#B9C0CC";
+
+    GameObject enemyKinds = null!;
+    Text enemyKindsText = null!;
+    RectTransform enemyKindsPanel = null!;
+    readonly StringBuilder kinds = new();
+
+    void FindEnemyKinds()
+    {
+        enemyKinds = Require("EnemyKinds");
+        enemyKindsPanel = enemyKinds.GetComponent<RectTransform>() ?? throw new InvalidOperationException("EnemyKinds is not laid out");
+        enemyKindsText = enemyKinds.transform.Find("Lines")?.gameObject.GetComponent<Text>()
+            ?? throw new InvalidOperationException("EnemyKinds has no lines");
+        enemyKinds.SetActive(false);
+    }
+
+    /// <summary>Once the generator has filled "Enemies": each kind once, in the order they stand there, with what it does.</summary>
     void ShowEnemyKinds()
     {
-        var kinds = new StringBuilder();
+        // the tutorial's tips name its one kind, and its tip box sits where the rows would
+        if (Game.currentLevel == 0) return;
+        kinds.Clear();
+        int rows = 0;
         Span<bool> named = stackalloc bool[(int)E_ENEMIES.Expo + 1];
         var tanks = enemies.transform;
         for (int i = 0; i < tanks.childCount; i++)
@@ -29,11 +47,23 @@ public sealed partial class WorldControl
             var body = tank.childCount > 1 ? tank.GetChild(1).gameObject.GetComponent<Actors.EnemyBodyControl>() : null;
             if (body == null || named[(int)body.type]) continue;
             named[(int)body.type] = true;
-            if (kinds.Length > 0) kinds.Append(", ");
-            kinds.Append(Texts.Get(WordIDs.enemy_Static + (int)body.type));
+            if (rows++ > 0) kinds.Append('\n');
+            AppendKind(kinds, body.type);
         }
         enemyKindsText.text = kinds.ToString();
-        enemyKinds.SetActive(kinds.Length > 0);
+        enemyKindsPanel.sizeDelta = enemyKindsPanel.sizeDelta with
+        {
+            Y = rows * HudCanvas.EnemyKindRowHeight + 2 * HudCanvas.EnemyKindMargin,
+        };
+        enemyKinds.SetActive(rows > 0);
+    }
+
+    /// <summary>One row: the kind's swatch, its name, and what it does.</summary>
+    public static void AppendKind(StringBuilder row, E_ENEMIES kind)
+    {
+        row.Append("<sprite=\"").Append(HudArt.EnemySwatchSet).Append("\" index=").Append((int)kind).Append(">  ");
+        row.Append("<b><color=").Append(NameColour).Append('>').Append(Texts.Get(WordIDs.enemy_Static + (int)kind)).Append("</color></b>  ");
+        row.Append("<color=").Append(DoesColour).Append('>').Append(Texts.Get(WordIDs.enemy_Static_does + (int)kind)).Append("</color>");
     }
 
     public void HideEnemyKinds() => enemyKinds.SetActive(false);

@@ -146,9 +146,7 @@ public sealed partial class WorldControl : Behaviour
         deathNotice = Require("DeathNotice");
         deathText = deathNotice.GetComponent<Text>() ?? throw new InvalidOperationException("DeathNotice has no text");
         deathNotice.SetActive(false);
-        enemyKinds = Require("EnemyKinds");
-        enemyKindsText = enemyKinds.GetComponent<Text>() ?? throw new InvalidOperationException("EnemyKinds has no text");
-        enemyKinds.SetActive(false);
+        FindEnemyKinds();
         FindLevelCard();
         FindCountdown();
     }
