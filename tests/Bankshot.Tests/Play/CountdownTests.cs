@@ -29,7 +29,7 @@ public sealed class CountdownTests
     public void The_start_freeze_counts_three_two_one_and_the_count_goes_as_play_begins(bool afterAnAd)
     {
         using var play = new LevelPlay(2, 2);
-        WorldControl.adShowing = afterAnAd;
+        if (afterAnAd) GameClock.Hold(StillReasons.EndOfLevelAd);
         play.Host.Load("2.2");
         play.Host.Step();
         var (shown, gone) = CountToStart(play);
@@ -63,7 +63,7 @@ public sealed class CountdownTests
     public void The_pause_overlay_hides_the_count_and_it_comes_back_on_resume()
     {
         using var play = new LevelPlay(2, 2);
-        WorldControl.adShowing = true;
+        GameClock.Hold(StillReasons.EndOfLevelAd);
         play.Host.Load("2.2");
         play.Host.StepSeconds(1f);
         Assert.True(Countdown.activeSelf);
