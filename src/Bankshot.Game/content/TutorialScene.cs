@@ -55,12 +55,13 @@ public static class TutorialScene
     }
 
     /// <summary>
-    /// The tip box in the left column, clear of the crosshair in the middle and of the tank below it: one short line
-    /// and its keys drawn large under it, with the continue button showing its key under the box's right end.
+    /// The tip box in the right column: the arena view shows the tank's pen in the bottom left, and the chase view the
+    /// tank in the middle. One short line and its keys drawn large under it, with the continue button showing its key
+    /// under the box's right end.
     /// </summary>
     static void BuildTips(Transform canvas)
     {
-        var box = HudCanvas.Image(HudCanvas.Node("TipPanel", canvas, new(0, 0.5f), new(30, 120), new(640, 330)), null);
+        var box = HudCanvas.Image(HudCanvas.Node("TipPanel", canvas, new(1, 0.5f), new(-30, 120), new(640, 330)), null);
         box.color = new Color(0.06f, 0.07f, 0.1f, 0.85f);
         box.cornerRadius = 22;
         box.raycastTarget = false;
@@ -68,7 +69,7 @@ public static class TutorialScene
         tip.outline = false;
         var tutorial = tip.gameObject.AddComponent<Tutorial>();
 
-        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(0, 0.5f), new(520, -115), new(300, 100), pivot: new(0.5f, 0.5f)), null);
+        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(1, 0.5f), new(-180, -115), new(300, 100), pivot: new(0.5f, 0.5f)), null);
         image.color = Color.FromHex(0xFFD766);
         image.cornerRadius = 20;
         var button = image.gameObject.AddComponent<Button>();

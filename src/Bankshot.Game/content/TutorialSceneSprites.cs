@@ -3,7 +3,7 @@ namespace Bankshot.Content;
 /// <summary>
 /// The images the tutorial's tips show inline (sprite set "Touch"): 0 the P key, 1 a mouse dragged sideways,
 /// 2 a mouse click, 3 the W A S D keys, 4 the space bar, 5 Enter, 6 the left and right arrow keys, 7 Esc, 8 C, 9 Tab,
-/// 10 the mouse wheel rolled. Each fills its own frame, since a line of text shows it only as tall as the letters.
+/// 10 the mouse wheel rolled, 11 V. Each fills its own frame, since a line of text shows it only as tall as the letters.
 /// </summary>
 public static class TutorialSceneSprites
 {
@@ -28,6 +28,7 @@ public static class TutorialSceneSprites
         Key("C", 96, 96, 7f),
         Key("TAB", 150, 96, 5f),
         MouseWheel(),
+        Key("V", 96, 96, 7f),
     ];
 
     /// <summary>The picture of the continue button's own key.</summary>

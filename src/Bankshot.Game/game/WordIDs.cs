@@ -30,6 +30,9 @@ public enum WordIDs
     tut12 = 42,
     tut13 = 55,
 
+    /// <summary>The fourth tip where the ricochet guide shows.</summary>
+    tut4_guide = 56,
+
     // level play texts (100–199)
     game_over = 100,
     back_to_worlds = 102,
@@ -144,17 +147,28 @@ public enum WordIDs
     enemy_Multi = 438,
     enemy_Expo = 439,
 
-    // what each enemy kind does, in the same order (440–449)
-    enemy_Static_does = 440,
-    enemy_Double_does = 441,
-    enemy_Mobile_does = 442,
-    enemy_Fast_does = 443,
-    enemy_Suicide_does = 444,
-    enemy_Fast2_does = 445,
-    enemy_Invisible_does = 446,
-    enemy_Homing_does = 447,
-    enemy_Multi_does = 448,
-    enemy_Expo_does = 449,
+    // the level camera, the drive keys and the ricochet guide (440–459)
+    camera_view = 440,
+    view_arena = 441,
+    view_chase_close = 442,
+    view_chase_far = 443,
+    drive_keys = 444,
+    drive_screen = 445,
+    drive_gun = 446,
+    ricochet_guide = 447,
+    guide_easy_modes = 448,
+
+    // what each enemy kind does, by E_ENEMIES in its order (460–469)
+    enemy_Static_does = 460,
+    enemy_Double_does = 461,
+    enemy_Mobile_does = 462,
+    enemy_Fast_does = 463,
+    enemy_Suicide_does = 464,
+    enemy_Fast2_does = 465,
+    enemy_Invisible_does = 466,
+    enemy_Homing_does = 467,
+    enemy_Multi_does = 468,
+    enemy_Expo_does = 469,
 
     // rating prompt texts (500–599)
     rate_title = 500,

@@ -8,8 +8,8 @@ using Bankshot.Actors;
 
 /// <summary>
 /// Walks the player through thirteen tips on the tutorial level, one short line each with its keys drawn large
-/// under it. Each of the first eleven moves on as soon as the player has done what it asks (turned, fired, driven,
-/// banked a shot...) or has pressed the continue button; the twelfth sinks a wall and waits for the enemies to be
+/// under it. Each of the first nine moves on as soon as the player has done what it asks (turned, fired, driven,
+/// banked a shot, switched the view...), and each of the first eleven when the continue button is pressed; the twelfth sinks a wall and waits for the enemies to be
 /// gone, the thirteenth marks the tutorial done and saves.
 /// </summary>
 public sealed partial class Tutorial : Behaviour
@@ -28,6 +28,9 @@ public sealed partial class Tutorial : Behaviour
 
     /// <summary>Degrees the turret must turn, and units the hull must drive, for those tips to count as done.</summary>
     public const float TurnDegrees = 30f, DriveDistance = 3f;
+
+    /// <summary>Screen heights the pointer must travel for the aiming tip to count as done.</summary>
+    public const float AimTravel = 0.3f;
 
     /// <summary>Key pictures on their own line under the tip, well over the text's size.</summary>
     const int KeyPictureSize = 110;
@@ -49,15 +52,15 @@ public sealed partial class Tutorial : Behaviour
     public int tip { get; private set; }
 
     /// <summary>What a tip waits for, besides the continue button.</summary>
-    public enum Goal { Read, Turn, Fire, Drive, Bank, FireAgain, TakeLaser, WideView, Chooser, PointerToggle, Pause }
+    public enum Goal { Read, Turn, Fire, Drive, Bank, FireAgain, TakeLaser, ChaseView, Chooser, Pause }
 
     /// <summary>Each tip's text, the key pictures shown under it, and what the player does to move it on.</summary>
     static readonly (WordIDs text, int[] keys, Goal goal)[] tips =
     [
         (WordIDs.tut1, [1], Goal.Turn), (WordIDs.tut2, [2, 4], Goal.Fire), (WordIDs.tut3, [3], Goal.Drive),
         (WordIDs.tut4, [2], Goal.Bank), (WordIDs.tut5, [2], Goal.FireAgain), (WordIDs.tut6, [], Goal.TakeLaser),
-        (WordIDs.tut7, [10], Goal.WideView), (WordIDs.tut8, [9, 6], Goal.Chooser), (WordIDs.tut9, [0], Goal.PointerToggle),
-        (WordIDs.tut10, [7], Goal.Pause), (WordIDs.tut11, [], Goal.Read), (WordIDs.tut12, [], Goal.Read),
+        (WordIDs.tut7, [11], Goal.ChaseView), (WordIDs.tut8, [9, 6], Goal.Chooser), (WordIDs.tut9, [7], Goal.Pause),
+        (WordIDs.tut10, [], Goal.Read), (WordIDs.tut11, [], Goal.Read), (WordIDs.tut12, [], Goal.Read),
         (WordIDs.tut13, [], Goal.Read),
     ];
 
@@ -164,6 +167,8 @@ public sealed partial class Tutorial : Behaviour
     public static string TipMarkup(int tip)
     {
         var (text, keys, _) = tips[tip];
+        // the bank-shot tip points at the ricochet guide where the guide shows
+        if (text == WordIDs.tut4 && RicochetGuide.Wanted(Prefs.RicochetGuide, Game.currentMode, Game.currentWorld)) text = WordIDs.tut4_guide;
         if (keys.Length == 0) return Texts.Get(text);
         var markup = new System.Text.StringBuilder(Texts.Get(text)).Append("\n<size=").Append(KeyPictureSize).Append('>');
         for (int i = 0; i < keys.Length; i++)

@@ -103,7 +103,7 @@ public sealed partial class WorldControl : Behaviour
         Freeze(StillReasons.LevelStart, GameClock.Holds(StillReasons.EndOfLevelAd) ? 5f : 1f);
         GameClock.Release(StillReasons.EndOfLevelAd);
         hadFocus = Input.isFocused;
-        if (Prefs.PointerLock) LevelPointer.Take();
+        if (WantsPointer) LevelPointer.Take();
         ListenForVideos();
         Tutorial.skip = false;
     }
@@ -127,7 +127,8 @@ public sealed partial class WorldControl : Behaviour
         chooseIcon = choose.Find("Icon")?.gameObject.GetComponent<Image>() ?? throw new InvalidOperationException("ChooseButton has no icon");
         chooseCaption = choose.Find("Caption")?.gameObject.GetComponent<Text>() ?? throw new InvalidOperationException("ChooseButton has no caption");
         joystick = Require("Joystick").GetComponent<Joystick>() ?? throw new InvalidOperationException("Joystick has no stick");
-        ShowJoystick();
+        minimap = GameObject.Find("Minimap");
+        ShowViewControls();
         textChoose = Require("TextChoose");
         imagesChoose = Require("ImagesChoose");
         textChoose.SetActive(false);

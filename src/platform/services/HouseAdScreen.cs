@@ -56,11 +56,11 @@ public sealed class HouseAdScreen : IFrameSystem
         return true;
     }
 
-    /// <summary>The scene under the card wants the pointer locked: it gets it when the card goes.</summary>
-    public void LockPointerWhenDone()
+    /// <summary>The scene under the card wants the pointer so: it gets it when the card goes.</summary>
+    public void PointerWhenDone(CursorLockMode mode, bool visible)
     {
-        lockBefore = CursorLockMode.Locked;
-        cursorVisibleBefore = false;
+        lockBefore = mode;
+        cursorVisibleBefore = visible;
     }
 
     public void BeforeFrame()

@@ -76,7 +76,7 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
-    public void With_the_pointer_locked_the_card_under_the_next_level_keeps_it_free_until_it_closes()
+    public void The_card_under_the_next_level_keeps_the_pointer_free_and_shown_until_it_closes()
     {
         using var play = CompleteLevel();
         Assert.True(Prefs.PointerLock);
@@ -87,7 +87,8 @@ public sealed class HouseAdsTests
 
         Click(play, GameObject.Find("HouseAdButton")!.GetComponent<RectTransform>()!.rect.center);
         Assert.Null(Card);
-        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        // the level takes the pointer the way its view wants it
+        Assert.True(LevelPointer.held);
         Assert.False(Cursor.visible);
     }
 

@@ -181,7 +181,12 @@ public sealed class TutorialTests
         switch (goal)
         {
             case Tutorial.Goal.Turn:
-                tank.GetChild(0).rotation = Quat.Euler(0f, tank.GetChild(0).rotation.Yaw() + 45f, 0f);
+                // the pointer swept across the arena, which the turret follows
+                for (int x = 200; x <= 1700; x += 100)
+                {
+                    input.MovePointer(new Vector2(x, 300));
+                    play.Host.Step(3);
+                }
                 break;
             case Tutorial.Goal.Fire or Tutorial.Goal.FireAgain or Tutorial.Goal.Bank:
                 // the tank looks at the pen's far wall from where it starts
@@ -195,16 +200,13 @@ public sealed class TutorialTests
             case Tutorial.Goal.TakeLaser:
                 tank.GetChild(1).position = new Vector3(-34f, 1f, -34f);
                 break;
-            case Tutorial.Goal.WideView:
-                input.Scroll(-1f);
+            case Tutorial.Goal.ChaseView:
+                play.Press(KeyCode.V);
+                play.Press(KeyCode.V);
                 break;
             case Tutorial.Goal.Chooser:
                 play.Press(KeyCode.Tab);
                 play.Press(KeyCode.Tab);
-                break;
-            case Tutorial.Goal.PointerToggle:
-                play.Press(KeyCode.P);
-                play.Press(KeyCode.P);
                 break;
             case Tutorial.Goal.Pause:
                 play.Press(KeyCode.Escape);
@@ -224,10 +226,10 @@ public sealed class TutorialTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    [InlineData(9)]
     public void A_tip_waits_for_what_it_asks_and_moves_on_once_it_is_done_with_a_tick(int tip)
     {
         using var play = AtTip(tip, out var tutorial);
+        // the turret has turned to where the pointer rests, but the player has not aimed: the first tip still waits
         Assert.Equal(tip, tutorial.tip);
 
         DoWhatItAsks(play, Tutorial.GoalOf(tip));
@@ -237,14 +239,28 @@ public sealed class TutorialTests
         Assert.Equal(Tutorial.TipMarkup(tip + 1), TipText);
     }
 
-    [Fact]
-    public void The_last_tip_before_the_wall_moves_on_only_by_the_continue_key()
+    [Theory]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void The_tips_that_ask_nothing_move_on_only_by_the_continue_key(int tip)
     {
-        using var play = AtTip(10, out var tutorial);
+        using var play = AtTip(tip, out var tutorial);
+        Assert.Equal(Tutorial.Goal.Read, Tutorial.GoalOf(tip));
         play.Press(KeyCode.Space);
         play.Host.StepSeconds(3f);
-        Assert.Equal(10, tutorial.tip);
+        Assert.Equal(tip, tutorial.tip);
         play.Press(Tutorial.ContinueKey);
-        Assert.Equal(11, tutorial.tip);
+        Assert.Equal(tip + 1, tutorial.tip);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void The_bank_shot_tip_points_at_the_ricochet_guide_where_it_shows(int mode, bool guide)
+    {
+        using var play = new LevelPlay(1, 0, mode);
+        play.Start("1.0");
+        for (int i = 0; i < 3; i++) play.Press(Tutorial.ContinueKey);
+        Assert.StartsWith(Texts.Get(guide ? WordIDs.tut4_guide : WordIDs.tut4), TipText, StringComparison.Ordinal);
     }
 }
