@@ -18,9 +18,14 @@ public sealed partial class WorldControl
     /// <summary>Light names over the panel; each kind's line in a quieter colour after them.</summary>
     const string NameColour = "#FFFFFF", DoesColour = "#B9C0CC";
 
+    /// <summary>How much of the rows' panel and text stays once play runs, so the tanks under them show through.</summary>
+    public const float EnemyKindsRunningAlpha = 0.35f;
+
     GameObject enemyKinds = null!;
     Text enemyKindsText = null!;
     RectTransform enemyKindsPanel = null!;
+    Image enemyKindsBox = null!;
+    Color enemyKindsBoxColor, enemyKindsTextColor;
     readonly StringBuilder kinds = new();
 
     void FindEnemyKinds()
@@ -29,6 +34,9 @@ public sealed partial class WorldControl
         enemyKindsPanel = enemyKinds.GetComponent<RectTransform>() ?? throw new InvalidOperationException("EnemyKinds is not laid out");
         enemyKindsText = enemyKinds.transform.Find("Lines")?.gameObject.GetComponent<Text>()
             ?? throw new InvalidOperationException("EnemyKinds has no lines");
+        enemyKindsBox = enemyKinds.GetComponent<Image>() ?? throw new InvalidOperationException("EnemyKinds has no panel");
+        enemyKindsBoxColor = enemyKindsBox.color;
+        enemyKindsTextColor = enemyKindsText.color;
         enemyKinds.SetActive(false);
     }
 
@@ -51,6 +59,7 @@ public sealed partial class WorldControl
             AppendKind(kinds, body.type);
         }
         enemyKindsText.text = kinds.ToString();
+        ShadeEnemyKinds(1f);
         enemyKindsPanel.sizeDelta = enemyKindsPanel.sizeDelta with
         {
             Y = rows * HudCanvas.EnemyKindRowHeight + 2 * HudCanvas.EnemyKindMargin,
@@ -64,6 +73,19 @@ public sealed partial class WorldControl
         row.Append("<sprite=\"").Append(HudArt.EnemySwatchSet).Append("\" index=").Append((int)kind).Append(">  ");
         row.Append("<b><color=").Append(NameColour).Append('>').Append(Texts.Get(WordIDs.enemy_Static + (int)kind)).Append("</color></b>  ");
         row.Append("<color=").Append(DoesColour).Append('>').Append(Texts.Get(WordIDs.enemy_Static_does + (int)kind)).Append("</color>");
+    }
+
+    /// <summary>Play has begun: the rows stay a little longer to be read, faint enough not to hide a tank.</summary>
+    void FadeEnemyKinds()
+    {
+        ShadeEnemyKinds(EnemyKindsRunningAlpha);
+        Invoke(nameof(HideEnemyKinds), EnemyKindsSeconds);
+    }
+
+    void ShadeEnemyKinds(float share)
+    {
+        enemyKindsBox.color = enemyKindsBoxColor.WithAlpha(enemyKindsBoxColor.a * share);
+        enemyKindsText.color = enemyKindsTextColor.WithAlpha(enemyKindsTextColor.a * share);
     }
 
     public void HideEnemyKinds() => enemyKinds.SetActive(false);

@@ -54,6 +54,6 @@ public sealed partial class WorldControl
         // the level's own time runs from its first start; an ad's freeze later on does not begin it again
         if (!running) runningSince = Time.timeAsDouble;
         running = true;
-        Invoke(nameof(HideEnemyKinds), EnemyKindsSeconds);
+        FadeEnemyKinds();
     }
 }

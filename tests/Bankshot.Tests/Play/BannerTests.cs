@@ -34,6 +34,8 @@ public sealed class BannerTests
         // the panel holds its rows, whatever their number
         float height = panel.GetComponent<RectTransform>()!.sizeDelta.Y;
         Assert.Equal(kinds.Count * HudCanvas.EnemyKindRowHeight + 2 * HudCanvas.EnemyKindMargin, height, 3);
+        // the level runs: the rows stay to be read, faint over the tanks under them
+        Assert.True(panel.GetComponent<Image>()!.color.a < 0.5f, "the rows still hide the arena once play runs");
         Assert.Equal("Level 2", LevelPlay.MessageText);
         Assert.False(LevelPlay.FindInactive("LevelCard").activeSelf);
 
