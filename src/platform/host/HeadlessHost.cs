@@ -19,14 +19,11 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(IReadOnlyList<SceneDefinition> buildList, string? dataDir = null)
     {
-        Engine.Reset();
-        StaticState.Restore();
-        RenderSettings.Reset();
+        ResetStatics();
         Application.SetDataPath(dataDir);
         Debug.EchoToConsole = false;
         Debug.ToFile = true;
         Debug.Capture = true;
-        Debug.ClearCaptured();
         Screen.Backend = Display;
         AudioOutput.Backend = new SilentAudio();
         SystemServices.Current = System;
@@ -35,6 +32,14 @@ public sealed class HeadlessHost : IDisposable
         SceneManager.SetBuildList(buildList);
         Engine.InputSource = Input;
         EngineSystems.Install();
+    }
+
+    /// <summary>The engine and every registered static back at the program's start, before a host sets its own.</summary>
+    public static void ResetStatics()
+    {
+        Engine.Reset();
+        StaticState.Restore();
+        Debug.ClearCaptured();
     }
 
     public IReadOnlyList<LogLine> Log => Debug.Lines;
