@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bankshot.Content;
 using Bankshot.Play;
 using Bankshot.Record;
 
@@ -143,7 +144,7 @@ public sealed class GenControl : Behaviour
     {
         var report = new GenerationReport { sharedSeed = sharedSeed, level = level, generatorSeed = unchecked(level + sharedSeed) };
         var rng = SeededRandom.Create(report.generatorSeed);
-        var enemyParent = building ? FindContainer("Enemies") : null;
+        var enemyParent = building ? FindContainer(LevelNames.Enemies) : null;
         var grid = new int[GridSize, GridSize];
 
         DrawParameters(rng, report);
@@ -161,8 +162,7 @@ public sealed class GenControl : Behaviour
         return report;
     }
 
-    static Transform FindContainer(string name) =>
-        GameObject.Find(name)?.transform ?? throw new InvalidOperationException("the level scene has no \"" + name + "\" container");
+    static Transform FindContainer(string name) => LevelNames.Require(name).transform;
 
     void Log(GenerationReport report, string line)
     {
