@@ -36,21 +36,8 @@ internal static unsafe class GlyphCache
     /// <summary>Files not read for this long were made from fonts or glyph lists the game no longer asks for.</summary>
     static readonly TimeSpan Unused = TimeSpan.FromDays(7);
 
-    /// <summary>Where the files go, or null where the system names no cache folder.</summary>
-    public static string? Folder()
-    {
-        string? root;
-        if (OperatingSystem.IsWindows()) root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify) is { Length: > 0 } local ? Path.Combine(local, "Bankshot", "Cache") : null;
-        else
-        {
-            string? home = Environment.GetEnvironmentVariable("HOME");
-            string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            if (OperatingSystem.IsMacOS()) root = string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Caches", "Bankshot");
-            else if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) root = Path.Combine(xdg, "bankshot");
-            else root = string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", "bankshot");
-        }
-        return root == null ? null : Path.Combine(root, "glyphs");
-    }
+    /// <summary>Where the files go.</summary>
+    public static string Folder() => Path.Combine(Application.folders.Cache, "glyphs");
 
     /// <summary>The hash naming a face's file: the font's bytes, <paramref name="recipe"/> (how they are drawn) and the glyphs.</summary>
     public static byte[] Key(ReadOnlySpan<byte> font, string recipe, ReadOnlySpan<int> codepoints)

@@ -144,15 +144,7 @@ internal sealed unsafe class GpuResources : IDisposable
         int levels = t.filterPoint ? 1 : MipChain.Levels(t.width, t.height);
         int bytes = MipChain.Bytes(t.width, t.height, levels);
         if (pixelBuffer.Length < bytes) pixelBuffer = new byte[bytes];
-        var px = t.pixels;
-        for (int i = 0; i < px.Length; i++)
-        {
-            var c = px[i];
-            pixelBuffer[i * 4] = (byte)(Mathf.Clamp01(c.r) * 255f + 0.5f);
-            pixelBuffer[i * 4 + 1] = (byte)(Mathf.Clamp01(c.g) * 255f + 0.5f);
-            pixelBuffer[i * 4 + 2] = (byte)(Mathf.Clamp01(c.b) * 255f + 0.5f);
-            pixelBuffer[i * 4 + 3] = (byte)(Mathf.Clamp01(c.a) * 255f + 0.5f);
-        }
+        t.CopyRgba(pixelBuffer, topDown: false);
         MipChain.Build(pixelBuffer, t.width, t.height, levels);
         fixed (byte* data = pixelBuffer)
         {

@@ -30,7 +30,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             RL.Raylib.InitAudioDevice();
             Ready = RL.Raylib.IsAudioDeviceReady();
         }
-        if (!Ready) Debug.Log("No audio device: the game runs silent");
+        if (!Ready) Debug.LogWarning("No audio device: the game runs silent");
     }
 
     public void Play(AudioSource source)

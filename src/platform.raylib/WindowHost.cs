@@ -16,6 +16,9 @@ public sealed record WindowOptions
     /// <summary>Draws as fast as it can, without waiting for the monitor.</summary>
     public bool uncapped;
 
+    /// <summary>The 3D view's scale against the window, 0.5 to 1, whatever the quality; 0 leaves it to the quality.</summary>
+    public float renderScale;
+
     /// <summary>Logs one line of frame statistics a second.</summary>
     public bool logStats;
 
@@ -28,6 +31,9 @@ public sealed record WindowOptions
     public float screenshotAfter;
     public float quitAfter;
     public string title = "Bankshot";
+
+    /// <summary>The window's icon.</summary>
+    public Texture2D? icon;
 }
 
 /// <summary>
@@ -65,6 +71,7 @@ public static class WindowHost
             Console.Error.WriteLine("bankshot: the window could not be opened");
             return 1;
         }
+        if (options.icon != null) PngImage.SetWindowIcon(options.icon);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetWindowMinSize(640, 360);
         int monitor = RL.Raylib.GetCurrentMonitor();
@@ -77,9 +84,12 @@ public static class WindowHost
         if (options.width > 0) CentreWindow(monitor);
         else if (options.windowed) FitWindow(monitor);
         else display.SetFullScreen(true);
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Renderer: {0}; window {1}x{2} on a {3}x{4} monitor",
+            GlDirect.RendererName(), RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(),
+            RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor)));
         using (var splashFonts = new FontSet(splashGlyphs.Result)) SplashFrame.Show(splash.Result, splashFonts);
         if (options.logStats) Debug.Log(SinceStart("First frame drawn"));
-        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
+        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer, options.renderScale);
         options.windowReady?.Invoke();
 
         var audio = new RaylibAudio();

@@ -28,6 +28,7 @@ public sealed class ArenaView
 
     public Transform? hull, turret;
     public PlayerTurretControl? gun;
+    public PlayerBodyControl? body;
     public Vector3 exit;
     public Vector3? bonus;
     public int enemyCount;
@@ -46,6 +47,7 @@ public sealed class ArenaView
         items.Clear();
         hull = turret = null;
         gun = null;
+        body = null;
         bonus = null;
         running = Time.timeScale >= 0.5f;
 
@@ -58,7 +60,8 @@ public sealed class ArenaView
                 turret = tank.GetChild(0);
                 hull = tank.GetChild(LevelNames.TankHull);
                 gun = turret.gameObject.GetComponent<PlayerTurretControl>();
-                if (gun == null || !gun.enabled) hull = turret = null;
+                body = hull.gameObject.GetComponent<PlayerBodyControl>();
+                if (gun == null || !gun.enabled || body == null) hull = turret = null;
             }
         }
         ReadEnemies();

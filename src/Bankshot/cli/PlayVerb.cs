@@ -24,18 +24,26 @@ internal static class PlayVerb
             HelpName = "LEVEL",
             Validators = { r => { if (QualitySettings.IndexOf(r.GetValueOrDefault<string>() ?? "") < 0) r.AddError("--quality needs Low, Medium, High or Ultra"); } },
         };
+        var renderScale = new Option<float>("--render-scale")
+        {
+            Description = "draw the 3D view at SCALE (0.5 to 1) of the window's resolution and bring it up sharp, whatever the quality",
+            HelpName = "SCALE",
+            Validators = { r => { float v = r.GetValueOrDefault<float>(); if (!(v >= 0.5f && v <= 1f)) r.AddError("--render-scale needs a number from 0.5 to 1"); } },
+        };
         var stats = new Option<bool>("--stats") { Description = "log one line of frame statistics a second (F2 shows them in the window)" };
         var fromNotification = new Option<bool>("--from-notification")
         {
             Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
         };
         var leaderboard = CheckedOptions.LeaderboardServer();
+        var verbose = new Option<bool>("--verbose") { Description = "show every line of the log on the terminal, not only warnings and errors" };
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, renderScale, stats, fromNotification, leaderboard, verbose,
         };
         command.SetAction(r =>
         {
+            Platform.Debug.Verbose = r.GetValue(verbose);
             var shot = r.GetValue(screenshot);
             var windowSize = r.GetValue(size);
             var options = new WindowOptions
@@ -44,10 +52,12 @@ internal static class PlayVerb
                 width = windowSize?.width ?? 0,
                 height = windowSize?.height ?? 0,
                 uncapped = r.GetValue(uncapped),
+                renderScale = r.GetValue(renderScale),
                 logStats = r.GetValue(stats),
                 screenshotAfter = shot?.seconds ?? 0f,
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
+                icon = Bankshot.Content.GameIcon.Paint(64),
             };
             LeaderboardService.commandLineServer = r.GetValue(leaderboard);
             return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(quality), r.GetValue(fromNotification));
@@ -63,6 +73,7 @@ internal static class PlayVerb
         if (dataDir != null) Application.SetDataPath(dataDir);
         using var owner = DataFolderLock.Take(Application.persistentDataPath);
         if (owner.outcome == DataFolderLock.Outcome.TakenByAnother) return CommandLine.FolderInUse(Application.persistentDataPath);
+        LegacyFolder.MoveToDesktopFolders();
         MenuControl.forceWindowed = options.windowed;
         MenuControl.keepWindowSize = options.width > 0;
         Texts.Configure();

@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
         ResetStatics();
         Application.SetDataPath(dataDir);
         Debug.EchoToConsole = false;
+        Debug.Verbose = false;
         Debug.ToFile = true;
         Debug.Capture = true;
         Screen.Backend = Display;
