@@ -160,7 +160,7 @@ public static class HudCanvas
         minimap.mapSize = (frameSize - 2f * rim) / MathF.Sqrt(2f);
         var map = Node("Map", frame.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize));
         minimap.map = map.GetComponent<RectTransform>()!;
-        minimap.walls = Image(Node("Walls", map.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize)), null);
+        minimap.walls = Image(Node(LevelNames.MinimapWalls, map.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize)), null);
         minimap.walls.raycastTarget = false;
         minimap.exit = Image(Node("Exit", map.transform, new(0.5f, 0.5f), Vector2.Zero, new(22, 22)), null);
         minimap.exit.cornerRadius = 5;

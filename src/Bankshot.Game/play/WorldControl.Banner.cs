@@ -52,7 +52,7 @@ public sealed partial class WorldControl
         for (int i = 0; i < tanks.childCount; i++)
         {
             var tank = tanks.GetChild(i);
-            var body = tank.childCount > 1 ? tank.GetChild(1).gameObject.GetComponent<Actors.EnemyBodyControl>() : null;
+            var body = tank.childCount > 1 ? tank.GetChild(LevelNames.TankHull).gameObject.GetComponent<Actors.EnemyBodyControl>() : null;
             if (body == null || named[(int)body.type]) continue;
             named[(int)body.type] = true;
             if (rows++ > 0) kinds.Append('\n');

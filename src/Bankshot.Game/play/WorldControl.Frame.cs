@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Play;
@@ -44,7 +45,7 @@ public sealed partial class WorldControl
             if (!bonusControl!.collected) return;
             CollectBonus();
         }
-        var hull = players.transform.GetChild(0).GetChild(1);
+        var hull = players.transform.GetChild(0).GetChild(LevelNames.TankHull);
         if (Vector3.Distance(hull.position, nextLevel.transform.position) < 3f) LeaveLevel();
     }
 
