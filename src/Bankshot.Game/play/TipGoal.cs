@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Play;
@@ -35,7 +36,7 @@ public sealed class TipGoal
         lastPointer = Input.mousePosition;
         pointerTravel = 0f;
         if (players.childCount == 0) return;
-        startPosition = players.GetChild(0).GetChild(1).position;
+        startPosition = players.GetChild(0).GetChild(LevelNames.TankHull).position;
     }
 
     /// <summary>Called once a frame while the tip shows.</summary>
@@ -63,9 +64,9 @@ public sealed class TipGoal
         var tank = players.GetChild(0);
         return goal switch
         {
-            Goal.Turn => TurnedByHand(tank.GetChild(0)),
-            Goal.Drive => Vector3.Distance(tank.GetChild(1).position, startPosition) >= Tutorial.DriveDistance,
-            Goal.TakeLaser => tank.GetChild(1).gameObject.GetComponent<PlayerBodyControl>() is { upScope: true },
+            Goal.Turn => TurnedByHand(tank.GetChild(LevelNames.TankTurret)),
+            Goal.Drive => Vector3.Distance(tank.GetChild(LevelNames.TankHull).position, startPosition) >= Tutorial.DriveDistance,
+            Goal.TakeLaser => tank.GetChild(LevelNames.TankHull).gameObject.GetComponent<PlayerBodyControl>() is { upScope: true },
             _ => false,
         };
     }
@@ -97,7 +98,7 @@ public sealed class TipGoal
 
     static bool PlayerShellBounced()
     {
-        var shells = GameObject.Find("Bullets")?.transform;
+        var shells = GameObject.Find(LevelNames.Bullets)?.transform;
         if (shells == null) return false;
         for (int i = 0; i < shells.childCount; i++)
         {
