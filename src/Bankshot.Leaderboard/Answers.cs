@@ -8,4 +8,11 @@ public static class Answers
 
     public static IResult Unauthorized() =>
         Results.Json(new ErrorAnswer("wrong or missing secret"), LeaderboardJson.Default.ErrorAnswer, statusCode: StatusCodes.Status401Unauthorized);
+
+    public static IResult TooManyRequests(HttpResponse response, TimeSpan retryAfter)
+    {
+        Refusals.SetRetryAfter(response, retryAfter);
+        var status = StatusCodes.Status429TooManyRequests;
+        return Results.Json(new ErrorAnswer(Refusals.ReasonFor(status)), LeaderboardJson.Default.ErrorAnswer, statusCode: status);
+    }
 }

@@ -62,7 +62,7 @@ public sealed class ProfileStore(NpgsqlDataSource db)
 
     public async Task RenameAsync(Guid id, string name, CancellationToken cancel)
     {
-        await using var command = db.CreateCommand("UPDATE profiles SET name = $2 WHERE id = $1");
+        await using var command = db.CreateCommand("UPDATE profiles SET name = $2, written = pg_current_xact_id() WHERE id = $1");
         command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = id });
         command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
         await command.ExecuteNonQueryAsync(cancel);
