@@ -42,7 +42,7 @@ public sealed class DatabaseHealth(NpgsqlDataSource db, IOptions<LeaderboardOpti
         try
         {
             await using var command = db.CreateCommand("SELECT 1");
-            await command.ExecuteScalarAsync(deadline.Token);
+            await command.ExecuteScalarAsync(deadline.Token).WaitAsync(deadline.Token);
             return true;
         }
         catch (Exception e) when (IsFault(e) && !cancel.IsCancellationRequested)

@@ -14,6 +14,9 @@ public static class LeaderboardApp
 {
     public const string ConnectionName = "Leaderboard";
 
+    // a full read of a million-player board takes about a second
+    const int AbandonedOpenSeconds = 2, AbandonedCommandSeconds = 10;
+
     public static WebApplication Build(string[] args, Action<IServiceCollection>? overrides = null)
     {
         // settings sit beside the executable, so the server finds them from whatever folder it is started in
@@ -131,8 +134,10 @@ public static class LeaderboardApp
         if (options.MaxAutoPrepare == 0) options.MaxAutoPrepare = 16;
         options.MaxPoolSize = settings.PoolSize;
         options.MinPoolSize = Math.Min(options.MinPoolSize, settings.PoolSize);
-        // a request past its deadline drops its connection at once rather than wait on a database that does not answer
+        // calls abandoned at a request's deadline still hold a connection: these bound how long
         options.CancellationTimeout = -1;
+        options.Timeout = Math.Min(options.Timeout, AbandonedOpenSeconds);
+        options.CommandTimeout = Math.Min(options.CommandTimeout, AbandonedCommandSeconds);
         return database.Build();
     }
 

@@ -11,7 +11,7 @@ public static class ProfileEndpoints
             if (!PlayerName.IsValid(request.Name)) return Answers.Invalid("name");
             if (RequestLimits.Refuse(limits.ProfileCreations, RequestLimits.AddressOf(http), http.Response) is { } refused)
                 return refused;
-            var (id, secret) = await profiles.CreateAsync(request.Name!, cancel);
+            var (id, secret) = await profiles.CreateAsync(request.Name!, cancel).WaitAsync(cancel);
             return Results.Json(new ProfileCreated(id, secret), LeaderboardJson.Default.ProfileCreated,
                 statusCode: StatusCodes.Status201Created);
         });
@@ -19,10 +19,10 @@ public static class ProfileEndpoints
         app.MapPut("/api/profiles/{id:guid}", async (Guid id, NameRequest request, HttpContext http,
             ProfileStore profiles, RequestLimits limits, CancellationToken cancel) =>
         {
-            if (!await profiles.IsOwnerAsync(id, Bearer.SecretOf(http.Request), cancel)) return Answers.Unauthorized();
+            if (!await profiles.IsOwnerAsync(id, Bearer.SecretOf(http.Request), cancel).WaitAsync(cancel)) return Answers.Unauthorized();
             if (RequestLimits.Refuse(limits.ProfileWrites, id, http.Response) is { } refused) return refused;
             if (!PlayerName.IsValid(request.Name)) return Answers.Invalid("name");
-            await profiles.RenameAsync(id, request.Name!, cancel);
+            await profiles.RenameAsync(id, request.Name!, cancel).WaitAsync(cancel);
             return Results.NoContent();
         });
     }

@@ -4,7 +4,9 @@ namespace Bankshot.Leaderboard;
 
 /// <summary>
 /// Gives each request's database work a deadline shorter than any client's patience: past it, or when the
-/// database is down, the answer is a quick 503 with Retry-After rather than a hang or a 500.
+/// database is down, the answer is a quick 503 with Retry-After rather than a hang or a 500. The driver does not
+/// give up on a database that stopped answering for many seconds, whatever its token says, so the endpoints
+/// stop waiting for it (WaitAsync) at the deadline and leave the call to end in the background.
 /// </summary>
 public static class RequestDeadline
 {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Json;
 using System.Net.Sockets;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Bankshot.Leaderboard.Tests;
 
@@ -68,5 +69,76 @@ public sealed class ServerProcessTests
 
         Assert.Equal(2, server.ExitCode);
         Assert.Contains("ConnectionStrings:Leaderboard", errors);
+    }
+
+    public static TheoryData<string, string[], string> StartFailures => new()
+    {
+        { "Host=/nonexistent/socket-folder;Username=postgres", [], "the database cannot be used" },
+        { "Host=127.0.0.1;Port=1;Username=postgres;Timeout=2", [], "the database cannot be used" },
+        { "Host=localhost;Nonsense=1", [], "ConnectionStrings:Leaderboard is not valid" },
+        { "Host=localhost", ["--Leaderboard:PoolSize=lots"], "Leaderboard:PoolSize" },
+        { "Host=localhost", ["--Leaderboard:PoolSize=0"], "Leaderboard:PoolSize must be at least 1" },
+        { "Host=localhost", ["--Leaderboard:TrustedProxies:0=balancer"], "Leaderboard:TrustedProxies must be IP addresses" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartFailures))]
+    public async Task A_start_failure_is_one_line_naming_its_cause_and_exit_2(string database, string[] args, string cause)
+    {
+        using var server = Start(database, args);
+
+        var (output, errors) = await ExitAsync(server);
+
+        Assert.Equal(StartFailure.ExitCode, server.ExitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(cause, line);
+        Assert.DoesNotContain("   at ", output + errors);
+    }
+
+    [PostgresFact]
+    public async Task A_port_in_use_is_one_line_and_exit_2()
+    {
+        var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        try
+        {
+            using var server = Start(await PostgresCluster.CreateDatabaseAsync(), "--urls",
+                "http://127.0.0.1:" + ((IPEndPoint)taken.LocalEndpoint).Port);
+
+            var (output, errors) = await ExitAsync(server);
+
+            Assert.Equal(StartFailure.ExitCode, server.ExitCode);
+            Assert.Contains("address already in use", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.DoesNotContain("   at ", output + errors);
+        }
+        finally
+        {
+            taken.Stop();
+        }
+    }
+
+    [PostgresFact]
+    public async Task A_database_of_a_newer_server_is_refused_in_one_line()
+    {
+        var database = await PostgresCluster.CreateDatabaseAsync();
+        await using (var app = LeaderboardApp.Build(["--ConnectionStrings:Leaderboard=" + database]))
+            await Schema.MigrateAsync(app.Services.GetRequiredService<Npgsql.NpgsqlDataSource>());
+        await using (var db = Npgsql.NpgsqlDataSource.Create(database))
+            await db.CreateCommand("UPDATE schema_version SET version = version + 1").ExecuteNonQueryAsync();
+        using var server = Start(database);
+
+        var (_, errors) = await ExitAsync(server);
+
+        Assert.Equal(StartFailure.ExitCode, server.ExitCode);
+        Assert.Contains("newer than this server's " + Schema.Version, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    static async Task<(string Output, string Errors)> ExitAsync(Process server)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var output = server.StandardOutput.ReadToEndAsync(limit.Token);
+        var errors = server.StandardError.ReadToEndAsync(limit.Token);
+        await server.WaitForExitAsync(limit.Token);
+        return (await output, await errors);
     }
 }

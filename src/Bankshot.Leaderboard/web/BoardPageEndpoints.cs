@@ -40,7 +40,7 @@ public static class BoardPageEndpoints
         var reader = services.GetRequiredService<BoardReader>();
         var texts = services.GetRequiredService<PageTexts>();
         var ids = services.GetRequiredService<BoardIds>().InModeOrder;
-        var views = await reader.ReadAllAsync(ids, day, BoardEndpoints.DefaultTop, profile, cancel);
+        var views = await reader.ReadAllAsync(ids, day, BoardEndpoints.DefaultTop, profile, cancel).WaitAsync(cancel);
         var boards = ids.Select((id, mode) => new ModeBoard(id, texts.ModeNames[mode], views[mode])).ToArray();
         var clock = services.GetRequiredService<TimeProvider>();
         var page = new DayBoards(day, ScoreRules.Today(clock), clock.GetUtcNow(), boards, profile);
