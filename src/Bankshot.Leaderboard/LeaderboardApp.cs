@@ -52,6 +52,9 @@ public static class LeaderboardApp
         services.AddHostedService(provider => provider.GetRequiredService<RequestStats>());
         services.AddSingleton<ProfileStore>();
         services.AddSingleton<ScoreStore>();
+        services.AddSingleton(new OldBoards(settings.OldBoardsMegabytes * 1024L * 1024));
+        services.AddSingleton<LiveBoards>();
+        services.AddHostedService(provider => provider.GetRequiredService<LiveBoards>());
         services.AddSingleton<BoardReader>();
         services.AddSingleton<RequestLimits>();
         Web.BoardPageEndpoints.AddServices(services);

@@ -8,6 +8,9 @@ public sealed class LeaderboardOptions
     /// <summary>How old a day's board may be when it is shown; each server renews today's and yesterday's twice as often.</summary>
     public double BoardCacheSeconds { get; set; } = 1;
 
+    /// <summary>Memory for the boards of days past yesterday, which are kept while read lately.</summary>
+    public int OldBoardsMegabytes { get; set; } = 64;
+
     /// <summary>Requests of any kind from one address in a minute.</summary>
     public int RequestsPerAddressPerMinute { get; set; } = 600;
 
@@ -48,6 +51,7 @@ public sealed class LeaderboardOptions
         Require(RequestsPerAddressPerMinute > 0, nameof(RequestsPerAddressPerMinute), "at least 1");
         Require(ProfilesPerAddressPerHour > 0, nameof(ProfilesPerAddressPerHour), "at least 1");
         Require(WritesPerProfilePerMinute > 0, nameof(WritesPerProfilePerMinute), "at least 1");
+        Require(OldBoardsMegabytes > 0, nameof(OldBoardsMegabytes), "at least 1");
         Require(PoolSize > 0, nameof(PoolSize), "at least 1");
         Require(DatabaseTimeoutMs > 0, nameof(DatabaseTimeoutMs), "at least 1");
         Require(MaxConnections > 0, nameof(MaxConnections), "at least 1");
