@@ -39,6 +39,10 @@ public static class Schema
         ALTER TABLE profiles ADD COLUMN written xid8 NOT NULL DEFAULT pg_current_xact_id();
         CREATE INDEX scores_written ON scores (written);
         CREATE INDEX profiles_written ON profiles (written);
+        -- a name's lookalikes among the players on the boards that take times
+        ALTER TABLE profiles ADD COLUMN skeleton text;
+        CREATE INDEX profiles_skeleton ON profiles (skeleton);
+        CREATE INDEX scores_profile ON scores (profile_id, day);
         """,
     ];
 

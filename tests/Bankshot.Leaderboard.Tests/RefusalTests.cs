@@ -24,6 +24,31 @@ public sealed class RefusalTests
     }
 
     [PostgresFact]
+    public async Task A_name_passing_for_another_on_todays_boards_is_refused_with_its_reason()
+    {
+        await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync();
+        var top = await server.CreateProfileAsync("Top");
+        (await server.SubmitAsync(top, 30_000)).EnsureSuccessStatusCode();
+
+        var answers = new Dictionary<string, HttpStatusCode>();
+        foreach (var name in new[] { "\u0422\u043e\u0440", "T0p", "top", "\u0422op", "Top", "Tip" })
+        {
+            var answer = await server.Send(HttpMethod.Post, "/api/profiles", null, Json("{\"name\":\"" + name + "\"}"));
+            answers[name] = answer.StatusCode;
+            if (!answer.IsSuccessStatusCode) AssertReason(answer, await answer.Content.ReadAsStringAsync());
+        }
+
+        Assert.Equal(HttpStatusCode.Conflict, answers["\u0422\u043e\u0440"]); // Cyrillic
+        Assert.Equal(HttpStatusCode.Conflict, answers["T0p"]);
+        Assert.Equal(HttpStatusCode.Conflict, answers["top"]);
+        Assert.Equal(HttpStatusCode.BadRequest, answers["\u0422op"]); // two alphabets
+        Assert.Equal(HttpStatusCode.Created, answers["Top"]); // the same name is another player of that name
+        Assert.Equal(HttpStatusCode.Created, answers["Tip"]);
+        Assert.Equal(HttpStatusCode.NoContent, (await server.Send(HttpMethod.Put, "/api/profiles/" + top.Id, top.Secret,
+            Json("""{"name":"TOP"}"""))).StatusCode); // its own name in other letters
+    }
+
+    [PostgresFact]
     public async Task A_profile_can_rename_itself()
     {
         await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync("BoardCacheSeconds=0");
