@@ -5,7 +5,7 @@ namespace Bankshot.Leaderboard.Web;
 /// <summary>
 /// Each day's maps, drawn once in the background: yesterday's and today's at start, tomorrow's in the last minutes
 /// before midnight UTC, so a page never waits for the day's; an old day's on its first request, one day at a time
-/// whoever asks, and kept in a cache bounded in bytes.
+/// whoever asks and at most a quarter of the time, and kept in a cache bounded in bytes.
 /// </summary>
 public sealed class DayMaps(TimeProvider clock, ILogger<DayMaps> log) : BackgroundService
 {
@@ -17,10 +17,13 @@ public sealed class DayMaps(TimeProvider clock, ILogger<DayMaps> log) : Backgrou
     readonly LruCache<DateOnly, byte[][]> old = new(OldDaysBytes, maps => maps.Sum(map => (long)map.Length));
     readonly SemaphoreSlim drawing = new(1);
 
-    public Task<byte[][]> GetAsync(DateOnly day) =>
-        NearDays(clock.GetUtcNow()).Contains(day) ? Near(day) : old.GetAsync(day, () => DrawAsync(day));
+    // past days are drawn at most this share of the time, so walkers through them leave the CPU to today's readers
+    const int OldDaysIdleShare = 3;
 
-    Task<byte[][]> Near(DateOnly day) => near.GetOrAdd(day, day => new Lazy<Task<byte[][]>>(() => DrawAsync(day))).Value;
+    public Task<byte[][]> GetAsync(DateOnly day) =>
+        NearDays(clock.GetUtcNow()).Contains(day) ? Near(day) : old.GetAsync(day, () => DrawAsync(day, OldDaysIdleShare));
+
+    Task<byte[][]> Near(DateOnly day) => near.GetOrAdd(day, day => new Lazy<Task<byte[][]>>(() => DrawAsync(day, 0))).Value;
 
     static DateOnly[] NearDays(DateTimeOffset now)
     {
@@ -51,19 +54,21 @@ public sealed class DayMaps(TimeProvider clock, ILogger<DayMaps> log) : Backgrou
         while (await timer.WaitForNextTickAsync(stopping));
     }
 
-    Task<byte[][]> DrawAsync(DateOnly day) => Task.Run(async () =>
+    /// <param name="idleAfter">How many times the drawing's own time the drawer rests before the next day.</param>
+    Task<byte[][]> DrawAsync(DateOnly day, int idleAfter) => Task.Run(async () =>
     {
         await drawing.WaitAsync();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            var maps = DailyMaps.Draw(day);
-            log.LogDebug("Maps of {Day} drawn in {Ms:0} ms", day, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            return maps;
+            return DailyMaps.Draw(day);
         }
         finally
         {
-            drawing.Release();
+            var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            log.LogDebug("Maps of {Day} drawn in {Ms:0} ms", day, took.TotalMilliseconds);
+            // the rest is the next day's wait, not this day's
+            _ = Task.Delay(took * idleAfter).ContinueWith(_ => drawing.Release(), TaskScheduler.Default);
         }
     });
 }
