@@ -13,9 +13,10 @@ namespace Bankshot.Leaderboard;
 public sealed class ConnectionGate(int max, int perAddress, IReadOnlyCollection<IPAddress> exempt)
 {
     static readonly byte[] Busy = BusyAnswer();
+    const int MaxTelling = 256;
 
     readonly ConcurrentDictionary<IPAddress, int> byAddress = new();
-    int open;
+    int open, telling;
     long refused;
 
     public int Max => max;
@@ -29,14 +30,17 @@ public sealed class ConnectionGate(int max, int perAddress, IReadOnlyCollection<
         if (!TryEnter(address))
         {
             Interlocked.Increment(ref refused);
-            try
-            {
-                await connection.Transport.Output.WriteAsync(Busy, connection.ConnectionClosed);
-            }
-            catch (Exception e) when (e is IOException or OperationCanceledException or ConnectionResetException)
-            {
-                // the client has gone already
-            }
+            // in a flood, most are closed without a word: each one being told holds a descriptor meanwhile
+            if (Interlocked.Increment(ref telling) <= MaxTelling)
+                try
+                {
+                    await connection.Transport.Output.WriteAsync(Busy, connection.ConnectionClosed);
+                }
+                catch (Exception e) when (e is IOException or OperationCanceledException or ConnectionResetException)
+                {
+                    // the client has gone already
+                }
+            Interlocked.Decrement(ref telling);
             return;
         }
         try

@@ -77,22 +77,35 @@ public static class LeaderboardApp
         return app;
     }
 
-    /// <summary>Migrates the database, warms the secrets' cache, then starts listening.</summary>
+    /// <summary>Migrates the database, starts listening, then warms the secrets' cache.</summary>
     public static async Task StartAsync(WebApplication app, CancellationToken cancel = default)
     {
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(LeaderboardApp).FullName!);
         var database = app.Services.GetRequiredService<NpgsqlDataSource>();
         var before = await Schema.MigrateAsync(database, cancel);
         if (before != Schema.Version) log.LogInformation("Schema migrated from version {From} to {To}", before, Schema.Version);
-        await app.Services.GetRequiredService<ProfileStore>()
-            .PreloadActiveAsync(app.Services.GetRequiredService<TimeProvider>(), cancel);
         await app.StartAsync(cancel);
+        // a warm-up only: a secret not yet preloaded is looked up on its first use
+        _ = PreloadSecretsAsync(app, log);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
         var settings = app.Services.GetRequiredService<IOptions<LeaderboardOptions>>().Value;
         log.LogInformation(
             "Bankshot.Leaderboard {Version} listening on {Addresses}; schema version {Schema}; database pool {PoolSize}; at most {Connections} connections, {PerAddress} per address",
             typeof(LeaderboardApp).Assembly.GetName().Version, string.Join(" ", addresses), Schema.Version, settings.PoolSize,
             app.Services.GetRequiredService<ConnectionGate>().Max, settings.MaxConnectionsPerAddress);
+    }
+
+    static async Task PreloadSecretsAsync(WebApplication app, ILogger log)
+    {
+        try
+        {
+            await app.Services.GetRequiredService<ProfileStore>()
+                .PreloadActiveAsync(app.Services.GetRequiredService<TimeProvider>(), app.Lifetime.ApplicationStopping);
+        }
+        catch (Exception e) when (DatabaseHealth.IsFault(e))
+        {
+            log.LogWarning("Recent players' secrets not preloaded: {Reason}", DatabaseHealth.Describe(e, 0));
+        }
     }
 
     /// <summary>The Leaderboard section, checked: a value of the wrong type or out of range names its setting.</summary>
@@ -111,12 +124,16 @@ public static class LeaderboardApp
         return settings;
     }
 
-    /// <summary>The connection cap, lowered where the open-file limit would not hold it beside the database pool and the server's own files.</summary>
+    /// <summary>
+    /// The connection cap, lowered where the open-file limit would not hold it beside the database pool, the
+    /// server's own files and the connections past the cap that are being refused: a flood of those is accepted
+    /// faster than they close, and a process out of descriptors ends.
+    /// </summary>
     static int ConnectionCap(LeaderboardOptions settings)
     {
         const int OwnFiles = 256;
         if (FileLimit.Raise() is not { } files) return settings.MaxConnections;
-        var room = files - OwnFiles - settings.PoolSize;
+        var room = files - Math.Max(OwnFiles, files / 4) - settings.PoolSize;
         if (room < 1) throw new InvalidSettingException("the open-file limit (" + files + ") leaves no room for connections: raise it with ulimit -n");
         return (int)Math.Min(settings.MaxConnections, room);
     }
