@@ -77,7 +77,8 @@ public sealed class ServerProcessTests
                     await socket.ConnectAsync(context.DnsEndPoint, cancel);
                     return new NetworkStream(socket, ownsSocket: true);
                 },
-            }) { BaseAddress = new Uri("http://127.0.0.1:" + port), Timeout = TimeSpan.FromSeconds(5) };
+            })
+            { BaseAddress = new Uri("http://127.0.0.1:" + port), Timeout = TimeSpan.FromSeconds(5) };
             var answers = new List<HttpStatusCode>();
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < TimeSpan.FromSeconds(8)) // past the headers' timeout, which frees the slow ones' places
