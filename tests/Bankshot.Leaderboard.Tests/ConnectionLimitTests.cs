@@ -4,6 +4,14 @@ using System.Text;
 
 namespace Bankshot.Leaderboard.Tests;
 
+/// <summary>Connection counts on loopback: not beside another test's ten thousand sockets.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConnectionTests
+{
+    public const string Name = "connections";
+}
+
+[Collection(ConnectionTests.Name)]
 public sealed class ConnectionLimitTests
 {
     [PostgresFact]

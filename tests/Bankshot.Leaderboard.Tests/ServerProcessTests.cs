@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Bankshot.Leaderboard.Tests;
 
 /// <summary>The server as an operator starts it: its own executable, from a folder that is not its own.</summary>
+[Collection(ConnectionTests.Name)]
 public sealed class ServerProcessTests
 {
     static readonly string Executable = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Bankshot.Leaderboard.exe" : "Bankshot.Leaderboard");
