@@ -16,7 +16,11 @@ public static class Time
     static double fixedAccumulator;
     static bool inFixedStep;
 
-    public static float timeScale { get; set; } = 1f;
+    /// <summary>How fast game time runs: <see cref="runningScale"/>, or 0 while <see cref="GameClock"/> holds it still.</summary>
+    public static float timeScale => GameClock.Running ? runningScale : 0f;
+
+    /// <summary>How fast game time runs while nothing holds it (1 is real time).</summary>
+    public static float runningScale { get; set; } = 1f;
     public static float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public static int frameCount { get; private set; }
 
@@ -65,7 +69,8 @@ public static class Time
         frameDelta = realFrameDelta = 0;
         fixedAccumulator = 0;
         inFixedStep = false;
-        timeScale = 1f;
+        runningScale = 1f;
+        GameClock.Reset();
         fixedDeltaTime = DefaultFixedDeltaTime;
         frameCount = 0;
     }
