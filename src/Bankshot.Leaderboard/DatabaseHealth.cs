@@ -25,9 +25,10 @@ public sealed class DatabaseHealth(NpgsqlDataSource db, IOptions<LeaderboardOpti
     /// <summary>The faults of a database that is down, overloaded or too slow: all answered with 503.</summary>
     public static bool IsFault(Exception e) => e is NpgsqlException or TimeoutException or OperationCanceledException;
 
-    public void Report(Exception fault)
+    /// <param name="refusedRequest">False for the server's own background work, which no client waited for.</param>
+    public void Report(Exception fault, bool refusedRequest = true)
     {
-        Interlocked.Increment(ref refusedWhileDown);
+        if (refusedRequest) Interlocked.Increment(ref refusedWhileDown);
         if (Interlocked.CompareExchange(ref down, 1, 0) != 0) return;
         downSince = Stopwatch.GetTimestamp();
         log.LogWarning("Database unavailable: {Reason}", Describe(fault, options.Value.DatabaseTimeoutMs));
@@ -47,7 +48,7 @@ public sealed class DatabaseHealth(NpgsqlDataSource db, IOptions<LeaderboardOpti
         }
         catch (Exception e) when (IsFault(e) && !cancel.IsCancellationRequested)
         {
-            Report(e);
+            Report(e, refusedRequest: false);
             return false;
         }
     }

@@ -1,6 +1,8 @@
+using System.Reflection;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.Logging.Console;
 using Microsoft.Extensions.Options;
 using Npgsql;
 
@@ -13,6 +15,8 @@ namespace Bankshot.Leaderboard;
 public static class LeaderboardApp
 {
     public const string ConnectionName = "Leaderboard";
+
+    const string LogTimestamp = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
     // a full read of a million-player board takes about a second
     const int AbandonedOpenSeconds = 2, AbandonedCommandSeconds = 10;
@@ -41,6 +45,18 @@ public static class LeaderboardApp
             kestrel.ConfigureEndpointDefaults(listen => listen.Use(gate.Wrap));
         });
         var services = builder.Services;
+        // one line per event with its UTC time, in either of the console's formats (Logging:Console:FormatterName)
+        services.Configure<SimpleConsoleFormatterOptions>(console =>
+        {
+            console.SingleLine = true;
+            console.TimestampFormat = LogTimestamp + " ";
+            console.UseUtcTimestamp = true;
+        });
+        services.Configure<JsonConsoleFormatterOptions>(console =>
+        {
+            console.TimestampFormat = LogTimestamp;
+            console.UseUtcTimestamp = true;
+        });
         services.Configure<LeaderboardOptions>(builder.Configuration.GetSection(LeaderboardOptions.Section));
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, LeaderboardJson.Default));
         services.AddSingleton(Database(connection, settings));
@@ -91,7 +107,8 @@ public static class LeaderboardApp
         var settings = app.Services.GetRequiredService<IOptions<LeaderboardOptions>>().Value;
         log.LogInformation(
             "Bankshot.Leaderboard {Version} listening on {Addresses}; schema version {Schema}; database pool {PoolSize}; at most {Connections} connections, {PerAddress} per address",
-            typeof(LeaderboardApp).Assembly.GetName().Version, string.Join(" ", addresses), Schema.Version, settings.PoolSize,
+            typeof(LeaderboardApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion,
+            string.Join(" ", addresses), Schema.Version, settings.PoolSize,
             app.Services.GetRequiredService<ConnectionGate>().Max, settings.MaxConnectionsPerAddress);
     }
 

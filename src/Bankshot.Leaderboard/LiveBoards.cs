@@ -47,7 +47,13 @@ public sealed class LiveBoards(NpgsqlDataSource db, BoardIds ids, OldBoards old,
             }
             catch (Exception e) when (DatabaseHealth.IsFault(e) && !stopping.IsCancellationRequested)
             {
-                health.Report(e);
+                health.Report(e, refusedRequest: false);
+            }
+            catch (Exception e) when (!DatabaseHealth.IsFault(e))
+            {
+                // a board that went wrong is read again whole, rather than stop the server
+                log.LogError(e, "Boards not renewed; reading them again");
+                await ForgetAsync();
             }
         }
     }
@@ -125,6 +131,18 @@ public sealed class LiveBoards(NpgsqlDataSource db, BoardIds ids, OldBoards old,
         foreach (var (key, board) in boards)
             board.Apply(changes.TryGetValue(key, out var list) ? list : [], renamed, takenAt);
         if (renamed.Count > 0) old.Rename(renamed);
+    }
+
+    async Task ForgetAsync()
+    {
+        Task? renewing;
+        lock (gate) renewing = pending ?? running;
+        if (renewing is not null) await renewing.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        lock (gate)
+        {
+            boards.Clear();
+            watermark = null;
+        }
     }
 
     /// <summary>Boards of days that no longer take times go to the old days' cache.</summary>

@@ -22,14 +22,16 @@ public sealed class ConnectionLimitTests
         var idle = new List<Socket>();
         try
         {
-            for (var i = 0; i < 3; i++) idle.Add(await ConnectAsync("127.0.0.1", port));
+            for (var i = 0; i < 4; i++) idle.Add(await ConnectAsync("127.0.0.1", port));
 
-            using var past = await ConnectAsync("127.0.0.1", port);
-            var answer = await ReadAllAsync(past);
+            // the server takes them in its own order: whichever comes fourth is the one refused
+            var reads = idle.Select(ReadAllAsync).ToArray();
+            var refused = await await Task.WhenAny(reads);
 
-            Assert.StartsWith("HTTP/1.1 503", answer);
-            Assert.Contains("Retry-After: 1", answer);
-            Assert.Contains("{\"error\":\"" + Refusals.Busy + "\"}", answer);
+            Assert.StartsWith("HTTP/1.1 503", refused);
+            Assert.Contains("Retry-After: 1", refused);
+            Assert.Contains("{\"error\":\"" + Refusals.Busy + "\"}", refused);
+            Assert.Equal(1, reads.Count(read => read.IsCompleted));
             using var other = await ConnectAsync("127.0.0.2", port);
             await other.SendAsync(Encoding.ASCII.GetBytes("GET /api/boards/daily_normal/2026-12-25 HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n"));
             Assert.StartsWith("HTTP/1.1 200", await ReadAllAsync(other));
