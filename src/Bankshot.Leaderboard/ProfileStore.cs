@@ -73,14 +73,16 @@ public sealed class ProfileStore(NpgsqlDataSource db)
 
     /// <summary>
     /// Whether another profile with a time on a board that takes times has a name that looks like this one without
-    /// being it: the same name twice is two players, a lookalike is one passing for the other.
+    /// being it: the same name twice is two players, a lookalike is one passing for the other. A profile keeping
+    /// its own name (the game renames at each sign-in) is never refused for a lookalike that came after it.
     /// </summary>
     public async Task<bool> LooksLikeAnotherAsync(string name, Guid? self, DateOnly today, CancellationToken cancel)
     {
         await using var command = db.CreateCommand("""
-            SELECT EXISTS (SELECT 1 FROM profiles p
-                WHERE p.skeleton = $1 AND p.name <> $2 AND p.id IS DISTINCT FROM $3
-                AND EXISTS (SELECT 1 FROM scores s WHERE s.profile_id = p.id AND s.day >= $4))
+            SELECT NOT EXISTS (SELECT 1 FROM profiles me WHERE me.id = $3 AND me.name = $2)
+                AND EXISTS (SELECT 1 FROM profiles p
+                    WHERE p.skeleton = $1 AND p.name <> $2 AND p.id IS DISTINCT FROM $3
+                    AND EXISTS (SELECT 1 FROM scores s WHERE s.profile_id = p.id AND s.day >= $4))
             """);
         command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = NameSkeleton.Of(name) });
         command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });

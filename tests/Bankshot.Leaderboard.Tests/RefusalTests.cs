@@ -27,6 +27,7 @@ public sealed class RefusalTests
     public async Task A_name_passing_for_another_on_todays_boards_is_refused_with_its_reason()
     {
         await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync();
+        var early = await server.CreateProfileAsync("T0p"); // before anyone like it was on a board
         var top = await server.CreateProfileAsync("Top");
         (await server.SubmitAsync(top, 30_000)).EnsureSuccessStatusCode();
 
@@ -46,6 +47,9 @@ public sealed class RefusalTests
         Assert.Equal(HttpStatusCode.Created, answers["Tip"]);
         Assert.Equal(HttpStatusCode.NoContent, (await server.Send(HttpMethod.Put, "/api/profiles/" + top.Id, top.Secret,
             Json("""{"name":"TOP"}"""))).StatusCode); // its own name in other letters
+        (await server.SubmitAsync(early, 31_000)).EnsureSuccessStatusCode();
+        Assert.Equal(HttpStatusCode.NoContent, (await server.Send(HttpMethod.Put, "/api/profiles/" + early.Id, early.Secret,
+            Json("""{"name":"T0p"}"""))).StatusCode); // kept at sign-in, though "TOP" is on the board now
     }
 
     [PostgresFact]
