@@ -29,7 +29,7 @@ public sealed class RequestStats(ConnectionGate gate, ILogger<RequestStats> log)
         }
     });
 
-    void Record(int status, TimeSpan took)
+    internal void Record(int status, TimeSpan took)
     {
         Interlocked.Increment(ref byStatus[Math.Clamp(status, 0, byStatus.Length - 1)]);
         var tenthsOfMs = (long)(took.TotalMilliseconds * 10);
@@ -43,7 +43,7 @@ public sealed class RequestStats(ConnectionGate gate, ILogger<RequestStats> log)
         while (await timer.WaitForNextTickAsync(stopping)) LogMinute();
     }
 
-    void LogMinute()
+    internal void LogMinute()
     {
         long requests = 0, refusedCount = 0;
         var refused = new StringBuilder();
