@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.Options;
 
 namespace Bankshot.Leaderboard;
 
@@ -13,7 +14,7 @@ public static class RequestDeadline
     public static void Apply(WebApplication app)
     {
         var health = app.Services.GetRequiredService<DatabaseHealth>();
-        var timeout = TimeSpan.FromMilliseconds(app.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<LeaderboardOptions>>().Value.DatabaseTimeoutMs);
+        var timeout = TimeSpan.FromMilliseconds(app.Services.GetRequiredService<IOptions<LeaderboardOptions>>().Value.DatabaseTimeoutMs);
         app.Use(async (context, next) =>
         {
             var client = context.RequestAborted;

@@ -32,7 +32,8 @@ public sealed class OwnPostgres : IDisposable
 
     public void Dispose()
     {
-        Thaw();
+        // a killed cluster has no processes left to thaw
+        if (File.Exists(Path.Combine(folder, "data", "postmaster.pid"))) Thaw();
         PostgresCluster.Script("stop", folder);
     }
 }
