@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Play;
 using Bankshot.Record;
 
@@ -69,7 +70,7 @@ public sealed partial class PlayerTurretControl : Behaviour
         fireButtonDown = false;
         fireButton = Prefs.FireButton == 1;
 
-        bullets = GameObject.Find("Bullets")?.transform;
+        bullets = GameObject.Find(LevelNames.Bullets)?.transform;
         Transform tank = node.parent ?? throw new InvalidOperationException("the turret must sit under its tank");
         hull = tank.Find("Body") ?? throw new InvalidOperationException("the tank has no Body");
         body = hull.gameObject.GetComponent<PlayerBodyControl>()
@@ -80,7 +81,7 @@ public sealed partial class PlayerTurretControl : Behaviour
         crosshairRect = crosshair?.gameObject.GetComponent<RectTransform>();
         if (crosshairRect != null) crosshairHome = crosshairRect.anchoredPosition;
         view = node.Find(Camera.MainCameraName)?.gameObject.GetComponent<Camera>();
-        forceFields = GameObject.Find("ForceFields")?.transform;
+        forceFields = GameObject.Find(LevelNames.ForceFields)?.transform;
         node.Find("BarrelRocket")?.gameObject.SetActive(false);
 
         ApplyType();
@@ -300,6 +301,7 @@ public sealed partial class PlayerTurretControl : Behaviour
     {
         if (Time.timeScale < 0.5f || bullet == null) return;
 
+        SpawnGrace.End();
         Vector3 forward = node.forward;
         var shellObject = Instantiate(bullet, node.position + forward * 2f, node.rotation, bullets);
         if (sounds.Length > 2) sounds[2].Play();
@@ -369,7 +371,7 @@ public sealed partial class PlayerTurretControl : Behaviour
         for (int i = 0; i < side.childCount; i++)
         {
             Transform tank = side.GetChild(i);
-            if (tank.childCount > 1) IgnoreAll(shellCollider, tank.GetChild(1));
+            if (tank.childCount > 1) IgnoreAll(shellCollider, tank.GetChild(LevelNames.TankHull));
         }
     }
 
@@ -423,7 +425,7 @@ public sealed partial class PlayerTurretControl : Behaviour
             var line = lazers[j];
             line.SetPosition(0, origin);
             line.SetPosition(1, end);
-            if (hit.transform.root.name == "Enemies")
+            if (hit.transform.root.name == LevelNames.Enemies)
             {
                 for (int k = j + 1; k < lazers.Count; k++)
                 {

@@ -9,7 +9,10 @@ public static class AtomicFile
 {
     const string TempSuffix = ".tmp";
 
-    /// <param name="ownerOnly">Only this user may read the file (a secret); on Unix it never exists with wider rights.</param>
+    /// <param name="ownerOnly">
+    /// The file is created readable by the user's account alone (on Unix), before a byte of it is written, so a
+    /// secret is never readable by others, not even for a moment.
+    /// </param>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
     {
         string tmp = path + "." + Guid.NewGuid().ToString("N")[..12] + TempSuffix;
@@ -32,8 +35,7 @@ public static class AtomicFile
         }
     }
 
-    public static void WriteAllText(string path, string text, bool ownerOnly = false) =>
-        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text), ownerOnly);
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>Removes temporary files a killed run left in <paramref name="folder"/>; call only while owning it.</summary>
     internal static void RemoveLeftovers(string folder)

@@ -20,15 +20,7 @@ public static class BoundedFile
         return total > limit ? null : buffer[..total];
     }
 
-    /// <summary>
-    /// The file as UTF-8 text, without the byte-order mark an editor (or an earlier version of the game) put first;
-    /// <see cref="InvalidDataException"/> when it is larger than <paramref name="limit"/> bytes.
-    /// </summary>
-    public static string ReadText(string path, int limit)
-    {
-        var bytes = ReadAtMost(path, limit) ?? throw new InvalidDataException("larger than " + limit + " bytes");
-        var text = bytes.AsSpan();
-        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
-        return System.Text.Encoding.UTF8.GetString(text);
-    }
+    /// <summary>The file as UTF-8 text; <see cref="InvalidDataException"/> when it is larger than <paramref name="limit"/> bytes.</summary>
+    public static string ReadText(string path, int limit) =>
+        System.Text.Encoding.UTF8.GetString(ReadAtMost(path, limit) ?? throw new InvalidDataException("larger than " + limit + " bytes"));
 }
