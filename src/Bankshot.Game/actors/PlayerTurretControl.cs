@@ -16,6 +16,20 @@ public sealed class PlayerTurretControl : Behaviour
     const float ScopeRadius = 0.5f;
     static readonly Vector3 RideHeight = new(0f, 1.2f, 0f);
 
+    /// <summary>The desktop's mouse is finger 0; in the arena view it aims by where it points, not by dragging.</summary>
+    const int MouseFinger = 0;
+
+    /// <summary>The crosshair is the arena view's pointer: smaller than the chase view's sight in the middle.</summary>
+    const float PointerCrosshairScale = 0.6f;
+
+    /// <summary>How far ahead of the turret the crosshair stands while the pad's stick aims in the arena view.</summary>
+    const float StickCrosshairReach = 12f;
+
+    /// <summary>Below this alpha a fading enemy is too faint to be seen, so the pointer does not find it.</summary>
+    const float VisibleAlpha = 0.2f;
+
+    static readonly int PointedTanks = LayerMask.Of(Content.Layers.Enemies);
+
     public static bool fireButtonDown;
 
     public E_TYPES type = E_TYPES.Single;
@@ -55,6 +69,18 @@ public sealed class PlayerTurretControl : Behaviour
     AudioSource[] sounds = Array.Empty<AudioSource>();
     readonly List<Collider> ignoreScratch = new(8);
     readonly List<Collider> burstShells = new(8);
+    Camera? view;
+    RectTransform? crosshairRect;
+    Vector2 crosshairHome;
+
+    /// <summary>The camera the pointer aims through: the tank's own in the arena view, otherwise none (the fingers aim).</summary>
+    public Camera? pointerView => CameraView.Arena ? view : null;
+
+    /// <summary>
+    /// In the arena view the mouse aims once it moves or clicks, and until the pad's stick is moved. A new tank waits
+    /// for it, facing the arena's middle, rather than swinging to wherever the pointer was left.
+    /// </summary>
+    bool mouseAims;
 
     /// <summary>Faces the arena's centre as soon as the tank is placed, so the frame that spawns it already looks there.</summary>
     protected override void Awake()
@@ -77,6 +103,9 @@ public sealed class PlayerTurretControl : Behaviour
         partSmoke = node.Find("PartSmoke")?.gameObject.GetComponent<ParticleSystem>();
         partExp = node.Find("PartExp")?.gameObject.GetComponent<ParticleSystem>();
         crosshair = GameObject.Find("Crosshair")?.transform;
+        crosshairRect = crosshair?.gameObject.GetComponent<RectTransform>();
+        if (crosshairRect != null) crosshairHome = crosshairRect.anchoredPosition;
+        view = node.Find(Camera.MainCameraName)?.gameObject.GetComponent<Camera>();
         forceFields = GameObject.Find("ForceFields")?.transform;
         node.Find("BarrelRocket")?.gameObject.SetActive(false);
 
@@ -132,16 +161,17 @@ public sealed class PlayerTurretControl : Behaviour
         // Space is the desktop's fire button
         if (Input.GetKeyDown(KeyCode.Space)) fireButtonDown = true;
 
-        if (crosshair != null)
-        {
-            crosshair.localRotation = Quat.Euler(0f, 0f, -cursorAngle);
-            crosshair.localScale = canShoot ? Vector3.One : new Vector3(0.9f, 0.9f, 1f);
-        }
-
         node.position = hull.position + RideHeight;
 
-        ReadFingers();
+        bool arena = pointerView != null;
+        bool pointerAims = arena && TrackPointer();
+        if (pointerAims) AimAtPointer();
+        PlaceCrosshair(arena, pointerAims);
 
+        ReadFingers(arena);
+
+        if (pointerAims && Input.State.mouseDown && !UiSystem.IsFingerOnControl(MouseFinger) && !ChoiceOrSkipOpen()
+            && canShoot && multiCanShoot && !fireButton) Fire();
         if (fireID != -1 && canShoot && multiCanShoot && !fireButton)
         {
             Fire();
@@ -156,19 +186,77 @@ public sealed class PlayerTurretControl : Behaviour
         if (body.upScope) ScopeAim();
     }
 
-    void ReadFingers()
+    static bool ChoiceOrSkipOpen() => (WorldControl.singleton != null && WorldControl.singleton.choosingType) || Tutorial.skip;
+
+    /// <summary>Whether the mouse aims now: it hands over to the pad's stick when that moves, and takes back on its own move or click.</summary>
+    bool TrackPointer()
+    {
+        var state = Input.State;
+        if (state.aimStick != Vector2.Zero) mouseAims = false;
+        else if (state.mouseDelta != Vector2.Zero || state.mouseDown) mouseAims = true;
+        return mouseAims;
+    }
+
+    /// <summary>
+    /// Turns the gun to the point under the pointer at the shells' height; a pointer on an enemy tank aims at its
+    /// middle, so what the player points at is what is hit.
+    /// </summary>
+    void AimAtPointer()
+    {
+        var (eye, ray) = view!.ScreenPointToRay(Input.mousePosition);
+        Vector3 target;
+        if (Physics.Raycast(eye, ray, out RaycastHit hit, float.PositiveInfinity, PointedTanks) && Seen(hit.collider))
+            target = hit.transform.position;
+        else if (ray.Y < -1e-4f) target = eye + ray * ((node.position.Y - eye.Y) / ray.Y);
+        else return;
+        Vector3 flat = (target - node.position).Horizontal();
+        if (flat.LengthSquared() > 1e-4f) node.rotation = Quat.LookRotation(flat.Normalized(), Vec.Up);
+    }
+
+    static bool Seen(Collider tank)
+    {
+        var look = tank.gameObject.GetComponent<MeshRenderer>();
+        return look == null || look.material.color.a >= VisibleAlpha;
+    }
+
+    /// <summary>
+    /// The crosshair shows the reload. In the chase view it stays in the middle of the screen; in the arena view it is
+    /// the pointer, or with the pad's stick it stands ahead of the gun.
+    /// </summary>
+    void PlaceCrosshair(bool arena, bool pointerAims)
+    {
+        if (crosshair == null) return;
+        crosshair.localRotation = Quat.Euler(0f, 0f, -cursorAngle);
+        float size = (canShoot ? 1f : 0.9f) * (arena ? PointerCrosshairScale : 1f);
+        crosshair.localScale = new Vector3(size, size, 1f);
+        if (crosshairRect == null) return;
+        if (!arena)
+        {
+            crosshairRect.anchoredPosition = crosshairHome;
+            return;
+        }
+        Vector2 pixel = pointerAims ? Input.mousePosition : Flat(view!.WorldToScreenPoint(node.position + node.forward * StickCrosshairReach));
+        float unit = UiLayout.ScaleFor(Screen.width, Screen.height);
+        crosshairRect.anchoredPosition = crosshairHome + (pixel - new Vector2(Screen.width, Screen.height) * 0.5f) / unit;
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    void ReadFingers(bool mouseIsPointer)
     {
         int aimMin = joy != null && joy.isHeld ? 2 : 1;
         int fireMin = aimMin + 1;
-        if ((WorldControl.singleton != null && WorldControl.singleton.choosingType) || Tutorial.skip || fireButtonDown)
+        if (ChoiceOrSkipOpen() || fireButtonDown)
         {
             aimMin++;
             fireMin++;
         }
 
         int count = Input.touchCount;
-        if (count >= aimMin && moveID == -1) moveID = LastBegan(count);
-        if (count >= fireMin && fireID == -1) fireID = LastBegan(count);
+        // the arena view's mouse is a pointer, not a finger: it neither drags the turret nor counts toward the thresholds
+        if (mouseIsPointer && HasTouch(MouseFinger)) count--;
+        if (count >= aimMin && moveID == -1) moveID = LastBegan(mouseIsPointer);
+        if (count >= fireMin && fireID == -1) fireID = LastBegan(mouseIsPointer);
 
         if (count == 0)
         {
@@ -192,15 +280,23 @@ public sealed class PlayerTurretControl : Behaviour
     /// The last finger that touched down this frame. A press on a button, slider or the joystick belongs to that
     /// control, so clicking "Continue" or the chooser does not also aim and fire.
     /// </summary>
-    static int LastBegan(int count)
+    static int LastBegan(bool skipMouse)
     {
         int id = -1;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < Input.touchCount; i++)
         {
             var t = Input.GetTouch(i);
+            if (skipMouse && t.fingerId == MouseFinger) continue;
             if (t.phase == TouchPhase.Began && !UiSystem.IsFingerOnControl(t.fingerId)) id = t.fingerId;
         }
         return id;
+    }
+
+    static bool HasTouch(int fingerId)
+    {
+        for (int i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).fingerId == fingerId) return true;
+        return false;
     }
 
     void Aim(Touch touch)

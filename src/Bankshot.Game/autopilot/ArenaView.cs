@@ -27,6 +27,7 @@ public sealed class ArenaView
 
     public Transform? hull, turret;
     public PlayerTurretControl? gun;
+    public PlayerBodyControl? body;
     public Vector3 exit;
     public Vector3? bonus;
     public int enemyCount;
@@ -45,6 +46,7 @@ public sealed class ArenaView
         items.Clear();
         hull = turret = null;
         gun = null;
+        body = null;
         bonus = null;
         running = Time.timeScale >= 0.5f;
 
@@ -57,7 +59,8 @@ public sealed class ArenaView
                 turret = tank.GetChild(0);
                 hull = tank.GetChild(1);
                 gun = turret.gameObject.GetComponent<PlayerTurretControl>();
-                if (gun == null || !gun.enabled) hull = turret = null;
+                body = hull.gameObject.GetComponent<PlayerBodyControl>();
+                if (gun == null || !gun.enabled || body == null) hull = turret = null;
             }
         }
         ReadEnemies();

@@ -23,6 +23,7 @@ public sealed partial class WorldControl
             return;
         }
         if (Input.GetKeyDown(KeyCode.P)) TogglePointerLock();
+        else if (Input.GetKeyDown(KeyCode.V)) ToggleView();
         else RetakePointer();
         if (Game.currentWorld == dailyWorld) UpdateClock(Time.timeAsDouble - start_time);
         // on the game-over panel Enter presses the panel's button; there is no tank to choose a turret for

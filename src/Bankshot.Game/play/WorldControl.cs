@@ -101,7 +101,7 @@ public sealed partial class WorldControl : Behaviour
         Freeze(StillReasons.LevelStart, GameClock.Holds(StillReasons.EndOfLevelAd) ? 5f : 1f);
         GameClock.Release(StillReasons.EndOfLevelAd);
         hadFocus = Input.isFocused;
-        if (Prefs.PointerLock) LevelPointer.Take();
+        if (WantsPointer) LevelPointer.Take();
         ListenForVideos();
         Tutorial.skip = false;
     }
@@ -122,7 +122,8 @@ public sealed partial class WorldControl : Behaviour
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         joystick = Require("Joystick").GetComponent<Joystick>() ?? throw new InvalidOperationException("Joystick has no stick");
-        ShowJoystick();
+        minimap = GameObject.Find("Minimap");
+        ShowViewControls();
         textChoose = Require("TextChoose");
         imagesChoose = Require("ImagesChoose");
         textChoose.SetActive(false);
