@@ -10,13 +10,13 @@ public static class ScoreEndpoints
             ProfileStore profiles, ScoreStore scores, BoardIds boards, RequestLimits limits, TimeProvider clock,
             CancellationToken cancel) =>
         {
-            if (!await profiles.IsOwnerAsync(id, Bearer.SecretOf(http.Request), cancel)) return Answers.Unauthorized();
+            if (!await profiles.IsOwnerAsync(id, Bearer.SecretOf(http.Request), cancel).WaitAsync(cancel)) return Answers.Unauthorized();
             if (RequestLimits.Refuse(limits.ProfileWrites, id, http.Response) is { } refused) return refused;
             if (!boards.Contains(request.Board)) return Answers.Invalid("board");
             if (!TryParseDay(request.Day, out var day) || !ScoreRules.AcceptsSubmissionFor(day, ScoreRules.Today(clock)))
                 return Answers.Invalid("day");
             if (!ScoreRules.IsPlausible(request.Ms)) return Answers.Invalid("time");
-            var improved = await scores.SubmitAsync(id, request.Board!, day, (int)request.Ms, cancel);
+            var improved = await scores.SubmitAsync(id, request.Board!, day, (int)request.Ms, cancel).WaitAsync(cancel);
             return Results.Json(new ScoreResult(improved), LeaderboardJson.Default.ScoreResult);
         });
 

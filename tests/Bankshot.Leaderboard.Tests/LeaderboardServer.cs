@@ -26,12 +26,20 @@ public sealed class LeaderboardServer : IAsyncDisposable
     }
 
     /// <summary>Starts a server; <paramref name="settings"/> are extra "Key=Value" settings of the Leaderboard section.</summary>
-    public static async Task<LeaderboardServer> StartAsync(string database, params string[] settings)
+    public static Task<LeaderboardServer> StartAsync(string database, params string[] settings) =>
+        StartAsync(database, _ => { }, settings);
+
+    /// <summary>Starts a server with services of the test's in place of its own (such as a logger).</summary>
+    public static async Task<LeaderboardServer> StartAsync(string database, Action<IServiceCollection> services, params string[] settings)
     {
         var args = new List<string> { "--ConnectionStrings:Leaderboard=" + database, "--urls=http://127.0.0.1:0" };
         args.AddRange(settings.Select(setting => "--Leaderboard:" + setting));
         var clock = new FixedClock(new DateTimeOffset(Today, new TimeOnly(12, 0), TimeSpan.Zero));
-        var app = LeaderboardApp.Build([.. args], services => services.AddSingleton<TimeProvider>(clock));
+        var app = LeaderboardApp.Build([.. args], overrides =>
+        {
+            overrides.AddSingleton<TimeProvider>(clock);
+            services(overrides);
+        });
         await LeaderboardApp.StartAsync(app);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new LeaderboardServer(app, clock, new Uri(address));

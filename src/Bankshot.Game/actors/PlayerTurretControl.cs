@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Play;
 using Bankshot.Record;
 
@@ -5,9 +6,10 @@ namespace Bankshot.Actors;
 
 /// <summary>
 /// The player's gun and the touch controls of a level: a dragged finger aims, a quick tap, an extra finger or the
-/// fire button fires, the crosshair shows the reload, and the scope draws the ricocheting laser sight.
+/// fire button fires, the crosshair shows the reload, and the scope draws the ricocheting laser sight. In the arena
+/// view the pointer aims and a click fires (the pointer's part is in its own file).
 /// </summary>
-public sealed class PlayerTurretControl : Behaviour
+public sealed partial class PlayerTurretControl : Behaviour
 {
     const float TapSeconds = 0.2f;
     const float TapPixels = 50f;
@@ -15,20 +17,6 @@ public sealed class PlayerTurretControl : Behaviour
     const float RecoilFactor = -6.66f;
     const float ScopeRadius = 0.5f;
     static readonly Vector3 RideHeight = new(0f, 1.2f, 0f);
-
-    /// <summary>The desktop's mouse is finger 0; in the arena view it aims by where it points, not by dragging.</summary>
-    const int MouseFinger = 0;
-
-    /// <summary>The crosshair is the arena view's pointer: smaller than the chase view's sight in the middle.</summary>
-    const float PointerCrosshairScale = 0.6f;
-
-    /// <summary>How far ahead of the turret the crosshair stands while the pad's stick aims in the arena view.</summary>
-    const float StickCrosshairReach = 12f;
-
-    /// <summary>Below this alpha a fading enemy is too faint to be seen, so the pointer does not find it.</summary>
-    const float VisibleAlpha = 0.2f;
-
-    static readonly int PointedTanks = LayerMask.Of(Content.Layers.Enemies);
 
     public static bool fireButtonDown;
 
@@ -69,19 +57,6 @@ public sealed class PlayerTurretControl : Behaviour
     AudioSource[] sounds = Array.Empty<AudioSource>();
     readonly List<Collider> ignoreScratch = new(8);
     readonly List<Collider> burstShells = new(8);
-    Camera? view;
-    RectTransform? crosshairRect;
-    Vector2 crosshairHome;
-
-    /// <summary>The camera the pointer aims through: the tank's own in the arena view, otherwise none (the fingers aim).</summary>
-    public Camera? pointerView => CameraView.Arena ? view : null;
-
-    /// <summary>
-    /// In the arena view the mouse aims once it moves or clicks, and until the pad's stick is moved. A new tank waits
-    /// for it, facing the arena's middle, rather than swinging to wherever the pointer was left.
-    /// </summary>
-    bool mouseAims;
-
     /// <summary>Faces the arena's centre as soon as the tank is placed, so the frame that spawns it already looks there.</summary>
     protected override void Awake()
     {
@@ -95,7 +70,7 @@ public sealed class PlayerTurretControl : Behaviour
         fireButtonDown = false;
         fireButton = Prefs.FireButton == 1;
 
-        bullets = GameObject.Find("Bullets")?.transform;
+        bullets = GameObject.Find(LevelNames.Bullets)?.transform;
         Transform tank = node.parent ?? throw new InvalidOperationException("the turret must sit under its tank");
         hull = tank.Find("Body") ?? throw new InvalidOperationException("the tank has no Body");
         body = hull.gameObject.GetComponent<PlayerBodyControl>()
@@ -106,7 +81,7 @@ public sealed class PlayerTurretControl : Behaviour
         crosshairRect = crosshair?.gameObject.GetComponent<RectTransform>();
         if (crosshairRect != null) crosshairHome = crosshairRect.anchoredPosition;
         view = node.Find(Camera.MainCameraName)?.gameObject.GetComponent<Camera>();
-        forceFields = GameObject.Find("ForceFields")?.transform;
+        forceFields = GameObject.Find(LevelNames.ForceFields)?.transform;
         node.Find("BarrelRocket")?.gameObject.SetActive(false);
 
         ApplyType();
@@ -187,60 +162,6 @@ public sealed class PlayerTurretControl : Behaviour
     }
 
     static bool ChoiceOrSkipOpen() => (WorldControl.singleton != null && WorldControl.singleton.choosingType) || Tutorial.skip;
-
-    /// <summary>Whether the mouse aims now: it hands over to the pad's stick when that moves, and takes back on its own move or click.</summary>
-    bool TrackPointer()
-    {
-        var state = Input.State;
-        if (state.aimStick != Vector2.Zero) mouseAims = false;
-        else if (state.mouseDelta != Vector2.Zero || state.mouseDown) mouseAims = true;
-        return mouseAims;
-    }
-
-    /// <summary>
-    /// Turns the gun to the point under the pointer at the shells' height; a pointer on an enemy tank aims at its
-    /// middle, so what the player points at is what is hit.
-    /// </summary>
-    void AimAtPointer()
-    {
-        var (eye, ray) = view!.ScreenPointToRay(Input.mousePosition);
-        Vector3 target;
-        if (Physics.Raycast(eye, ray, out RaycastHit hit, float.PositiveInfinity, PointedTanks) && Seen(hit.collider))
-            target = hit.transform.position;
-        else if (ray.Y < -1e-4f) target = eye + ray * ((node.position.Y - eye.Y) / ray.Y);
-        else return;
-        Vector3 flat = (target - node.position).Horizontal();
-        if (flat.LengthSquared() > 1e-4f) node.rotation = Quat.LookRotation(flat.Normalized(), Vec.Up);
-    }
-
-    static bool Seen(Collider tank)
-    {
-        var look = tank.gameObject.GetComponent<MeshRenderer>();
-        return look == null || look.material.color.a >= VisibleAlpha;
-    }
-
-    /// <summary>
-    /// The crosshair shows the reload. In the chase view it stays in the middle of the screen; in the arena view it is
-    /// the pointer, or with the pad's stick it stands ahead of the gun.
-    /// </summary>
-    void PlaceCrosshair(bool arena, bool pointerAims)
-    {
-        if (crosshair == null) return;
-        crosshair.localRotation = Quat.Euler(0f, 0f, -cursorAngle);
-        float size = (canShoot ? 1f : 0.9f) * (arena ? PointerCrosshairScale : 1f);
-        crosshair.localScale = new Vector3(size, size, 1f);
-        if (crosshairRect == null) return;
-        if (!arena)
-        {
-            crosshairRect.anchoredPosition = crosshairHome;
-            return;
-        }
-        Vector2 pixel = pointerAims ? Input.mousePosition : Flat(view!.WorldToScreenPoint(node.position + node.forward * StickCrosshairReach));
-        float unit = UiLayout.ScaleFor(Screen.width, Screen.height);
-        crosshairRect.anchoredPosition = crosshairHome + (pixel - new Vector2(Screen.width, Screen.height) * 0.5f) / unit;
-    }
-
-    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     void ReadFingers(bool mouseIsPointer)
     {
@@ -380,6 +301,7 @@ public sealed class PlayerTurretControl : Behaviour
     {
         if (Time.timeScale < 0.5f || bullet == null) return;
 
+        SpawnGrace.End();
         Vector3 forward = node.forward;
         var shellObject = Instantiate(bullet, node.position + forward * 2f, node.rotation, bullets);
         if (sounds.Length > 2) sounds[2].Play();
@@ -449,7 +371,7 @@ public sealed class PlayerTurretControl : Behaviour
         for (int i = 0; i < side.childCount; i++)
         {
             Transform tank = side.GetChild(i);
-            if (tank.childCount > 1) IgnoreAll(shellCollider, tank.GetChild(1));
+            if (tank.childCount > 1) IgnoreAll(shellCollider, tank.GetChild(LevelNames.TankHull));
         }
     }
 
@@ -503,7 +425,7 @@ public sealed class PlayerTurretControl : Behaviour
             var line = lazers[j];
             line.SetPosition(0, origin);
             line.SetPosition(1, end);
-            if (hit.transform.root.name == "Enemies")
+            if (hit.transform.root.name == LevelNames.Enemies)
             {
                 for (int k = j + 1; k < lazers.Count; k++)
                 {

@@ -73,7 +73,7 @@ public sealed class RicochetGuide : Behaviour
             Vector3 end = RicochetTrace.LegEnd(legs[i]);
             length += Vector3.Distance(line.GetPosition(points - 1), end);
             line.SetPosition(points++, end);
-            if (legs[i].transform.root.name == "Enemies") break;
+            if (legs[i].transform.root.name == LevelNames.Enemies) break;
         }
         for (int i = points; i < line.positionCount; i++) line.SetPosition(i, line.GetPosition(points - 1));
 

@@ -1,4 +1,5 @@
 using Bankshot.Actors;
+using Bankshot.Content;
 using Bankshot.Play;
 using Bankshot.Record;
 
@@ -50,14 +51,14 @@ public sealed class ArenaView
         bonus = null;
         running = Time.timeScale >= 0.5f;
 
-        var players = GameObject.Find("Players")?.transform;
+        var players = GameObject.Find(LevelNames.Players)?.transform;
         if (players != null && players.childCount > 0)
         {
             var tank = players.GetChild(0);
             if (tank.childCount > 1 && !tank.gameObject.destroyed)
             {
                 turret = tank.GetChild(0);
-                hull = tank.GetChild(1);
+                hull = tank.GetChild(LevelNames.TankHull);
                 gun = turret.gameObject.GetComponent<PlayerTurretControl>();
                 body = hull.gameObject.GetComponent<PlayerBodyControl>();
                 if (gun == null || !gun.enabled || body == null) hull = turret = null;
@@ -85,13 +86,13 @@ public sealed class ArenaView
 
     void ReadEnemies()
     {
-        var container = GameObject.Find("Enemies")?.transform;
+        var container = GameObject.Find(LevelNames.Enemies)?.transform;
         enemyCount = container?.childCount ?? 0;
         for (int i = 0; i < enemyCount; i++)
         {
             var tank = container!.GetChild(i);
             if (tank.childCount < 2 || !tank.gameObject.activeInHierarchy) continue;
-            var body = tank.GetChild(1);
+            var body = tank.GetChild(LevelNames.TankHull);
             var look = body.gameObject.GetComponent<MeshRenderer>();
             if (look == null || look.material.color.a >= VisibleAlpha)
             {
@@ -104,7 +105,7 @@ public sealed class ArenaView
 
     void ReadShells()
     {
-        var container = GameObject.Find("Bullets")?.transform;
+        var container = GameObject.Find(LevelNames.Bullets)?.transform;
         if (container == null) return;
         for (int i = 0; i < container.childCount; i++)
         {

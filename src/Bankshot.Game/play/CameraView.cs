@@ -9,8 +9,11 @@ namespace Bankshot.Play;
 /// </summary>
 public sealed class CameraView : Behaviour
 {
-    /// <summary>The arena view's downward pitch: steep enough to read as a map, tilted enough to show the tanks' sides.</summary>
-    public float arenaPitch = 66f;
+    /// <summary>
+    /// The arena view's downward pitch: near enough to straight down to read as a map, tilted enough that the walls
+    /// and the tanks show a side.
+    /// </summary>
+    public float arenaPitch = 72f;
 
     /// <summary>A narrow lens from far off, so the far half of the arena is not drawn much smaller than the near one.</summary>
     public float arenaFieldOfView = 34f;

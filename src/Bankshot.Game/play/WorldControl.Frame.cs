@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Play;
@@ -9,6 +10,7 @@ public sealed partial class WorldControl
 
     protected override void Update()
     {
+        UpdateCountdown();
         if (leaving)
         {
             LevelCardFrame();
@@ -43,7 +45,7 @@ public sealed partial class WorldControl
             if (!bonusControl!.collected) return;
             CollectBonus();
         }
-        var hull = players.transform.GetChild(0).GetChild(1);
+        var hull = players.transform.GetChild(0).GetChild(LevelNames.TankHull);
         if (Vector3.Distance(hull.position, nextLevel.transform.position) < 3f) LeaveLevel();
     }
 
@@ -96,9 +98,7 @@ public sealed partial class WorldControl
         Game.unlockedType += 1;
         ShowMessage(Texts.Get(WordIDs.new_turret), 20f);
         playerType = Game.unlockedType;
-        var turret = Turret();
-        turret.type = playerType;
-        turret.ApplyType();
+        ApplyChosenType();
         OpenExit();
     }
 

@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 using Bankshot.Services;
 
@@ -53,6 +54,8 @@ public sealed partial class WorldControl : Behaviour
     Text livesText = null!;
     Text messageText = null!;
     Text timeText = null!;
+    Image chooseIcon = null!;
+    Text chooseCaption = null!;
     GameObject? bonus;
     BonusControl? bonusControl;
 
@@ -113,14 +116,17 @@ public sealed partial class WorldControl : Behaviour
         timeText = txtTime.GetComponent<Text>() ?? throw new InvalidOperationException("txtTime has no text");
         txtTime.SetActive(Game.currentWorld == dailyWorld);
 
-        enemies = Require("Enemies");
-        players = Require("Players");
+        enemies = Require(LevelNames.Enemies);
+        players = Require(LevelNames.Players);
         playerStartPos = players.transform.GetChild(0).position;
 
         livesText = Require("Lives").transform.GetChild(0).gameObject.GetComponent<Text>()
             ?? throw new InvalidOperationException("the first child of Lives has no text");
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        var choose = Require("ChooseButton").transform;
+        chooseIcon = choose.Find("Icon")?.gameObject.GetComponent<Image>() ?? throw new InvalidOperationException("ChooseButton has no icon");
+        chooseCaption = choose.Find("Caption")?.gameObject.GetComponent<Text>() ?? throw new InvalidOperationException("ChooseButton has no caption");
         joystick = Require("Joystick").GetComponent<Joystick>() ?? throw new InvalidOperationException("Joystick has no stick");
         minimap = GameObject.Find("Minimap");
         ShowViewControls();
@@ -128,7 +134,7 @@ public sealed partial class WorldControl : Behaviour
         imagesChoose = Require("ImagesChoose");
         textChoose.SetActive(false);
         imagesChoose.SetActive(false);
-        bullets = Require("Bullets");
+        bullets = Require(LevelNames.Bullets);
         adPanel = Require("AdPanel");
         adPanel.SetActive(false);
         message = Require("Message");
@@ -139,10 +145,9 @@ public sealed partial class WorldControl : Behaviour
         deathNotice = Require("DeathNotice");
         deathText = deathNotice.GetComponent<Text>() ?? throw new InvalidOperationException("DeathNotice has no text");
         deathNotice.SetActive(false);
-        enemyKinds = Require("EnemyKinds");
-        enemyKindsText = enemyKinds.GetComponent<Text>() ?? throw new InvalidOperationException("EnemyKinds has no text");
-        enemyKinds.SetActive(false);
+        FindEnemyKinds();
         FindLevelCard();
+        FindCountdown();
     }
 
     void FindExitAndBonus()
@@ -166,6 +171,7 @@ public sealed partial class WorldControl : Behaviour
             turret.type = playerType;
             turret.BeginApplyType();
         }
+        ShowTurretOnButton();
     }
 
     /// <summary>
@@ -174,11 +180,10 @@ public sealed partial class WorldControl : Behaviour
     /// </summary>
     bool InCharge => singleton == this;
 
-    static GameObject Require(string objectName) =>
-        GameObject.Find(objectName) ?? throw new InvalidOperationException("the level scene has no " + objectName);
+    static GameObject Require(string objectName) => LevelNames.Require(objectName);
 
     /// <summary>The turret of the tank in play; call only while "Players" has a child.</summary>
     PlayerTurretControl Turret() =>
-        players.transform.GetChild(0).GetChild(0).gameObject.GetComponent<PlayerTurretControl>()
+        players.transform.GetChild(0).GetChild(LevelNames.TankTurret).gameObject.GetComponent<PlayerTurretControl>()
         ?? throw new InvalidOperationException("the player tank has no turret");
 }

@@ -1,5 +1,4 @@
 extern alias game;
-using System.Collections.Concurrent;
 using game::Bankshot.Content;
 using game::Bankshot.LevelGen;
 using game::Bankshot.Menu;
@@ -9,28 +8,13 @@ namespace Bankshot.Leaderboard.Web;
 
 /// <summary>
 /// The four level maps of a day's daily world as PNG pictures, drawn by the game's own generator and map painter
-/// as the game's level preview draws them. A day's world never changes, so each day is drawn once and kept.
+/// as the game's level preview draws them. Not safe to call twice at once (the generator shares state): see <see cref="DayMaps"/>.
 /// </summary>
-public sealed class DailyMaps
+public static class DailyMaps
 {
     public const int Levels = 4;
 
-    // the page's day links reach old days now and then; dropping them all past this bounds the memory
-    const int CachedDaysCap = 64;
-
-    // a level that does not generate moves the game's shared seed on by one, for it and the levels after it
-    const int GenerationTries = 100;
-
-    readonly ConcurrentDictionary<DateOnly, Lazy<byte[][]>> days = new();
-
-    public byte[] Png(DateOnly day, int level)
-    {
-        if (level is < 1 or > Levels) throw new ArgumentOutOfRangeException(nameof(level));
-        if (days.Count >= CachedDaysCap) days.Clear();
-        return days.GetOrAdd(day, static day => new Lazy<byte[][]>(() => Draw(day))).Value[level - 1];
-    }
-
-    static byte[][] Draw(DateOnly day)
+    public static byte[][] Draw(DateOnly day)
     {
         var generator = new GenControl
         {
@@ -42,24 +26,11 @@ public sealed class DailyMaps
         var maps = new byte[Levels][];
         for (var level = 1; level <= Levels; level++)
         {
-            var (width, height, rgb) = LevelMap.Picture(Plan(generator, ref seed, level));
+            // as in the game, a level that does not generate moves the shared seed on, for it and the levels after it
+            (seed, var report) = LevelSeeds.FirstThatGenerates(seed, s => generator.Plan(s, level));
+            var (width, height, rgb) = LevelMap.Picture(report);
             maps[level - 1] = PngEncoder.Encode(width, height, rgb);
         }
         return maps;
-    }
-
-    static GenerationReport Plan(GenControl generator, ref int seed, int level)
-    {
-        for (var tries = 1; ; tries++)
-        {
-            try
-            {
-                return generator.Plan(seed, level);
-            }
-            catch (Exception e) when (tries < GenerationTries && e is IndexOutOfRangeException or InvalidOperationException or ArgumentException)
-            {
-                seed = unchecked(seed + 1);
-            }
-        }
     }
 }

@@ -29,9 +29,10 @@ internal static class SimulateVerb
         };
         var campaign = CheckedOptions.WholeNumber("--campaign", "play all sixty campaign levels in order at this mode and print whether each was cleared", 0, Game.highestMode);
         var date = CheckedOptions.DailySeed("--date", "with --campaign, also play the daily world of this UTC date");
+        var mode = CheckedOptions.WholeNumber("--mode", "with --scene, play at this mode: 0 very easy … 4 tank ninja (default 2)", 0, Game.highestMode, 2);
         var repeat = new Option<bool>("--repeat-level") { Description = "with --autopilot, play the scene's level again each time it is left" };
         var digest = new Option<bool>("--digest") { Description = "also print a fingerprint of the physics steps (first contacts and body poses), to check that a seeded run repeats" };
-        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, repeat, digest };
+        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, mode, repeat, digest };
         command.Validators.Add(r =>
         {
             bool piloted = r.GetValue(autopilot);
@@ -39,8 +40,8 @@ internal static class SimulateVerb
                 r.AddError("--skill, --campaign and --repeat-level need --autopilot");
             else if (r.GetResult(date) != null && r.GetResult(campaign) == null) r.AddError("--date needs --campaign");
             else if (r.GetResult(campaign) == null && r.GetResult(scene) == null) r.AddError("simulate needs --scene NAME (or --autopilot --campaign MODE)");
-            else if (r.GetResult(campaign) != null && (Given(r, scene) || Given(r, seconds) || Given(r, dataDir) || Given(r, repeat)))
-                r.AddError("--campaign plays its own levels on a fresh record: leave out --scene, --seconds, --data-dir and --repeat-level");
+            else if (r.GetResult(campaign) != null && (Given(r, scene) || Given(r, seconds) || Given(r, dataDir) || Given(r, repeat) || Given(r, mode)))
+                r.AddError("--campaign plays its own levels on a fresh record: leave out --scene, --seconds, --data-dir, --mode and --repeat-level");
         });
         command.SetAction(r =>
         {
@@ -48,7 +49,7 @@ internal static class SimulateVerb
             var pilot = r.GetValue(autopilot) ? r.GetValue(skill) ?? AutopilotSkill.Strong : (AutopilotSkill?)null;
             bool fingerprint = r.GetValue(digest);
             if (r.GetResult(campaign) != null) return Campaign(r.GetValue(campaign), r.GetValue(date), pilot!.Value, seedValue, fingerprint);
-            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint);
+            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint, r.GetValue(mode));
         });
         return command;
     }
@@ -64,7 +65,7 @@ internal static class SimulateVerb
         return null;
     }
 
-    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest)
+    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest, int mode)
     {
         using var scratch = dataDir == null ? new ScratchFolder("simulate") : null;
         string folder = dataDir ?? scratch!.Path;
@@ -78,6 +79,7 @@ internal static class SimulateVerb
         Rng.fixedSeed = seed;
         KeepDigest(digest);
         DirectStart.PrepareRun(sceneName, dataDir == null ? new Game() : DirectStart.SavedOrFresh());
+        Game.currentMode = mode;
         host.Load(sceneName);
         if (skill == null)
         {

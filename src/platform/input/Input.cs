@@ -19,13 +19,7 @@ public static class Input
         source?.Poll(state);
     }
 
-    internal static void Reset()
-    {
-        state.Clear();
-        simulateMouseWithTouches = true;
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
-    }
+    internal static void Reset() => state.Clear();
 
     public static int touchCount => state.touches.Count;
     public static Touch GetTouch(int index) => state.touches[index];

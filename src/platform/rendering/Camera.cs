@@ -54,13 +54,4 @@ public static class RenderSettings
 
     /// <summary>Where a quality level that throws the shadows of moving things flat lays them.</summary>
     public static float groundHeight;
-
-    internal static void Reset()
-    {
-        sunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
-        sunColor = new(1f, 0.96f, 0.9f, 1f);
-        ambientLight = new(0.42f, 0.45f, 0.5f, 1f);
-        fogColor = new(0.08f, 0.1f, 0.14f, 1f);
-        groundHeight = 0f;
-    }
 }

@@ -62,16 +62,4 @@ public static class Time
     }
 
     internal static void EndFixedStep() => inFixedStep = false;
-
-    internal static void Reset()
-    {
-        gameTime = fixedTime = realTime = 0;
-        frameDelta = realFrameDelta = 0;
-        fixedAccumulator = 0;
-        inFixedStep = false;
-        runningScale = 1f;
-        GameClock.Reset();
-        fixedDeltaTime = DefaultFixedDeltaTime;
-        frameCount = 0;
-    }
 }
