@@ -109,7 +109,12 @@ internal sealed class LitShader : IDisposable
             #if UNLIT
             vec3 rgb = albedo.rgb;
             #else
+            #if GROUND_SHADOW
+            // what lies on the ground faces up: its light is the same everywhere but for its shadow and highlight
+            const vec3 n = vec3(0.0, 1.0, 0.0);
+            #else
             vec3 n = normalize(fragNormal);
+            #endif
             float diffuse = max(dot(n, toSun), 0.0);
             float hemi = 0.8 + 0.2 * n.y;
             // the 32nd power by squaring: a software renderer pays dearly for pow
