@@ -23,6 +23,7 @@ public static class CommandLine
         ("simulate", SimulateVerb.Command),
         ("preview", PreviewVerb.Command),
         ("events", EventsVerb.Command),
+        ("replay", ReplayVerb.Command),
     ];
 
     public static int Run(string[] args)

@@ -77,6 +77,7 @@ internal static class PlayVerb
         options.windowReady = () =>
         {
             HouseAds.Install();
+            new Replays.RunRecorder(Replays.ReplayShelf.Keep).Install();
             var notifications = LocalServices.Install(opening.Result);
             ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(opening.Result));
             if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);

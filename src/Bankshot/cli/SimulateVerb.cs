@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Bankshot.Autopilot;
 using Bankshot.Record;
+using Bankshot.Replays;
 
 namespace Bankshot.Cli;
 
@@ -31,7 +32,9 @@ internal static class SimulateVerb
         var date = CheckedOptions.DailySeed("--date", "with --campaign, also play the daily world of this UTC date");
         var repeat = new Option<bool>("--repeat-level") { Description = "with --autopilot, play the scene's level again each time it is left" };
         var digest = new Option<bool>("--digest") { Description = "also print a fingerprint of the physics steps (first contacts and body poses), to check that a seeded run repeats" };
-        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, repeat, digest };
+        var trace = CheckedOptions.OutputFile("--digest-trace", "write every physics step's digest, body by body, to FILE (replay --verify --compare-trace reads it)");
+        var record = CheckedOptions.OutputFile("--record", "write the replay of the first run played (a world or the daily world) to FILE");
+        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, repeat, digest, trace, record };
         command.Validators.Add(r =>
         {
             bool piloted = r.GetValue(autopilot);
@@ -48,7 +51,8 @@ internal static class SimulateVerb
             var pilot = r.GetValue(autopilot) ? r.GetValue(skill) ?? AutopilotSkill.Strong : (AutopilotSkill?)null;
             bool fingerprint = r.GetValue(digest);
             if (r.GetResult(campaign) != null) return Campaign(r.GetValue(campaign), r.GetValue(date), pilot!.Value, seedValue, fingerprint);
-            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint);
+            using var traced = r.GetValue(trace) is { } path ? DigestTrace.WriteTo(path) : null;
+            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint || traced != null, traced, r.GetValue(record));
         });
         return command;
     }
@@ -64,7 +68,7 @@ internal static class SimulateVerb
         return null;
     }
 
-    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest)
+    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest, DigestTrace? trace, string? record)
     {
         using var scratch = dataDir == null ? new ScratchFolder("simulate") : null;
         using var owner = DataFolderLock.Take(dataDir ?? scratch!.Path);
@@ -74,18 +78,20 @@ internal static class SimulateVerb
         Platform.Debug.Capture = false;
         Rng.fixedSeed = seed;
         KeepDigest(digest);
+        if (Physics.digest != null) Physics.digest.trace = trace;
+        var recorder = record == null ? null : new RunRecorder(replay => File.WriteAllBytes(record, ReplayFile.Write(replay)), once: true);
+        recorder?.Install();
         DirectStart.PrepareRun(sceneName, dataDir == null ? new Game() : DirectStart.SavedOrFresh());
         host.Load(sceneName);
-        if (skill == null)
+        if (skill == null) Console.WriteLine(Measure(host, seconds).Summary());
+        else
         {
-            Console.WriteLine(Measure(host, seconds).Summary());
-            PrintDigest();
-            return 0;
+            var soak = new AutopilotSoak(new AutopilotRun(host, skill.Value, seed), sceneName, repeat);
+            var result = Measure(host, seconds, soak.Step);
+            Console.WriteLine(result.Summary());
+            Console.Write(soak.Report(result));
         }
-        var soak = new AutopilotSoak(new AutopilotRun(host, skill.Value, seed), sceneName, repeat);
-        var result = Measure(host, seconds, soak.Step);
-        Console.WriteLine(result.Summary());
-        Console.Write(soak.Report(result));
+        recorder?.FinishNow();
         PrintDigest();
         return 0;
     }

@@ -57,6 +57,7 @@ public sealed partial class WorldControl
         leaving = true;
         leftAt = Time.timeAsDouble;
         Time.timeScale = 0f;
+        Replays.RunTally.LevelLeft(leftAt - runningSince);
         if (choosingType) EmulateEnter();
         HideTankControls();
         levelCardText.text = LevelResult.CardText(Game.currentLevel, leftAt - runningSince, enemiesInLevel);

@@ -23,6 +23,7 @@ public sealed class PhysicsSystem : IFrameSystem
         contacts.ScanResolvedContacts();
         triggers.Scan(PhysicsWorld.Colliders);
         Physics.digest?.Add(contacts.events, PhysicsWorld.Bodies);
+        Physics.runDigest?.Add(contacts.events, PhysicsWorld.Bodies);
         PhysicsCallbacks.DeliverContacts(contacts.events);
         PhysicsCallbacks.DeliverTriggers(triggers.overlaps);
         contacts.events.Clear();

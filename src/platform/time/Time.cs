@@ -59,6 +59,21 @@ public static class Time
 
     internal static void EndFixedStep() => inFixedStep = false;
 
+    /// <summary>The clocks as they stand: a replay starts from the same values, as float times round by their size.</summary>
+    public static Clocks Capture() => new(gameTime, fixedTime, realTime, fixedAccumulator, timeScale, frameCount);
+
+    public static void Restore(in Clocks c)
+    {
+        gameTime = c.gameTime;
+        fixedTime = c.fixedTime;
+        realTime = c.realTime;
+        fixedAccumulator = c.fixedAccumulator;
+        timeScale = c.timeScale;
+        frameCount = c.frameCount;
+        frameDelta = realFrameDelta = 0f;
+        inFixedStep = false;
+    }
+
     internal static void Reset()
     {
         gameTime = fixedTime = realTime = 0;
@@ -70,3 +85,6 @@ public static class Time
         frameCount = 0;
     }
 }
+
+/// <summary>The state of <see cref="Time"/>'s clocks at one moment.</summary>
+public readonly record struct Clocks(double gameTime, double fixedTime, double realTime, double fixedAccumulator, float timeScale, int frameCount);
