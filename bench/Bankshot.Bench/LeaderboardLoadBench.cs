@@ -44,6 +44,8 @@ public sealed class LeaderboardLoadBench : IBench
             "--ConnectionStrings:Leaderboard=" + database, "--urls=http://127.0.0.1:0",
             "--Logging:LogLevel:Default=Warning",
             "--Leaderboard:RequestsPerAddressPerMinute=1000000000", "--Leaderboard:WritesPerProfilePerMinute=1000000000",
+            // the write load of the plain score endpoint, as before runs were verified from their replays
+            "--Leaderboard:RankPlainScores=true",
         ]);
         try
         {

@@ -40,6 +40,11 @@ public static class LeaderboardApp
         services.AddSingleton<ScoreStore>();
         services.AddSingleton<BoardReader>();
         services.AddSingleton<RequestLimits>();
+        services.AddSingleton<RunStore>();
+        services.AddSingleton<RunQueue>();
+        services.AddSingleton<RunLimits>();
+        services.AddSingleton<RunVerifier>();
+        services.AddHostedService(s => s.GetRequiredService<RunVerifier>());
         Web.BoardPageEndpoints.AddServices(services);
         overrides?.Invoke(services);
 
@@ -54,6 +59,7 @@ public static class LeaderboardApp
         HealthEndpoint.Map(app);
         ProfileEndpoints.Map(app);
         ScoreEndpoints.Map(app);
+        RunEndpoints.Map(app);
         BoardEndpoints.Map(app);
         Web.BoardPageEndpoints.Map(app);
         return app;
@@ -62,6 +68,7 @@ public static class LeaderboardApp
     /// <summary>Migrates the database, warms the secrets' cache, then starts listening.</summary>
     public static async Task StartAsync(WebApplication app, CancellationToken cancel = default)
     {
+        GameSimulation.RecordStartState();
         await Schema.MigrateAsync(app.Services.GetRequiredService<NpgsqlDataSource>(), cancel);
         await app.Services.GetRequiredService<ProfileStore>()
             .PreloadActiveAsync(app.Services.GetRequiredService<TimeProvider>(), cancel);

@@ -27,7 +27,7 @@ public sealed class DailyMaps
     {
         if (level is < 1 or > Levels) throw new ArgumentOutOfRangeException(nameof(level));
         if (days.Count >= CachedDaysCap) days.Clear();
-        return days.GetOrAdd(day, static day => new Lazy<byte[][]>(() => Draw(day))).Value[level - 1];
+        return days.GetOrAdd(day, static day => new Lazy<byte[][]>(() => GameSimulation.Exclusive(() => Draw(day)))).Value[level - 1];
     }
 
     static byte[][] Draw(DateOnly day)

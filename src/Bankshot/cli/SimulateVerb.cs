@@ -29,7 +29,7 @@ internal static class SimulateVerb
             CustomParser = r => Skill(r),
         };
         var campaign = CheckedOptions.WholeNumber("--campaign", "play all sixty campaign levels in order at this mode and print whether each was cleared", 0, Game.highestMode);
-        var date = CheckedOptions.DailySeed("--date", "with --campaign, also play the daily world of this UTC date");
+        var date = CheckedOptions.DailySeed("--date", "with --campaign, also play the daily world of this UTC date; with --scene 1000.1, play that date's daily world");
         var repeat = new Option<bool>("--repeat-level") { Description = "with --autopilot, play the scene's level again each time it is left" };
         var digest = new Option<bool>("--digest") { Description = "also print a fingerprint of the physics steps (first contacts and body poses), to check that a seeded run repeats" };
         var trace = CheckedOptions.OutputFile("--digest-trace", "write every physics step's digest, body by body, to FILE (replay --verify --compare-trace reads it)");
@@ -40,7 +40,7 @@ internal static class SimulateVerb
             bool piloted = r.GetValue(autopilot);
             if (!piloted && (r.GetResult(skill) != null || r.GetResult(campaign) != null || r.GetResult(repeat) != null))
                 r.AddError("--skill, --campaign and --repeat-level need --autopilot");
-            else if (r.GetResult(date) != null && r.GetResult(campaign) == null) r.AddError("--date needs --campaign");
+            else if (r.GetResult(date) != null && r.GetResult(campaign) == null && !IsDaily(r.GetValue(scene))) r.AddError("--date needs --campaign or --scene 1000.1");
             else if (r.GetResult(campaign) == null && r.GetResult(scene) == null) r.AddError("simulate needs --scene NAME (or --autopilot --campaign MODE)");
             else if (r.GetResult(campaign) != null && (Given(r, scene) || Given(r, seconds) || Given(r, dataDir) || Given(r, repeat)))
                 r.AddError("--campaign plays its own levels on a fresh record: leave out --scene, --seconds, --data-dir and --repeat-level");
@@ -52,10 +52,12 @@ internal static class SimulateVerb
             bool fingerprint = r.GetValue(digest);
             if (r.GetResult(campaign) != null) return Campaign(r.GetValue(campaign), r.GetValue(date), pilot!.Value, seedValue, fingerprint);
             using var traced = r.GetValue(trace) is { } path ? DigestTrace.WriteTo(path) : null;
-            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint || traced != null, traced, r.GetValue(record));
+            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint || traced != null, traced, r.GetValue(record), r.GetValue(date));
         });
         return command;
     }
+
+    static bool IsDaily(string? scene) => string.Equals(scene, "1000.1", StringComparison.Ordinal);
 
     /// <summary>Whether the command line names the option (a default value does not count).</summary>
     static bool Given(System.CommandLine.Parsing.CommandResult r, Option option) => r.GetResult(option) is { Implicit: false };
@@ -68,7 +70,7 @@ internal static class SimulateVerb
         return null;
     }
 
-    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest, DigestTrace? trace, string? record)
+    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest, DigestTrace? trace, string? record, int? dailySeed)
     {
         using var scratch = dataDir == null ? new ScratchFolder("simulate") : null;
         using var owner = DataFolderLock.Take(dataDir ?? scratch!.Path);
@@ -82,6 +84,7 @@ internal static class SimulateVerb
         var recorder = record == null ? null : new RunRecorder(replay => File.WriteAllBytes(record, ReplayFile.Write(replay)), once: true);
         recorder?.Install();
         DirectStart.PrepareRun(sceneName, dataDir == null ? new Game() : DirectStart.SavedOrFresh());
+        if (dailySeed != null) LevelGen.GenControl.seed = dailySeed.Value;
         host.Load(sceneName);
         if (skill == null) Console.WriteLine(Measure(host, seconds).Summary());
         else

@@ -14,7 +14,7 @@ public sealed class RecordedRun : IDisposable
     public RecordedRun()
     {
         File = Path.Combine(Folder, "daily.bkr");
-        var (status, _, error) = VerbTests.Run("simulate", "--autopilot", "--scene", "1000.1", "--seconds", "600", "--seed", "11", "--record", File);
+        var (status, _, error) = VerbTests.Run("simulate", "--autopilot", "--scene", "1000.1", "--seconds", "600", "--seed", "11", "--date", "2026-12-25", "--record", File);
         if (status != 0) throw new InvalidOperationException("simulate failed: " + error);
         Bytes = System.IO.File.ReadAllBytes(File);
         Replay = ReplayFile.Read(Bytes);

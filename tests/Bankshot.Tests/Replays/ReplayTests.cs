@@ -11,7 +11,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
     [Fact]
     public void An_autopilot_daily_run_verifies_in_another_process_with_its_claimed_times()
     {
-        Assert.True(run.Replay.outcome.cleared, "the autopilot should clear the daily world at seed 11");
+        Assert.True(run.Replay.outcome.cleared, "the autopilot should clear the daily world of 2026-12-25 at seed 11");
         Assert.Equal(4, run.Replay.outcome.levelMs.Length);
         var (status, output, error) = BuiltGame.Run(run.Folder, "replay", run.File, "--verify");
         Assert.True(status == 0, output + error);
