@@ -53,9 +53,12 @@ public sealed partial class WorldControl
             long time = DailyTimeMillis(leftAt, start_time);
             Debug.Log("Level time: " + time);
             Replays.RunTally.WorldCleared(time);
+            bool altered = Replays.RunTally.Altered;
+            // the run ends at this exit: its replay goes with the time
+            var replay = Replays.RunRecorder.Current?.FinishNow();
             // a level the N key drew at random, or one played with the developer's keys, is not the day's
-            if (Replays.RunTally.Altered || DeveloperKeysWanted) Debug.Log("Quibex: the daily time is not reported: the run left the day's levels");
-            else ReportDailyTime(time, Game.currentMode);
+            if (altered || DeveloperKeysWanted) Debug.Log("Quibex: the daily time is not reported: the run left the day's levels");
+            else ReportDailyTime(time, Game.currentMode, replay);
         }
         else
         {

@@ -30,17 +30,22 @@ public sealed class RunRecorder : IInputTap
 
     public bool recording => start != null;
 
+    /// <summary>The recorder of this process's runs, once one is installed.</summary>
+    public static RunRecorder? Current { get; private set; }
+
     /// <summary>Starts listening to scene loads and the frame's input.</summary>
     public void Install()
     {
         SceneManager.SceneLoaded += SceneLoaded;
         Input.tap = this;
+        Current = this;
     }
 
     public void Uninstall()
     {
         SceneManager.SceneLoaded -= SceneLoaded;
         if (Input.tap == this) Input.tap = null;
+        if (Current == this) Current = null;
         Abandon();
     }
 
@@ -53,11 +58,8 @@ public sealed class RunRecorder : IInputTap
         if (runScene && !done) Begin(scene.name);
     }
 
-    /// <summary>Ends a run still being recorded, as it stands (the end of a simulation).</summary>
-    public void FinishNow()
-    {
-        if (recording) Finish();
-    }
+    /// <summary>Ends a run still being recorded, as it stands (the world's last exit, the end of a simulation); null when none was.</summary>
+    public Replay? FinishNow() => recording ? Finish() : null;
 
     void Begin(string scene)
     {
@@ -85,7 +87,7 @@ public sealed class RunRecorder : IInputTap
         realSeconds += dt;
     }
 
-    void Finish()
+    Replay Finish()
     {
         var s = start!;
         var outcome = RunTally.Outcome(realSeconds, s.settings.developer || incomplete);
@@ -94,6 +96,7 @@ public sealed class RunRecorder : IInputTap
         done = once;
         try { finished(replay); }
         catch (Exception e) { Debug.LogException(e); }
+        return replay;
     }
 
     void Abandon()
