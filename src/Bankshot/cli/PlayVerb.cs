@@ -30,9 +30,13 @@ internal static class PlayVerb
             Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
         };
         var leaderboard = CheckedOptions.LeaderboardServer();
+        var autopilot = new Option<bool>("--autopilot")
+        {
+            Description = "let the autopilot play the player's tank in the window, through the same input a person uses",
+        };
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard, autopilot,
         };
         command.SetAction(r =>
         {
@@ -48,6 +52,9 @@ internal static class PlayVerb
                 screenshotAfter = shot?.seconds ?? 0f,
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
+                input = r.GetValue(autopilot)
+                    ? devices => new Autopilot.PilotInput(devices, new Autopilot.TankPilot(Autopilot.AutopilotSkill.Strong, Random.Shared.Next()))
+                    : null,
             };
             LeaderboardService.commandLineServer = r.GetValue(leaderboard);
             return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(quality), r.GetValue(fromNotification));
@@ -92,6 +99,9 @@ internal static class PlayVerb
         }
         finally
         {
+            // a run left by closing the window is kept as it stands
+            Replays.RunRecorder.Current?.FinishNow();
+            Replays.ReplayShelf.Flush();
             opening.Result.Dispose();
         }
     }

@@ -14,12 +14,19 @@ public sealed partial class WorldControl
     {
         var leaderboard = ServiceRegistry.Leaderboard;
         if (!leaderboard.IsSignedIn) return;
-        void Taken(bool taken)
+        if (replay == null)
         {
-            Debug.Log("Quibex: report score " + (taken ? "True" : "False"));
-            if (taken) MenuControl.showLeaderboard(mode);
+            leaderboard.ReportScore(time, Game.leaderboard_ids[mode], taken =>
+            {
+                Log(taken);
+                if (taken) MenuControl.showLeaderboard(mode);
+            });
+            return;
         }
-        if (replay == null) leaderboard.ReportScore(time, Game.leaderboard_ids[mode], Taken);
-        else leaderboard.ReportRun(time, Game.leaderboard_ids[mode], Replays.ReplayFile.Write(replay), Taken);
+        leaderboard.ReportRun(time, Game.leaderboard_ids[mode], Replays.ReplayFile.Write(replay), Log);
+        // the board opens over the world menu at once, saying the run is being verified, and shows its rank after
+        ServiceCallbacks.Post(() => MenuControl.showLeaderboard(mode));
     }
+
+    static void Log(bool taken) => Debug.Log("Quibex: report score " + (taken ? "True" : "False"));
 }

@@ -20,14 +20,16 @@ public static class ReplayShelf
     public static string FileName(Replay r) => string.Create(CultureInfo.InvariantCulture,
         $"{r.StartedUtc:yyyyMMdd-HHmmssfff}-w{r.start.world}-m{r.start.mode}-{(r.IsDaily && r.outcome.cleared && !r.outcome.altered ? r.outcome.totalMs : -1)}{Extension}");
 
-    /// <summary>Writes the run on a worker; a failure is logged and costs only this replay.</summary>
+    static Task writing = Task.CompletedTask;
+
+    /// <summary>Writes the run on a worker, after the ones before it; a failure is logged and costs only this replay.</summary>
     public static void Keep(Replay replay)
     {
         int keep = KeepLast;
         if (keep == 0) return;
         byte[] bytes = ReplayFile.Write(replay);
         string folder = Folder, name = FileName(replay);
-        Task.Run(() =>
+        writing = writing.ContinueWith(_ =>
         {
             try
             {
@@ -38,8 +40,11 @@ public static class ReplayShelf
             {
                 Debug.LogError("The replay " + name + " could not be kept: " + e.Message);
             }
-        });
+        }, TaskScheduler.Default);
     }
+
+    /// <summary>Waits for the replays being written (the program is closing).</summary>
+    public static void Flush() => writing.Wait(TimeSpan.FromSeconds(10));
 
     public static string Write(string folder, string name, byte[] bytes)
     {

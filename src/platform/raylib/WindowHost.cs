@@ -24,6 +24,9 @@ public sealed record WindowOptions
     /// </summary>
     public Action? windowReady;
 
+    /// <summary>Puts something between the devices and the game (the autopilot's hands); null for the devices alone.</summary>
+    public Func<IInputSource, IInputSource>? input;
+
     public string? screenshotFile;
     public float screenshotAfter;
     public float quitAfter;
@@ -84,7 +87,8 @@ public static class WindowHost
 
         var audio = new RaylibAudio();
         AudioOutput.Backend = audio;
-        Engine.InputSource = new RaylibInput();
+        var devices = new RaylibInput();
+        Engine.InputSource = options.input?.Invoke(devices) ?? devices;
         Engine.Renderer = renderer;
         EngineSystems.Install();
         SceneManager.SetBuildList(buildList);

@@ -21,6 +21,9 @@ public sealed class LeaderboardService : ILeaderboard
 
     public bool IsSignedIn { get; private set; }
 
+    /// <summary>A finished run's replay is being played back (here, then by the server); its board says so.</summary>
+    public bool verifying { get; private set; }
+
     /// <summary>Where the boards are read from: the server when there is one, else the local store.</summary>
     IBoards Boards => (IBoards?)server ?? local;
 
@@ -107,6 +110,7 @@ public sealed class LeaderboardService : ILeaderboard
         var name = PlayerProfile.Name;
         var remote = server;
         string folder = Replays.ReplayShelf.Folder;
+        verifying = true;
         Run(async () =>
         {
             string file = Replays.ReplayShelf.Write(folder, "verifying-" + Guid.NewGuid().ToString("N") + ".tmp", replay);
@@ -120,7 +124,12 @@ public sealed class LeaderboardService : ILeaderboard
             }
             var kept = await Safely(() => local.SubmitAsync(boardId, day, name, score));
             return remote is null ? kept : await SendRun(remote, name, replay);
-        }, false, onComplete);
+        }, false, taken =>
+        {
+            verifying = false;
+            BoardOverlay.Current?.Reload();
+            onComplete(taken);
+        });
     }
 
     /// <summary>The replay to the server, or kept for the next start when it cannot be reached.</summary>
