@@ -65,7 +65,7 @@ public sealed class HouseAdFill
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Debug.LogError("House ads: " + overrideFile + " is unreadable (" + e.Message + "); using the default fill table");
+            Debug.LogError("House ads: " + overrideFile + " is malformed (" + e.Message + "); using the default fill table");
             return "";
         }
     }
