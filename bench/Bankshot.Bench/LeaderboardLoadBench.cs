@@ -138,7 +138,7 @@ public sealed class LeaderboardLoadBench : IBench
         return profiles;
     }
 
-    static async Task<string> CreateDatabaseAsync(string server)
+    internal static async Task<string> CreateDatabaseAsync(string server)
     {
         var name = "lb_bench_" + Guid.NewGuid().ToString("N");
         await using var admin = new NpgsqlConnection(server);
@@ -148,7 +148,7 @@ public sealed class LeaderboardLoadBench : IBench
         return new NpgsqlConnectionStringBuilder(server) { Database = name }.ConnectionString;
     }
 
-    static async Task DropDatabaseAsync(string server, string name)
+    internal static async Task DropDatabaseAsync(string server, string name)
     {
         NpgsqlConnection.ClearAllPools();
         await using var admin = new NpgsqlConnection(server);

@@ -71,7 +71,7 @@ public sealed class ReplayBench : IBench
     }
 
     /// <summary>One daily world played by the autopilot until it ends (cleared, or given up at a menu), recorded.</summary>
-    static Replay? Record(AutopilotSkill skill, int mode, int dailySeed, int seed)
+    internal static Replay? Record(AutopilotSkill skill, int mode, int dailySeed, int seed)
     {
         using var scratch = new ScratchFolder("replay-bench");
         Texts.Configure();
