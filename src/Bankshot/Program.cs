@@ -10,7 +10,11 @@ public static class Program
     /// simulate verb, with one run each, never do, as recording runs every static constructor of the game, all its
     /// art among them.
     /// </summary>
-    internal static void RecordStartState() => StaticState.Register(typeof(Program).Assembly);
+    internal static void RecordStartState()
+    {
+        StaticState.Register(typeof(Record.Game).Assembly);
+        StaticState.Register(typeof(Program).Assembly);
+    }
 
     public static int Main(string[] args) => CommandLine.Run(args);
 }

@@ -1,13 +1,16 @@
 extern alias game;
-using System.Diagnostics;
+using game::Bankshot.Autopilot;
+using game::Bankshot.LevelGen;
+using game::Bankshot.Record;
 using game::Bankshot.Replays;
 
 namespace Bankshot.Leaderboard.Tests;
 
-/// <summary>The daily world of the test servers' day played through by the game's autopilot in a process of its own, and recorded.</summary>
-public sealed class DailyReplay : IDisposable
+/// <summary>The daily world of the test servers' day played through by the game's autopilot, headless, and recorded.</summary>
+public sealed class DailyReplay
 {
-    readonly string folder = Directory.CreateTempSubdirectory("bankshot-runs-test-").FullName;
+    const float FrameTime = 1f / 60f, MaxSeconds = 600f;
+
     public readonly byte[] Bytes;
     public readonly Replay Replay;
 
@@ -16,29 +19,46 @@ public sealed class DailyReplay : IDisposable
 
     public DailyReplay()
     {
-        string file = Path.Combine(folder, "daily.bkr");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Bankshot.dll"), "simulate", "--autopilot", "--scene", "1000.1",
-                     "--seconds", "600", "--seed", "11", "--date", Day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), "--record", file })
-            start.ArgumentList.Add(a);
-        start.Environment["BANKSHOT_DATA_DIR"] = folder;
-        using var game = Process.Start(start)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        string error = game.StandardError.ReadToEnd();
-        game.WaitForExit();
-        if (game.ExitCode != 0) throw new InvalidOperationException("the game's simulate failed: " + error);
-        Bytes = File.ReadAllBytes(file);
-        Replay = ReplayFile.Read(Bytes);
-        if (!Replay.outcome.cleared) throw new InvalidOperationException("the autopilot did not clear the daily world: " + output.Result);
+        // as a server would: the game's statics are recorded before any of its code runs, and the engine is one
+        GameSimulation.RecordStartState();
+        Replay = GameSimulation.Exclusive(() => Record(RunRules.SeedOf(Day)));
+        Bytes = ReplayFile.Write(Replay);
+        if (!Replay.outcome.cleared) throw new InvalidOperationException("the autopilot did not clear the daily world of " + Day);
+    }
+
+    static Replay Record(int dailySeed)
+    {
+        string folder = Directory.CreateTempSubdirectory("bankshot-runs-test-").FullName;
+        Texts.Configure();
+        var host = new Platform.HeadlessHost(game::Bankshot.Content.BuildList.Scenes, folder);
+        Replay? recorded = null;
+        var recorder = new RunRecorder(r => recorded = r, once: true);
+        try
+        {
+            Platform.Debug.Capture = false;
+            Platform.Rng.fixedSeed = 11;
+            recorder.Install();
+            Platform.Engine.InputSource = new PilotInput(host.Input, new TankPilot(AutopilotSkill.Strong, 11));
+            Game.current = new Game();
+            Game.currentWorld = game::Bankshot.Play.WorldControl.dailyWorld;
+            Game.currentLevel = 1;
+            Game.currentMode = 2;
+            Game.unlockedType = Game.StartingType(Game.currentWorld);
+            GenControl.seed = dailySeed;
+            host.Load("1000.1");
+            for (int frame = 0; frame < MaxSeconds / FrameTime && recorded == null; frame++) host.Step();
+            return recorded ?? recorder.FinishNow()!;
+        }
+        finally
+        {
+            recorder.Uninstall();
+            host.Dispose();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>The replay with its claim changed and the file signed again, as a cheat would send it.</summary>
     public byte[] Claiming(long totalMs) => ReplayFile.Write(Replay with { outcome = Replay.outcome with { totalMs = totalMs } });
 
     public byte[] With(Func<Replay, Replay> edit) => ReplayFile.Write(edit(Replay));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
 }

@@ -153,15 +153,25 @@ internal static class CheckedOptions
     static void CheckDataFolder(OptionResult r)
     {
         string path = r.GetValueOrDefault<string>();
-        if (path == null) return;
-        string? problem = path.Length == 0 ? "is empty" : File.Exists(path) ? "is a file, not a folder" : null;
-        if (problem == null)
+        if (path != null && DataFolderProblem(path) is { } problem) r.AddError("--data-dir '" + CommandLine.Clip(path) + "' " + problem);
+    }
+
+    /// <summary>Why <paramref name="path"/> cannot be a data folder, or null when it can (it is made on first use).</summary>
+    public static string? DataFolderProblem(string path)
+    {
+        if (path.Length == 0) return "is empty";
+        if (File.Exists(path)) return "is a file, not a folder";
+        string? above;
+        try
         {
-            // the folder is made on first use; everything above it that exists must be a folder too
-            string? above = Path.GetDirectoryName(Path.GetFullPath(path));
-            while (above != null && !Directory.Exists(above) && !File.Exists(above)) above = Path.GetDirectoryName(above);
-            if (above != null && File.Exists(above)) problem = "lies under a file";
+            above = Path.GetDirectoryName(Path.GetFullPath(path));
         }
-        if (problem != null) r.AddError("--data-dir '" + CommandLine.Clip(path) + "' " + problem);
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return "is not a usable path";
+        }
+        // everything above it that exists must be a folder too
+        while (above != null && !Directory.Exists(above) && !File.Exists(above)) above = Path.GetDirectoryName(above);
+        return above != null && File.Exists(above) ? "lies under a file" : null;
     }
 }

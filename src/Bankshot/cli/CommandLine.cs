@@ -14,7 +14,7 @@ public static class CommandLine
     /// <summary>Longest stretch of a bad argument echoed back; a pasted novel is not worth printing.</summary>
     const int EchoLimit = 160;
 
-    static readonly string[] TopLevelTokens = ["-h", "--help", "-?", "/?", "/h", "--version"];
+    static readonly string[] TopLevelTokens = ["-h", "--help", "-?", "/?", "/h"];
 
     /// <summary>The verbs, each with what builds its command.</summary>
     static readonly (string name, Func<Command> build)[] Verbs =
@@ -23,21 +23,34 @@ public static class CommandLine
         ("simulate", SimulateVerb.Command),
         ("preview", PreviewVerb.Command),
         ("events", EventsVerb.Command),
+        ("icons", IconsVerb.Command),
         ("replay", ReplayVerb.Command),
     ];
 
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, "Bankshot: a 3D tank battle game. Without a verb it plays.", Verbs);
+
+    /// <summary>Runs a command line of <paramref name="verbs"/>, the first of them the default.</summary>
+    internal static int Run(string[] args, string about, (string name, Func<Command> build)[] verbs)
     {
-        string[] line = WithVerb(args);
+        // asked for anywhere, as a bug report's first question
+        if (args.Contains("--version"))
+        {
+            Console.WriteLine("bankshot " + Application.version);
+            return 0;
+        }
+        string? folder = Environment.GetEnvironmentVariable(Application.DataDirEnvironmentVariable);
+        if (!string.IsNullOrEmpty(folder) && CheckedOptions.DataFolderProblem(folder) is { } problem)
+            return Fail(Application.DataDirEnvironmentVariable + " '" + Clip(folder) + "' " + problem);
+        string[] line = WithVerb(args, verbs[0].name);
         // a known verb gets only its own command: every option type costs the start-up its compiled code
-        bool knownVerb = Array.Exists(Verbs, v => v.name == line[0]);
-        var root = new RootCommand("Bankshot: a 3D tank battle game. Without a verb it plays.");
-        foreach (var (name, build) in Verbs)
+        bool knownVerb = Array.Exists(verbs, v => v.name == line[0]);
+        var root = new RootCommand(about);
+        foreach (var (name, build) in verbs)
             if (!knownVerb || name == line[0]) root.Add(build());
         var result = root.Parse(line);
         if (result.CommandResult.Command == root && result.UnmatchedTokens.Count > 0)
             return Fail("unknown verb '" + result.UnmatchedTokens[0] + "' (the verbs are "
-                + string.Join(", ", Verbs.Select(v => v.name)) + "; --help tells more)");
+                + string.Join(", ", root.Subcommands.Where(c => !c.Hidden).Select(c => c.Name)) + "; --help tells more)");
         if (result.Action is ParseErrorAction) return Fail(result.Errors[0].Message);
         return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
@@ -46,11 +59,11 @@ public static class CommandLine
     /// Puts the default verb in front of a command line that starts with an option, and reads "help [verb]" as
     /// "[verb] --help".
     /// </summary>
-    static string[] WithVerb(string[] args)
+    static string[] WithVerb(string[] args, string defaultVerb)
     {
-        if (args.Length == 0) return ["play"];
+        if (args.Length == 0) return [defaultVerb];
         if (args[0] == "help") return args.Length > 1 ? [args[1], "--help"] : ["--help"];
-        if (args[0].StartsWith('-') && !TopLevelTokens.Contains(args[0])) return ["play", .. args];
+        if (args[0].StartsWith('-') && !TopLevelTokens.Contains(args[0])) return [defaultVerb, .. args];
         return args;
     }
 

@@ -8,9 +8,15 @@ namespace Bankshot.Cli;
 /// </summary>
 internal static class EventsVerb
 {
+    /// <summary>The designer's tool that draws the chart, so the game carries no charting library.</summary>
+    public const string ChartCommand = "dotnet run --project tools/Bankshot.Charts -- events --png FILE";
+
     sealed record Options(string? dataDir, bool list, bool json, string? name, DateTime? since, string? png);
 
-    public static Command Command()
+    public static Command Command() => Command(null);
+
+    /// <summary>The verb; <paramref name="drawChart"/> draws --png's chart, and without it --png names the tool that does.</summary>
+    public static Command Command(Action<IReadOnlyList<LevelTally>, string>? drawChart)
     {
         var dataDir = CheckedOptions.DataFolder();
         dataDir.Description = "read the events stored in this folder (default: the game's data folder)";
@@ -31,13 +37,14 @@ internal static class EventsVerb
             if (r.GetResult(name) != null && !raw) r.AddError("--name goes with --list or --json");
             if (r.GetResult(png) != null && raw) r.AddError("--png draws the summary; it does not go with --list or --json");
         });
-        command.SetAction(r => Run(new Options(r.GetValue(dataDir), r.GetValue(list), r.GetValue(json), r.GetValue(name),
+        command.SetAction(r => Run(drawChart, new Options(r.GetValue(dataDir), r.GetValue(list), r.GetValue(json), r.GetValue(name),
             r.GetValue(since), r.GetValue(png))));
         return command;
     }
 
-    static int Run(Options o)
+    static int Run(Action<IReadOnlyList<LevelTally>, string>? drawChart, Options o)
     {
+        if (o.png != null && drawChart == null) return CommandLine.Fail("the chart is drawn by the designer's tool: " + ChartCommand);
         using var connection = EventStoreFile.Open(o.dataDir ?? Application.persistentDataPath, out string problem);
         if (connection == null) return CommandLine.Fail(problem);
         var events = StoredEvents.Read(connection, o.name, o.since);
@@ -53,7 +60,7 @@ internal static class EventsVerb
             return 0;
         }
         if (summary.Levels.Count == 0) return CommandLine.Fail("no level was started" + (o.since == null ? "" : " since then") + ", so there is nothing to chart");
-        EventChart.Save(summary.Levels, o.png);
+        drawChart!(summary.Levels, o.png);
         Console.WriteLine("Chart of " + summary.Levels.Count + " levels written to " + o.png);
         return 0;
     }

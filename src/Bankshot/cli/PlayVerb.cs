@@ -30,16 +30,18 @@ internal static class PlayVerb
             Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
         };
         var leaderboard = CheckedOptions.LeaderboardServer();
+        var verbose = new Option<bool>("--verbose") { Description = "show every line of the log on the terminal, not only warnings and errors" };
         var autopilot = new Option<bool>("--autopilot")
         {
             Description = "let the autopilot play the player's tank in the window, through the same input a person uses",
         };
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard, autopilot,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard, verbose, autopilot,
         };
         command.SetAction(r =>
         {
+            Platform.Debug.Verbose = r.GetValue(verbose);
             var shot = r.GetValue(screenshot);
             var windowSize = r.GetValue(size);
             var options = new WindowOptions
@@ -52,6 +54,7 @@ internal static class PlayVerb
                 screenshotAfter = shot?.seconds ?? 0f,
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
+                icon = Bankshot.Content.GameIcon.Paint(64),
                 input = r.GetValue(autopilot)
                     ? devices => new Autopilot.PilotInput(devices, new Autopilot.TankPilot(Autopilot.AutopilotSkill.Strong, Random.Shared.Next()))
                     : null,
@@ -70,13 +73,14 @@ internal static class PlayVerb
         if (dataDir != null) Application.SetDataPath(dataDir);
         using var owner = DataFolderLock.Take(Application.persistentDataPath);
         if (owner.outcome == DataFolderLock.Outcome.TakenByAnother) return CommandLine.FolderInUse(Application.persistentDataPath);
+        LegacyFolder.MoveToDesktopFolders();
         MenuControl.forceWindowed = options.windowed;
         MenuControl.keepWindowSize = options.width > 0;
         Texts.Configure();
         // the text tables load on a worker while the window opens; the language comes from the preferences, which
         // belong to this thread, so it is read here first
         _ = Localization.CurrentLanguage;
-        var splash = Task.Run(Bankshot.Content.MenuScenes.Splash);
+        var splash = Task.Run(Desktop.TitleSplash.Make);
         // the database opens on a worker while the window does; disposing it at the end commits every write still queued
         var opening = Task.Run(() => LocalStore.Open(Application.persistentDataPath));
         // the store is there before a fresh record reports its start; a scene opened directly plays with the player's

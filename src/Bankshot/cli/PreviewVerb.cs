@@ -60,7 +60,6 @@ internal static class PreviewVerb
             generator.cr_seed = o.designed?.seed ?? 0;
             GenControl.seed = o.seed;
             Game.currentLevel = o.level;
-            Time.timeScale = 1f;
             try
             {
                 generator.Generate();

@@ -73,10 +73,13 @@ internal static class SimulateVerb
     static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest, DigestTrace? trace, string? record, int? dailySeed)
     {
         using var scratch = dataDir == null ? new ScratchFolder("simulate") : null;
-        using var owner = DataFolderLock.Take(dataDir ?? scratch!.Path);
-        if (owner.outcome == DataFolderLock.Outcome.TakenByAnother) return CommandLine.FolderInUse(dataDir!);
+        string folder = dataDir ?? scratch!.Path;
+        // first, so that what the lock has to say goes to this run's log, not to the player's
+        Application.SetDataPath(folder);
+        using var owner = DataFolderLock.Take(folder);
+        if (owner.outcome == DataFolderLock.Outcome.TakenByAnother) return CommandLine.FolderInUse(folder);
         Texts.Configure();
-        using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, dataDir ?? scratch!.Path);
+        using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, folder);
         Platform.Debug.Capture = false;
         Rng.fixedSeed = seed;
         KeepDigest(digest);

@@ -24,6 +24,7 @@ public sealed class HeadlessHost : IDisposable
         RenderSettings.Reset();
         Application.SetDataPath(dataDir);
         Debug.EchoToConsole = false;
+        Debug.Verbose = false;
         Debug.ToFile = true;
         Debug.Capture = true;
         Debug.ClearCaptured();

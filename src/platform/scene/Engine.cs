@@ -2,8 +2,8 @@ namespace Bankshot.Platform;
 
 /// <summary>
 /// The world of game objects and the frame loop. One frame, in order: input snapshot, UI events, fixed steps
-/// (each: FixedUpdate of all, physics step with its contact and trigger callbacks), Update, delayed calls and
-/// coroutines, LateUpdate, particles, render, then deferred removals and a pending scene load.
+/// (each: FixedUpdate of all, physics step with its contact and trigger callbacks), Update, the game clock's
+/// expired reasons let go, delayed calls and coroutines, LateUpdate, particles, render, then deferred removals and a pending scene load.
 /// </summary>
 public static class Engine
 {
@@ -76,6 +76,7 @@ public static class Engine
             var beh = behaviours[b];
             if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.Update());
         }
+        GameClock.EndOfUpdate(Time.realtimeSinceStartup);
         Scheduler.RunFrame();
         for (int b = 0; b < behaviours.Count; b++)
         {
@@ -344,6 +345,7 @@ public static class Engine
         pendingAwake.Clear();
         behaviours.RemoveAll(static b => b.destroyed);
         Scheduler.Clear();
+        GameClock.SceneUnloaded();
         foreach (var s in systems) s.SceneUnloaded();
     }
 

@@ -2,8 +2,8 @@ namespace Bankshot.Platform;
 
 /// <summary>
 /// Shows one house ad at a time, full screen over the scene, the way a phone shows an ad over a suspended game:
-/// the ad takes every input (the game sees none), game time stands still under it, and when it ends the game gets
-/// back the time scale it last set. A video runs <see cref="VideoSeconds"/> and may be skipped after
+/// the ad takes every input (the game sees none) and game time stands still under it, across a level change too.
+/// A video runs <see cref="VideoSeconds"/> and may be skipped after
 /// <see cref="SkipAfterSeconds"/>; an interstitial closes by its button or Escape, or by itself after
 /// <see cref="InterstitialSeconds"/>. Enter and the pad's South button press the card's button; Escape and the
 /// pad's East and Back buttons too. Times are real seconds.
@@ -14,12 +14,14 @@ public sealed class HouseAdScreen : IFrameSystem
     public const float SkipAfterSeconds = 3f;
     public const float InterstitialSeconds = 6f;
 
+    /// <summary>Game time stands still while a card is on screen.</summary>
+    public static readonly StillReason Showing = new("house ad", outlivesScene: true);
+
     readonly HouseAdCardView view = new();
     HouseAdKind kind;
     HouseAdCard? card;
     Action<HouseAdEnd>? ended;
     float elapsed;
-    float gameTimeScale = 1f;
     CursorLockMode lockBefore;
     bool cursorVisibleBefore;
     int pressedBy = -1;
@@ -44,7 +46,7 @@ public sealed class HouseAdScreen : IFrameSystem
         ended = onEnd;
         elapsed = 0f;
         pressedBy = -1;
-        gameTimeScale = Time.timeScale;
+        GameClock.Hold(Showing);
         // the card's button wants a free pointer, whatever the game had
         lockBefore = Cursor.lockState;
         cursorVisibleBefore = Cursor.visible;
@@ -57,8 +59,6 @@ public sealed class HouseAdScreen : IFrameSystem
     public void BeforeFrame()
     {
         if (card == null) return;
-        // the game's code of this frame sees its own time scale; the frame itself already ran at 0
-        Time.timeScale = gameTimeScale;
         elapsed += Time.unscaledDeltaTime;
         if (!view.Built) view.Build(card);
 
@@ -67,13 +67,6 @@ public sealed class HouseAdScreen : IFrameSystem
         else view.Show(kind, card.labels, elapsed, duration, opensAt, view.ButtonRect.Contains(Input.mousePosition));
         // the key or click that closed the card is the card's too
         Input.State.Clear();
-    }
-
-    public void AfterUpdate(float dt)
-    {
-        if (card == null) return;
-        gameTimeScale = Time.timeScale;
-        Time.timeScale = 0f;
     }
 
     bool ButtonPressed()
@@ -102,7 +95,7 @@ public sealed class HouseAdScreen : IFrameSystem
         card = null;
         ended = null;
         view.Destroy();
-        Time.timeScale = gameTimeScale;
+        GameClock.Release(Showing);
         Cursor.lockState = lockBefore;
         Cursor.visible = cursorVisibleBefore;
         onEnd(how);

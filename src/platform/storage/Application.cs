@@ -1,52 +1,59 @@
+using System.Reflection;
+
 namespace Bankshot.Platform;
 
-/// <summary>The per-user data folder, quitting, and opening web addresses.</summary>
+/// <summary>The game's folders and version, quitting, and opening web addresses.</summary>
 public static class Application
 {
     public const string DataDirEnvironmentVariable = "BANKSHOT_DATA_DIR";
 
     static string? dataDirOverride;
-    static string? resolved;
+    static GameFolders? chosen, resolved;
 
     /// <summary>
-    /// The per-user data folder: --data-dir, else $BANKSHOT_DATA_DIR, else $XDG_DATA_HOME/bankshot, else
-    /// ~/.local/share/bankshot. Created when first used.
+    /// Where the files go: all in one folder named by --data-dir, else by $BANKSHOT_DATA_DIR; else the desktop's
+    /// folders for settings, log, data and caches (a home-less system falls back to one folder beside the program's
+    /// working directory).
     /// </summary>
-    public static string persistentDataPath
+    public static GameFolders folders
     {
         get
         {
             if (resolved != null) return resolved;
+            if (chosen != null) return resolved = chosen;
             string? dir = dataDirOverride;
             if (string.IsNullOrEmpty(dir)) dir = Environment.GetEnvironmentVariable(DataDirEnvironmentVariable);
-            if (string.IsNullOrEmpty(dir))
-            {
-                string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                dir = !string.IsNullOrEmpty(xdg)
-                    ? Path.Combine(xdg, "bankshot")
-                    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "bankshot");
-            }
-            try
-            {
-                Directory.CreateDirectory(dir);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // every file in it then fails on its own, and says so
-            }
-            resolved = Path.GetFullPath(dir);
+            resolved = !string.IsNullOrEmpty(dir) ? GameFolders.OneFolder(dir) : GameFolders.ForDesktop() ?? GameFolders.OneFolder("bankshot-data");
             return resolved;
         }
     }
 
-    /// <summary>Points the data folder elsewhere (the --data-dir option; tests).</summary>
-    public static void SetDataPath(string? dir)
+    /// <summary>Whether the player named one folder for everything (nothing then moves in from older versions' places).</summary>
+    public static bool oneFolder => !string.IsNullOrEmpty(dataDirOverride)
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataDirEnvironmentVariable));
+
+    /// <summary>The save, the store and the replays. Not created here: a reading command must leave no folder behind.</summary>
+    public static string persistentDataPath => folders.Data;
+
+    /// <summary>Puts everything in one folder (the --data-dir option; tests), or back where it goes by default.</summary>
+    public static void SetDataPath(string? dir) => Choose(dir, null);
+
+    /// <summary>Puts the files in <paramref name="to"/> (tests of the desktop's layout).</summary>
+    public static void SetFolders(GameFolders to) => Choose(null, to);
+
+    static void Choose(string? dir, GameFolders? to)
     {
-        dataDirOverride = dir;
-        resolved = null;
-        Debug.CloseFile();
+        // what the old folder's run changed is written there, not into the new one
         PlayerPrefs.Unload();
+        Debug.CloseFile();
+        dataDirOverride = dir;
+        chosen = to;
+        resolved = null;
     }
+
+    /// <summary>The build's version: its tag, or how far it is from one (set by the build from git).</summary>
+    public static string version { get; } =
+        Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>Set by the host's quit request; the window loop ends after this frame.</summary>
     public static bool quitRequested { get; private set; }

@@ -1,12 +1,13 @@
 namespace Bankshot.Platform;
 
-public enum LogKind { Info, Error }
+public enum LogKind { Info, Warning, Error }
 
 public readonly record struct LogLine(LogKind Kind, string Text);
 
 /// <summary>
-/// The log: information and error lines to standard output and "player.log" in the data folder. The file is
-/// written off the main thread (see <see cref="LogFile"/>); nothing about it can stop the game.
+/// The log: every line to "player.log" in the log folder, with its time and level; the terminal shows warnings
+/// and errors, and the rest too when <see cref="Verbose"/>. The file is written off the main thread (see
+/// <see cref="LogFile"/>); nothing about it can stop the game.
 /// </summary>
 public static class Debug
 {
@@ -21,8 +22,11 @@ public static class Debug
         AppDomain.CurrentDomain.UnhandledException += (_, _) => CloseFile();
     }
 
-    /// <summary>Write lines to standard output as well (off in tests, which read <see cref="Lines"/>).</summary>
+    /// <summary>Write warnings and errors to standard error as well (off in tests, which read <see cref="Lines"/>).</summary>
     public static bool EchoToConsole { get; set; } = true;
+
+    /// <summary>With <see cref="EchoToConsole"/>, information lines go to standard output too (--verbose).</summary>
+    public static bool Verbose { get; set; }
 
     /// <summary>Keep every line in memory for tests.</summary>
     public static bool Capture { get; set; }
@@ -45,6 +49,8 @@ public static class Debug
 
     public static void Log(object? message) => Write(LogKind.Info, message?.ToString() ?? "Null");
 
+    public static void LogWarning(object? message) => Write(LogKind.Warning, message?.ToString() ?? "Null");
+
     public static void LogError(object? message) => Write(LogKind.Error, message?.ToString() ?? "Null");
 
     public static void LogException(Exception e) => Write(LogKind.Error, e.ToString());
@@ -57,12 +63,12 @@ public static class Debug
             if (Capture) captured.Add(new LogLine(kind, text));
             if (EchoToConsole)
             {
-                if (kind == LogKind.Error) Console.Error.WriteLine(text);
-                else Console.WriteLine(text);
+                if (kind != LogKind.Info) Console.Error.WriteLine(text);
+                else if (Verbose) Console.WriteLine(text);
             }
             if (!ToFile) return;
             file ??= OpenFile();
-            file?.Add(kind == LogKind.Error ? "ERROR " + text : text, now: kind == LogKind.Error);
+            file?.Add(kind, text, now: kind != LogKind.Info);
         }
     }
 
@@ -70,7 +76,7 @@ public static class Debug
     {
         try
         {
-            return new LogFile(Application.persistentDataPath);
+            return new LogFile(Application.folders.Log, Header());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -79,6 +85,14 @@ public static class Debug
             return null;
         }
     }
+
+    /// <summary>What a bug report needs first: the build, the system and the runtime.</summary>
+    static string[] Header() =>
+    [
+        "Bankshot " + Application.version,
+        "OS: " + System.Runtime.InteropServices.RuntimeInformation.OSDescription + " (" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ")",
+        "Runtime: " + System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription,
+    ];
 
     /// <summary>Sends the frame's lines to the file; called at the end of every frame.</summary>
     internal static void EndOfFrame()

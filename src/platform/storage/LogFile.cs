@@ -1,8 +1,9 @@
 namespace Bankshot.Platform;
 
 /// <summary>
-/// "player.log" in one data folder, written by a thread of its own so no frame waits for the disk. Lines are
-/// queued; the queue goes to disk at the end of each frame, and at once after an error. The previous run's log is
+/// "player.log" in the log folder, written by a thread of its own so no frame waits for the disk. Each line carries
+/// its UTC time and level, and the file starts with a header (the build, the system). Lines are queued; the queue
+/// goes to disk at the end of each frame, and at once after a warning or an error. The previous run's log is
 /// kept as "player-prev.log", the file stops growing at <see cref="SizeCap"/>, and a file that cannot be opened
 /// or written is reported once on standard error while the game goes on without it.
 /// </summary>
@@ -12,29 +13,34 @@ internal sealed class LogFile : IDisposable
     public const string PreviousFileName = "player-prev.log";
     public const long SizeCap = 8L << 20;
 
+    readonly record struct Entry(DateTime utc, LogKind kind, string text);
+
     readonly string folder;
+    readonly string[] header;
     readonly object gate = new();
     readonly Thread writer;
-    List<string> queued = new(256);
-    List<string> writing = new(256);
+    List<Entry> queued = new(256);
+    List<Entry> writing = new(256);
     bool flushWanted, closing, failed, capped;
     long written;
 
-    public LogFile(string folder)
+    public LogFile(string folder, string[] header)
     {
         this.folder = folder;
+        this.header = header;
         writer = new Thread(WriteLoop) { IsBackground = true, Name = "log writer" };
         writer.Start();
     }
 
     public string FilePath => Path.Combine(folder, FileName);
 
-    public void Add(string line, bool now)
+    public void Add(LogKind kind, string text, bool now)
     {
+        var utc = DateTime.UtcNow;
         lock (gate)
         {
             if (failed) return;
-            queued.Add(line);
+            queued.Add(new Entry(utc, kind, text));
             if (now) Wake();
         }
     }
@@ -80,8 +86,8 @@ internal sealed class LogFile : IDisposable
             {
                 try
                 {
-                    file ??= Open();
-                    foreach (var line in writing) Write(file, line);
+                    file ??= Open(writing[0].utc);
+                    foreach (var entry in writing) Write(file, entry);
                     file.Flush();
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -102,22 +108,37 @@ internal sealed class LogFile : IDisposable
         }
     }
 
-    StreamWriter Open()
+    /// <summary>Opens the file; the header takes the time of the first line.</summary>
+    StreamWriter Open(DateTime opened)
     {
         Directory.CreateDirectory(folder);
         string path = FilePath;
         // the last run's log is the one a player sends in after a problem: keep it
         if (File.Exists(path)) File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
-        return new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+        var file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+        foreach (string line in header) Write(file, new Entry(opened, LogKind.Info, line));
+        return file;
     }
 
-    void Write(StreamWriter file, string line)
+    /// <summary>The line as the file has it: "2027-01-04T12:00:00.000Z INFO  text".</summary>
+    public static string Format(DateTime utc, LogKind kind, string text) =>
+        utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture) + " " + Level(kind) + text;
+
+    static string Level(LogKind kind) => kind switch
+    {
+        LogKind.Error => "ERROR ",
+        LogKind.Warning => "WARN  ",
+        _ => "INFO  ",
+    };
+
+    void Write(StreamWriter file, Entry entry)
     {
         if (capped) return;
+        string line = Format(entry.utc, entry.kind, entry.text);
         if (written + line.Length + 1 > SizeCap)
         {
             capped = true;
-            file.WriteLine("(the log reached its size limit; later lines are not kept)");
+            file.WriteLine(Format(entry.utc, LogKind.Warning, "(the log reached its size limit; later lines are not kept)"));
             return;
         }
         file.WriteLine(line);

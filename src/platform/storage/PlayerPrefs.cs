@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Bankshot.Platform;
 
 /// <summary>
-/// Key-value preferences (int, float, string) kept in "prefs.json" in the data folder, written atomically at the end
+/// Key-value preferences (int, float, string) kept in "prefs.json" in the settings folder, written atomically at the end
 /// of a frame in which something changed. A file that is not one JSON object of numbers and strings, each key
 /// once, is set aside as "prefs.json.bad" and the run starts on defaults. A file that cannot be read at all is
 /// left alone: the run uses defaults and writes nothing over it, and says so on screen.
@@ -23,7 +23,7 @@ public static class PlayerPrefs
 
     static Dictionary<string, JsonNode?> Values => values ??= Read();
 
-    static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+    static string FilePath => Path.Combine(Application.folders.Settings, FileName);
 
     static Dictionary<string, JsonNode?> Read()
     {
@@ -123,6 +123,7 @@ public static class PlayerPrefs
         foreach (var kv in values) obj[kv.Key] = kv.Value?.DeepClone();
         try
         {
+            Directory.CreateDirectory(Application.folders.Settings);
             AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             dirty = false;
         }

@@ -16,7 +16,11 @@ public static class Time
     static double fixedAccumulator;
     static bool inFixedStep;
 
-    public static float timeScale { get; set; } = 1f;
+    /// <summary>How fast game time runs: <see cref="runningScale"/>, or 0 while <see cref="GameClock"/> holds it still.</summary>
+    public static float timeScale => GameClock.Running ? runningScale : 0f;
+
+    /// <summary>How fast game time runs while nothing holds it (1 is real time).</summary>
+    public static float runningScale { get; set; } = 1f;
     public static float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public static int frameCount { get; private set; }
 
@@ -60,7 +64,7 @@ public static class Time
     internal static void EndFixedStep() => inFixedStep = false;
 
     /// <summary>The clocks as they stand: a replay starts from the same values, as float times round by their size.</summary>
-    public static Clocks Capture() => new(gameTime, fixedTime, realTime, fixedAccumulator, timeScale, frameCount);
+    public static Clocks Capture() => new(gameTime, fixedTime, realTime, fixedAccumulator, runningScale, frameCount, GameClock.Capture());
 
     public static void Restore(in Clocks c)
     {
@@ -68,8 +72,9 @@ public static class Time
         fixedTime = c.fixedTime;
         realTime = c.realTime;
         fixedAccumulator = c.fixedAccumulator;
-        timeScale = c.timeScale;
+        runningScale = c.runningScale;
         frameCount = c.frameCount;
+        GameClock.Restore(c.holds);
         frameDelta = realFrameDelta = 0f;
         inFixedStep = false;
     }
@@ -80,11 +85,12 @@ public static class Time
         frameDelta = realFrameDelta = 0;
         fixedAccumulator = 0;
         inFixedStep = false;
-        timeScale = 1f;
+        runningScale = 1f;
+        GameClock.Reset();
         fixedDeltaTime = DefaultFixedDeltaTime;
         frameCount = 0;
     }
 }
 
 /// <summary>The state of <see cref="Time"/>'s clocks at one moment.</summary>
-public readonly record struct Clocks(double gameTime, double fixedTime, double realTime, double fixedAccumulator, float timeScale, int frameCount);
+public readonly record struct Clocks(double gameTime, double fixedTime, double realTime, double fixedAccumulator, float runningScale, int frameCount, ClockHolds holds);

@@ -12,12 +12,7 @@ public static class BuiltGame
     public static (int status, string output, string error) RunWith(IReadOnlyDictionary<string, string> environment, string dataDir, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet");
-        foreach (var (name, value) in environment)
-        {
-            if (value.Length == 0) start.Environment.Remove(name);
-            else start.Environment[name] = value;
-        }
-        return Start(start, dataDir, args);
+        return Start(start, dataDir, args, environment);
     }
 
     /// <summary>
@@ -55,13 +50,19 @@ public static class BuiltGame
         }
     }
 
-    static (int status, string output, string error) Start(ProcessStartInfo start, string dataDir, string[] args)
+    static (int status, string output, string error) Start(ProcessStartInfo start, string dataDir, string[] args,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bankshot.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[Application.DataDirEnvironmentVariable] = dataDir;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            if (value.Length == 0) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         string error = p.StandardError.ReadToEnd();

@@ -13,6 +13,9 @@ public sealed class EventsVerbTests
 {
     static (int status, string output, string error) Run(params string[] args) => VerbTests.Run(args);
 
+    /// <summary>The designer's tool, which draws the chart the game only names.</summary>
+    static (int status, string output, string error) Chart(params string[] args) => VerbTests.Run(Bankshot.Charts.Program.Run, args);
+
     /// <summary>Hands every event to both services: what the game sent, and the store it went into.</summary>
     sealed class Both(IEventAnalytics a, IEventAnalytics b) : IEventAnalytics
     {
@@ -148,7 +151,11 @@ public sealed class EventsVerbTests
         Assert.Equal((0, "", ""), Run("events", "--json", "--since", tomorrow, "--data-dir", test.DataDir));
 
         string chart = Path.Combine(test.DataDir, "levels.png");
-        var drawn = Run("events", "--png", chart, "--data-dir", test.DataDir);
+        var named = Run("events", "--png", chart, "--data-dir", test.DataDir);
+        Assert.Equal((CommandLine.UsageError, ""), (named.status, named.output));
+        Assert.Equal("bankshot: the chart is drawn by the designer's tool: " + EventsVerb.ChartCommand, named.error.TrimEnd());
+        Assert.False(File.Exists(chart));
+        var drawn = Chart("events", "--png", chart, "--data-dir", test.DataDir);
         Assert.Equal(0, drawn.status);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(chart)[..4]);
     }
@@ -184,9 +191,10 @@ public sealed class EventsVerbTests
         }
         byte[]? before = File.Exists(file) ? File.ReadAllBytes(file) : null;
 
-        foreach (string[] args in new string[][] { ["events"], ["events", "--json"], ["events", "--png", Path.Combine(test.DataDir, "c.png")] })
+        foreach (var (program, args) in new (Func<string[], int>, string[])[]
+            { (CommandLine.Run, ["events"]), (CommandLine.Run, ["events", "--json"]), (Bankshot.Charts.Program.Run, ["events", "--png", Path.Combine(test.DataDir, "c.png")]) })
         {
-            var (status, output, error) = Run([.. args, "--data-dir", test.DataDir]);
+            var (status, output, error) = VerbTests.Run(program, [.. args, "--data-dir", test.DataDir]);
             Assert.Equal(CommandLine.UsageError, status);
             Assert.Equal("", output);
             Assert.Contains(message, error);

@@ -7,7 +7,10 @@ namespace Bankshot.Tests.Cli;
 public sealed class VerbTests
 {
     /// <summary>Runs the command line in this process, with what it prints caught.</summary>
-    internal static (int status, string output, string error) Run(params string[] args)
+    internal static (int status, string output, string error) Run(params string[] args) => Run(CommandLine.Run, args);
+
+    /// <summary>Runs a program's command line, catching what it prints.</summary>
+    internal static (int status, string output, string error) Run(Func<string[], int> program, string[] args)
     {
         var outWriter = new StringWriter();
         var errWriter = new StringWriter();
@@ -16,7 +19,7 @@ public sealed class VerbTests
         Console.SetError(errWriter);
         try
         {
-            return (CommandLine.Run(args), outWriter.ToString(), errWriter.ToString());
+            return (program(args), outWriter.ToString(), errWriter.ToString());
         }
         finally
         {

@@ -3,6 +3,8 @@ namespace Bankshot.Tests.Engine;
 [Collection(Serial.Name)]
 public sealed class EngineLoopTests : IDisposable
 {
+    static readonly StillReason Held = new("test hold");
+
     readonly TestHost t;
     HeadlessHost Host => t.Host;
 
@@ -46,7 +48,7 @@ public sealed class EngineLoopTests : IDisposable
     {
         Host.Load("Alpha");
         Host.FrameTime = frameTime;
-        Time.timeScale = scale;
+        Time.runningScale = scale;
         Probe.Journal.Clear();
         Host.Step(frames);
         Assert.Equal(expectedSteps, Probe.Journal.Count(j => j == "a:FixedUpdate"));
@@ -79,7 +81,7 @@ public sealed class EngineLoopTests : IDisposable
     {
         Host.Load("Alpha");
         var probe = GameObject.Find("A")!.GetComponent<Probe>()!;
-        Time.timeScale = 0f;
+        GameClock.Hold(Held);
         probe.StartCoroutine(probe.WaitGame(0.5f));
         probe.StartCoroutine(probe.WaitReal(0.5f));
         probe.Invoke(nameof(Probe.Ping), 0.1f);
@@ -87,7 +89,7 @@ public sealed class EngineLoopTests : IDisposable
         Assert.Contains("a:real-wait-done", Probe.Journal);
         Assert.DoesNotContain("a:game-wait-done", Probe.Journal);
         Assert.DoesNotContain("a:Ping", Probe.Journal);
-        Time.timeScale = 1f;
+        GameClock.Release(Held);
         Host.Step(30);
         Assert.Contains("a:game-wait-done", Probe.Journal);
         Assert.Contains("a:Ping", Probe.Journal);

@@ -39,10 +39,59 @@ public sealed class LogFileTests : IDisposable
         Debug.CloseFile();
 
         Assert.Equal("the last run\n", File.ReadAllText(Path.Combine(t.DataDir, "player-prev.log")));
-        var lines = File.ReadAllLines(LogPath).Where(l => l.StartsWith("line ") || l.StartsWith("ERROR error ")).ToArray();
+        var lines = LogText.Lines(LogPath).Where(l => l.StartsWith("INFO  line ") || l.StartsWith("ERROR error ")).ToArray();
         Assert.Equal(110, lines.Length);
-        Assert.Equal(["line 0", "ERROR error 0", "line 1"], lines[..3]);
-        Assert.Equal("line 99", lines[^1]);
+        Assert.Equal(["INFO  line 0", "ERROR error 0", "INFO  line 1"], lines[..3]);
+        Assert.Equal("INFO  line 99", lines[^1]);
+    }
+
+    [Fact]
+    public void Every_line_has_its_utc_time_and_level_after_a_header_naming_the_build_and_the_system()
+    {
+        var before = DateTime.UtcNow.AddSeconds(-1);
+        Debug.Log("plain");
+        Debug.LogWarning("careful");
+        Debug.LogError("first line\n  at the stack");
+        Debug.CloseFile();
+        string[] raw = File.ReadAllLines(LogPath);
+        Assert.Equal(["INFO  Bankshot " + Application.version, "INFO  OS: "], LogText.Lines(LogPath)[..2].Select((l, i) => i == 1 ? l[..10] : l));
+        Assert.Contains(LogText.Lines(LogPath), l => l.StartsWith("INFO  Runtime: .NET", StringComparison.Ordinal));
+        Assert.Equal(["INFO  plain", "WARN  careful", "ERROR first line", "  at the stack"], LogText.Lines(LogPath)[^4..]);
+        foreach (string line in raw[..^1])
+        {
+            var time = DateTime.ParseExact(line[..24], "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal);
+            Assert.InRange(time, before, DateTime.UtcNow);
+        }
+    }
+
+    [Fact]
+    public void The_terminal_gets_warnings_and_errors_and_the_rest_only_when_verbose()
+    {
+        Debug.EchoToConsole = true;
+        var oldOut = Console.Out;
+        var output = new StringWriter();
+        Console.SetOut(output);
+        try
+        {
+            string quiet = StandardErrorOf(() =>
+            {
+                Debug.Log("chatter");
+                Debug.LogWarning("careful");
+                Debug.LogError("broken");
+            });
+            Assert.Equal("careful\nbroken\n", quiet.ReplaceLineEndings("\n"));
+            Assert.Equal("", output.ToString());
+            Debug.Verbose = true;
+            Debug.Log("chatter");
+            Assert.Equal("chatter\n", output.ToString().ReplaceLineEndings("\n"));
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Debug.Verbose = false;
+            Debug.EchoToConsole = false;
+        }
     }
 
     [Fact]
@@ -74,6 +123,6 @@ public sealed class LogFileTests : IDisposable
         Debug.CloseFile();
         long length = new FileInfo(LogPath).Length;
         Assert.InRange(length, (8L << 20) - 1000, (8L << 20) + 1000);
-        Assert.StartsWith("(the log reached its size limit", File.ReadLines(LogPath).Last());
+        Assert.StartsWith("WARN  (the log reached its size limit", LogText.Lines(LogPath).Last());
     }
 }

@@ -60,9 +60,9 @@ public sealed class StorageTests : IDisposable
         Debug.Log("hello log");
         Debug.LogError("bad thing");
         Debug.CloseFile();
-        var text = File.ReadAllText(Path.Combine(t.DataDir, "player.log"));
-        Assert.Contains("hello log", text);
-        Assert.Contains("ERROR bad thing", text);
+        var lines = LogText.Lines(Path.Combine(t.DataDir, "player.log"));
+        Assert.Contains("INFO  hello log", lines);
+        Assert.Contains("ERROR bad thing", lines);
         Assert.True(t.Host.Logged("hello log"));
     }
 }

@@ -1,4 +1,5 @@
 using Bankshot.LevelGen;
+using Bankshot.Play;
 using Bankshot.Record;
 
 namespace Bankshot.Tests.LevelGen;
@@ -10,7 +11,7 @@ public sealed class GenControlTests
     {
         GenControl.seed = sharedSeed;
         Game.currentLevel = level;
-        Time.timeScale = 1f;
+        GameClock.Release(StillReasons.LevelStart);
         g.Generate();
         return g.lastReport!;
     }
@@ -90,7 +91,7 @@ public sealed class GenControlTests
         int objects = g.generatedObjects!.Count, logLines = t.Host.Log.Count;
         GenControl.seed = 77;
         Game.currentLevel = 2;
-        Time.timeScale = 1f;
+        GameClock.Release(StillReasons.LevelStart);
 
         var planned = new GenControl { enemies = [.. LevelFixture.Enemies], items = [.. LevelFixture.Items] }.Plan(3652023, 4);
 

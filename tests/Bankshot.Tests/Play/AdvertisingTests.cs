@@ -115,7 +115,7 @@ public sealed class AdvertisingTests
         Assert.Equal(0f, Time.timeScale);
         ads.VideoAds.RaiseFinished("video35", VideoResult.Finished);
         play.Host.Step();
-        Assert.False(WorldControl.adShowing);
+        Assert.False(GameClock.Holds(StillReasons.EndOfLevelAd));
         Assert.Single(AdEvents(play), e => e.name == "ad_complete" && !e["rewarded"].AsBool && e["placement_id"].AsString == "video35");
         play.Host.StepSeconds(0.85f);
         Assert.Equal(0f, Time.timeScale);
@@ -162,7 +162,7 @@ public sealed class AdvertisingTests
         Assert.True(play.Host.Logged("the service is down"));
         shown.RaiseClosed();
         play.Host.Step();
-        Assert.False(WorldControl.adShowing);
+        Assert.False(GameClock.Holds(StillReasons.EndOfLevelAd));
     }
 
     [Fact]
@@ -171,13 +171,14 @@ public sealed class AdvertisingTests
         using var play = new LevelPlay(4, 1);
         var ads = Ads(play);
         play.Start("4.1");
-        WorldControl.adShowing = true;
+        GameClock.Hold(StillReasons.EndOfLevelAd);
         ads.VideoAds.RaiseFinished(RewardedAdsButton.myPlacementId, VideoResult.Finished);
         ads.VideoAds.RaiseFinished("video36", VideoResult.Skipped);
         play.Host.Step(3);
-        Assert.True(WorldControl.adShowing);
+        Assert.True(GameClock.Holds(StillReasons.EndOfLevelAd));
         Assert.Empty(AdEvents(play));
-        Assert.Equal(1f, Time.timeScale);
+        // nor did it start the second's freeze that follows an ad
+        Assert.False(GameClock.Holds(StillReasons.AfterAd));
     }
 
     /// <summary>Plays level 4.2 with four lives to its game-over panel, the rewarded video ready.</summary>

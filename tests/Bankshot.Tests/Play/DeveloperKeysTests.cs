@@ -154,6 +154,28 @@ public sealed class DeveloperKeysTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void T_and_the_pause_overlay_each_hold_the_level_until_their_own_end_in_either_order(bool pauseFirst)
+    {
+        using var play = Level(Flag.Debug);
+        play.Press(pauseFirst ? KeyCode.Escape : KeyCode.T);
+        play.Press(pauseFirst ? KeyCode.T : KeyCode.Escape);
+        Assert.True(play.World.paused);
+        double frozenAt = Time.timeAsDouble;
+        play.Host.StepSeconds(1f);
+        Assert.Equal(frozenAt, Time.timeAsDouble);
+
+        play.Press(KeyCode.Escape);
+        Assert.False(play.World.paused);
+        // T under the overlay only ended T's own freeze; T before it still holds the level
+        Assert.Equal(pauseFirst ? 1f : 0f, Time.timeScale);
+        if (pauseFirst) return;
+        play.Press(KeyCode.T);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void L_switches_to_the_next_language()
     {

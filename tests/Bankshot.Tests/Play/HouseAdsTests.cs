@@ -58,7 +58,7 @@ public sealed class HouseAdsTests
         Assert.Equal(0f, Time.timeScale);
         Assert.True(play.Host.StepUntil(() => Time.timeScale == 1f, 40));
         Assert.Equal(gameTime, Time.timeAsDouble, 3);
-        Assert.False(WorldControl.adShowing);
+        Assert.False(GameClock.Holds(StillReasons.EndOfLevelAd));
     }
 
     [Fact]

@@ -56,17 +56,27 @@ public sealed class PauseTests
         Assert.False(play.World.paused);
     }
 
-    [Fact]
-    public void Pausing_during_the_start_freeze_keeps_the_game_still_after_resuming()
+    /// <summary>Paused for 2 s the start's second is over by the resume; paused for 0.3 s it still holds the level.</summary>
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.3f)]
+    public void Pausing_during_the_start_freeze_keeps_the_game_still_after_resuming(float pausedFor)
     {
         using var play = new LevelPlay(1, 1);
         play.Host.Load("1.1");
         play.Host.Step(2);
         play.Press(KeyCode.Escape);
-        play.Host.StepSeconds(2f);
+        play.Host.StepSeconds(pausedFor);
         Assert.Equal(0f, Time.timeScale);
         play.Press(KeyCode.Return);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.False(play.World.paused);
+        if (pausedFor > 1f)
+        {
+            Assert.Equal(1f, Time.timeScale);
+            return;
+        }
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(play.Host.StepUntil(() => Time.timeScale == 1f, 60));
     }
 
     [Fact]

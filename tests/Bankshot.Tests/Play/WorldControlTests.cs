@@ -207,10 +207,10 @@ public sealed class WorldControlTests
     public void A_level_holds_game_time_for_a_second_of_real_time_or_five_after_an_advert(bool advert, float seconds)
     {
         using var play = new LevelPlay(2, 2);
-        WorldControl.adShowing = advert;
+        if (advert) GameClock.Hold(StillReasons.EndOfLevelAd);
         play.Host.Load("2.2");
         play.Host.Step();
-        Assert.False(WorldControl.adShowing);
+        Assert.False(GameClock.Holds(StillReasons.EndOfLevelAd));
         double frozen = Time.timeAsDouble;
         play.Host.StepSeconds(seconds - 0.1f);
         Assert.Equal(0f, Time.timeScale);

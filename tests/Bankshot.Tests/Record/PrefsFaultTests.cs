@@ -79,6 +79,6 @@ public sealed class PrefsFaultTests
         Assert.Equal(Good, File.ReadAllText(Path.Combine(t.DataDir, PlayerPrefs.FileName)));
         Assert.False(File.Exists(Path.Combine(t.DataDir, PlayerPrefs.FileName + PlayerPrefs.SetAsideSuffix)));
         Assert.Contains("ERROR Notice: Your settings cannot be read (no permission for prefs.json). This run uses the defaults and leaves them as they are.",
-            File.ReadAllLines(Path.Combine(t.DataDir, "player.log")));
+            LogText.Lines(Path.Combine(t.DataDir, "player.log")));
     }
 }

@@ -129,6 +129,6 @@ public sealed class SaveFaultTests
         Assert.Equal(before, File.ReadAllBytes(SaveLoad.SavePath));
         Assert.False(File.Exists(SaveLoad.SavePath + SaveLoad.SetAsideSuffix));
         Assert.Contains("ERROR Notice: Your saved progress cannot be read (no permission for savedGames.gd). This run starts fresh and will not write over it.",
-            File.ReadAllLines(Path.Combine(t.DataDir, "player.log")));
+            LogText.Lines(Path.Combine(t.DataDir, "player.log")));
     }
 }

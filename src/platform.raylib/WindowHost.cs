@@ -1,0 +1,168 @@
+using RL = Raylib_cs;
+
+namespace Bankshot.Platform.Raylib;
+
+/// <summary>
+/// How the window runs: windowed or full screen, its size, the frame cap, the stats log, and the timed screenshot
+/// and quit used by CI.
+/// </summary>
+public sealed record WindowOptions
+{
+    public bool windowed;
+
+    /// <summary>A window of exactly this size (0 for the default, three quarters of the monitor).</summary>
+    public int width, height;
+
+    /// <summary>Draws as fast as it can, without waiting for the monitor.</summary>
+    public bool uncapped;
+
+    /// <summary>Logs one line of frame statistics a second.</summary>
+    public bool logStats;
+
+    /// <summary>
+    /// Runs once the window shows the splash and the quality default for its renderer is set, before the first scene.
+    /// </summary>
+    public Action? windowReady;
+
+    /// <summary>Puts something between the devices and the game (the autopilot's hands); null for the devices alone.</summary>
+    public Func<IInputSource, IInputSource>? input;
+
+    public string? screenshotFile;
+    public float screenshotAfter;
+    public float quitAfter;
+    public string title = "Bankshot";
+
+    /// <summary>The window's icon.</summary>
+    public Texture2D? icon;
+}
+
+/// <summary>
+/// Runs the engine loop in a native window: one engine frame per drawn frame at the monitor's rate (60 at least)
+/// or uncapped, until the window closes or the game quits; with a software renderer each frame is rasterised while
+/// the next is simulated (<see cref="RaylibRenderer.rendersAhead"/>). F11 toggles full screen, F2 the frame statistics.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Why no window can be opened here, or null when a display answers.</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
+
+    /// <summary>The one line a start without a display gets.</summary>
+    public static int NoDisplay(string problem)
+    {
+        Console.Error.WriteLine("bankshot: " + problem + "; run the game from a desktop session");
+        return 1;
+    }
+
+    /// <summary>
+    /// Opens the window, shows <paramref name="splash"/> (which may be made while the window opens) at once, then builds
+    /// scene <paramref name="firstScene"/> of the build list and runs it; returns the exit status.
+    /// </summary>
+    public static int Run(WindowOptions options, Task<SplashScreen> splash, IReadOnlyList<SceneDefinition> buildList, int firstScene = 0)
+    {
+        if (DisplayProblem() is { } problem) return NoDisplay(problem);
+        NativeHeap.Configure();
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // the glyphs rasterise while the window opens, and the splash's few apart, so that its frame waits for no more
+        string fontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        var fontFiles = FontSet.Begin(fontFolder);
+        var splashGlyphs = splash.ContinueWith(s => FontSet.Begin(fontFolder, SplashFrame.Codepoints(s.Result)), TaskScheduler.Default);
+        if (!WindowOpener.Open(options, out bool softwareRenderer))
+        {
+            Console.Error.WriteLine("bankshot: the window could not be opened");
+            return 1;
+        }
+        if (options.icon != null) PngImage.SetWindowIcon(options.icon);
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        RL.Raylib.SetWindowMinSize(640, 360);
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        // a virtual screen may report no rate or a nonsense one
+        int refresh = RL.Raylib.GetMonitorRefreshRate(monitor);
+        RL.Raylib.SetTargetFPS(options.uncapped ? 0 : refresh >= 60 && refresh <= 240 ? refresh : 60);
+
+        var display = new RaylibDisplay();
+        Screen.Backend = display;
+        if (options.width > 0) CentreWindow(monitor);
+        else if (options.windowed) FitWindow(monitor);
+        else display.SetFullScreen(true);
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Renderer: {0}; window {1}x{2} on a {3}x{4} monitor",
+            GlDirect.RendererName(), RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight(),
+            RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor)));
+        using (var splashFonts = new FontSet(splashGlyphs.Result)) SplashFrame.Show(splash.Result, splashFonts);
+        if (options.logStats) Debug.Log(SinceStart("First frame drawn"));
+        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
+        options.windowReady?.Invoke();
+
+        var audio = new RaylibAudio();
+        AudioOutput.Backend = audio;
+        var devices = new RaylibInput();
+        Engine.InputSource = options.input?.Invoke(devices) ?? devices;
+        Engine.Renderer = renderer;
+        EngineSystems.Install();
+        SceneManager.SetBuildList(buildList);
+        SceneManager.LoadNow(firstScene);
+
+        bool shotTaken = options.screenshotFile == null;
+        double started = RL.Raylib.GetTime();
+        var stats = renderer.stats;
+        bool firstFrame = true;
+        if (renderer.rendersAhead) Engine.Simulate(RL.Raylib.GetFrameTime());
+        while (!RL.Raylib.WindowShouldClose() && !Application.quitRequested)
+        {
+            if (renderer.rendersAhead)
+            {
+                // the next frame is simulated while this one is rasterised
+                Engine.Draw();
+                Engine.Simulate(RL.Raylib.GetFrameTime());
+                renderer.Present();
+            }
+            else Engine.Frame(RL.Raylib.GetFrameTime());
+            float frameTime = RL.Raylib.GetFrameTime();
+            audio.Update();
+            if (Input.GetKeyDown(KeyCode.F11)) display.ToggleFullScreen();
+            if (firstFrame && options.logStats) Debug.Log(SinceStart("Scene " + SceneManager.GetActiveScene().name + " first drawn"));
+            firstFrame = false;
+            if (stats.EndFrame(frameTime) && options.logStats) Debug.Log("Frame stats: " + stats.Summary);
+
+            double elapsed = RL.Raylib.GetTime() - started;
+            if (!shotTaken && display.pendingCapture == null && elapsed >= options.screenshotAfter)
+            {
+                display.CaptureScreenshot(options.screenshotFile!, 1);
+                shotTaken = true;
+            }
+            else if (options.quitAfter > 0f && elapsed >= options.quitAfter && shotTaken && display.pendingCapture == null) break;
+        }
+
+        PlayerPrefs.Save();
+        Engine.Reset();
+        AudioOutput.Backend = new SilentAudio();
+        Screen.Backend = new HeadlessDisplay();
+        renderer.Dispose();
+        audio.Dispose();
+        RL.Raylib.CloseWindow();
+        // a screenshot asked for on the command line that could not be written fails the run
+        return options.screenshotFile != null && display.failedCaptures.Contains(options.screenshotFile) ? 1 : 0;
+    }
+
+    static string SinceStart(string what)
+    {
+        double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1:F2} s after the start", what, sinceStart);
+    }
+
+    static void CentreWindow(int monitor)
+    {
+        int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0) RL.Raylib.SetWindowPosition(Math.Max(0, (mw - RL.Raylib.GetScreenWidth()) / 2), Math.Max(0, (mh - RL.Raylib.GetScreenHeight()) / 2));
+    }
+
+    /// <summary>A window three quarters of the monitor, centred, at 16:9.</summary>
+    static void FitWindow(int monitor)
+    {
+        int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int w = Math.Max(640, mw * 3 / 4), h = w * 9 / 16;
+        if (h > mh * 3 / 4) { h = Math.Max(360, mh * 3 / 4); w = h * 16 / 9; }
+        RL.Raylib.SetWindowSize(w, h);
+        RL.Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+}
