@@ -30,8 +30,8 @@ public static class RunStarts
             Cursor.lockState == CursorLockMode.Locked, Time.Capture(), settings);
     }
 
-    /// <summary>Puts a run's start back in a fresh headless host, before its scene is loaded.</summary>
-    public static void Apply(RunStart s, HeadlessDisplay display)
+    /// <summary>Puts a run's start back, before its scene is loaded: in a fresh headless host, or a window of the run's size.</summary>
+    public static void Apply(RunStart s, HeadlessDisplay? display)
     {
         var t = s.settings;
         Game.current = new Game { lookSensitivity = t.lookSensitivity, curWidth = t.recordWidth, isQuibex = t.developer };
@@ -43,7 +43,8 @@ public static class RunStarts
         Prefs.PointerLock = t.pointerLock;
         Prefs.FarView = t.farView;
         Prefs.MinimapNorthUp = t.minimapNorthUp;
-        display.Current = new Resolution(t.screenWidth, t.screenHeight);
+        // a window is opened at the run's size instead
+        if (display != null) display.Current = new Resolution(t.screenWidth, t.screenHeight);
         Game.currentWorld = s.world;
         Game.currentMode = s.mode;
         Game.currentLevel = s.level;

@@ -5,7 +5,7 @@ using Bankshot.Replays;
 namespace Bankshot.Cli;
 
 /// <summary>
-/// replay FILE --verify: plays a recorded run headless as fast as it goes and prints one line: cleared or not, the
+/// replay FILE: plays a recorded run in the window (<see cref="ReplayWindow"/>). replay FILE --verify: plays a recorded run headless as fast as it goes and prints one line: cleared or not, the
 /// level times and the total, the final digest, and whether that is what the file claims (exit 0), or not (exit 1);
 /// a file that cannot be read or is from another build exits 2.
 /// </summary>
@@ -26,13 +26,13 @@ internal static class ReplayVerb
             Description = "with --verify, compare every physics step with a trace written by --digest-trace and name the first step and body that differ",
             HelpName = "FILE",
         };
-        var command = new Command("replay", "check a recorded run") { file, verify, write, compare };
+        var command = new Command("replay", "play a recorded run in the window, or check it headless with --verify") { file, verify, write, compare };
         command.Validators.Add(r =>
         {
-            if (!r.GetValue(verify)) r.AddError("replay needs --verify");
+            if (!r.GetValue(verify) && (r.GetResult(write) != null || r.GetResult(compare) != null)) r.AddError("--digest-trace and --compare-trace need --verify");
             else if (r.GetResult(write) != null && r.GetResult(compare) != null) r.AddError("--digest-trace and --compare-trace go one at a time");
         });
-        command.SetAction(r => Verify(r.GetValue(file)!, r.GetValue(write), r.GetValue(compare)));
+        command.SetAction(r => r.GetValue(verify) ? Verify(r.GetValue(file)!, r.GetValue(write), r.GetValue(compare)) : Watch(r.GetValue(file)!));
         return command;
     }
 
@@ -54,6 +54,22 @@ internal static class ReplayVerb
         Console.WriteLine(Line(result));
         if (trace?.divergence is { } divergence) Console.WriteLine(divergence);
         return result.matches ? 0 : Differs;
+    }
+
+    static int Watch(string path)
+    {
+        try
+        {
+            var replay = ReplayFile.Read(path);
+            if (replay.build != BuildId.Current) return Refuse(path, "the replay is from build " + CommandLine.Clip(replay.build) + ", not this one (" + BuildId.Current + ")");
+            if (Bankshot.Content.BuildList.Scenes.All(d => d.Name != replay.start.scene) || !RunStarts.IsRunScene(replay.start.scene))
+                return Refuse(path, "the replay's scene is not a level of this game");
+            return ReplayWindow.Run(replay);
+        }
+        catch (ReplayUnreadable e)
+        {
+            return Refuse(path, e.Message);
+        }
     }
 
     /// <summary>What the replay did, and whether it is what it claims.</summary>
