@@ -27,7 +27,9 @@ public static class ReplayPlayer
         string scratch = Directory.CreateTempSubdirectory("bankshot-replay-").FullName;
         Texts.Configure();
         var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, scratch);
+        // nobody reads a verification's log, which goes with its scratch folder
         Platform.Debug.Capture = false;
+        Platform.Debug.ToFile = false;
         var cpuAtStart = ThreadCpu();
         try
         {
