@@ -20,6 +20,24 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         Assert.EndsWith(": matches the file", output.Trim());
     }
 
+    /// <summary>A campaign level played by the autopilot from its start: its replay plays back to the same exit times and digests.</summary>
+    [Theory]
+    [InlineData("1.1")]
+    [InlineData("6.3")]
+    [InlineData("11.2")]
+    [InlineData("15.4")]
+    public void An_autopilot_campaign_level_verifies(string level)
+    {
+        string file = Path.Combine(run.Folder, level + ".bkr");
+        var (status, _, error) = VerbTests.Run("simulate", "--autopilot", "--scene", level, "--seconds", "120", "--seed", "5", "--record", file);
+        Assert.True(status == 0, error);
+        var replay = ReplayFile.Read(file);
+        Assert.Equal(level, replay.start.scene);
+        var result = ReplayPlayer.Play(replay, Budget);
+        Assert.True(result.matches, result.reason);
+        Assert.Equal(replay.outcome.levelMs, result.replayed.levelMs);
+    }
+
     [Fact]
     public void A_replay_is_compact()
     {
