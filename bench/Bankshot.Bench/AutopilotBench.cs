@@ -37,8 +37,8 @@ public sealed class AutopilotBench : IBench
     {
         string scene = args.Length > 0 ? args[0] : "5.2";
         int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 36000;
-        string dataDir = Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Environment.ProcessId);
-        using var host = new HeadlessHost(BuildList.Scenes, dataDir);
+        using var dataDir = new ScratchFolder();
+        using var host = new HeadlessHost(BuildList.Scenes, dataDir.path);
         Debug.Capture = false;
         Texts.Configure();
         Rng.fixedSeed = 1;

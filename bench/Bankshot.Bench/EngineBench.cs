@@ -42,13 +42,12 @@ public sealed class EngineBench : IBench
 
     static void Report(string label, Action build, float seconds)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost([new SceneDefinition("bench", build)], dataDir);
+        using var dataDir = new ScratchFolder();
+        using var host = new HeadlessHost([new SceneDefinition("bench", build)], dataDir.path);
         Debug.Capture = false;
         host.Load("bench");
         host.Step(300);
         var r = SimulateVerb.Measure(host, seconds);
         Console.WriteLine(label + ": " + r.Summary());
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

@@ -48,8 +48,8 @@ public sealed class LevelPlayBench : IBench
     public int Run(string[] args)
     {
         int steps = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 5000;
-        string dataDir = Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Environment.ProcessId);
-        using var host = new HeadlessHost(BuildList.Scenes, dataDir) { FrameTime = Time.DefaultFixedDeltaTime };
+        using var dataDir = new ScratchFolder();
+        using var host = new HeadlessHost(BuildList.Scenes, dataDir.path) { FrameTime = Time.DefaultFixedDeltaTime };
         Debug.Capture = false;
         Texts.Configure();
         Game.current = new Game();
@@ -61,7 +61,6 @@ public sealed class LevelPlayBench : IBench
         Measure(host, level, steps, Phase.Fighting);
         Measure(host, level, steps, Phase.Wandering);
         Measure(host, level, steps, Phase.NoEnemies);
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
     }
 

@@ -18,8 +18,8 @@ public sealed class LevelStartBench : IBench
     {
         int count = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 2000;
         var scenes = new[] { new SceneDefinition("level", () => GeneratorScene.Build(EnemyTemplates.ByKind)) };
-        string dataDir = Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Environment.ProcessId);
-        using var host = new HeadlessHost(scenes, dataDir);
+        using var dataDir = new ScratchFolder();
+        using var host = new HeadlessHost(scenes, dataDir.path);
         Debug.Capture = false;
 
         for (int i = 0; i < 200; i++) StartLevel(host, i);
@@ -37,7 +37,6 @@ public sealed class LevelStartBench : IBench
         Array.Sort(ms);
         Console.WriteLine($"levelstart: {count} levels, {walls / (double)count:F0} generated objects each on average");
         Console.WriteLine($"median {ms[count / 2]:F3} ms  p99 {ms[(int)(count * 0.99)]:F3} ms  max {ms[^1]:F3} ms");
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
     }
 

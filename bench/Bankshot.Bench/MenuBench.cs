@@ -26,8 +26,8 @@ public sealed class MenuBench : IBench
             new SceneDefinition(MenuControl.SettingsScene, MenuScenes.Settings),
             new SceneDefinition(MenuControl.AboutScene, MenuScenes.About),
         };
-        string dataDir = Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Environment.ProcessId);
-        using var host = new HeadlessHost(scenes, dataDir);
+        using var dataDir = new ScratchFolder();
+        using var host = new HeadlessHost(scenes, dataDir.path);
         Debug.Capture = false;
         Texts.Configure();
         Game.current = new Game { worldsUnlocked = 15 };
@@ -61,7 +61,6 @@ public sealed class MenuBench : IBench
             Console.WriteLine($"{label,-9} load median {loadMs[loads / 2]:F3} ms  p99 {loadMs[(int)(loads * 0.99)]:F3} ms"
                 + $"   idle frame {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs  {bytes / (double)frames:F1} bytes/frame");
         }
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
     }
 }

@@ -53,8 +53,8 @@ public sealed class PhysicsBench : IBench
         PhysicsWorld.MultiThreaded = args.Contains("--threads");
         int at = Array.IndexOf(args, "--shells");
         shells = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int s) && s >= 0 ? s : 20;
-        using var host = new HeadlessHost([new SceneDefinition("bench", () => { })],
-            Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Guid.NewGuid().ToString("N")));
+        using var dataDir = new ScratchFolder();
+        using var host = new HeadlessHost([new SceneDefinition("bench", () => { })], dataDir.path);
         host.Load("bench");
         var plan = Plan();
         Build(plan);

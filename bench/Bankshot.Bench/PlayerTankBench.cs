@@ -20,8 +20,8 @@ public sealed class PlayerTankBench : IBench
     public int Run(string[] args)
     {
         int steps = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 5000;
-        string dataDir = Path.Combine(Path.GetTempPath(), "bankshot-bench-" + Environment.ProcessId);
-        using var host = new HeadlessHost(BuildList.Scenes, dataDir) { FrameTime = Time.DefaultFixedDeltaTime };
+        using var dataDir = new ScratchFolder();
+        using var host = new HeadlessHost(BuildList.Scenes, dataDir.path) { FrameTime = Time.DefaultFixedDeltaTime };
         Debug.Capture = false;
         Texts.Configure();
         Bankshot.Cli.DirectStart.PrepareRun("1.1", new Game());
@@ -70,7 +70,6 @@ public sealed class PlayerTankBench : IBench
         Console.WriteLine($"  allocated {bytes.Average():F0} B per step on average (shells spawned)");
         Console.WriteLine($"  {quiet.Count} steps without a shot: {100.0 * quiet.Count(b => b == 0) / quiet.Count:F1}% allocate nothing, "
             + $"mean {quiet.Average():F1} B, max {quiet[^1]} B");
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
     }
 

@@ -73,9 +73,9 @@ public sealed class ReplayBench : IBench
     /// <summary>One daily world played by the autopilot until it ends (cleared, or given up at a menu), recorded.</summary>
     internal static Replay? Record(AutopilotSkill skill, int mode, int dailySeed, int seed)
     {
-        using var scratch = new ScratchFolder("replay-bench");
+        using var scratch = new ScratchFolder("bankshot-replay-bench-");
         Texts.Configure();
-        using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, scratch.Path);
+        using var host = new HeadlessHost(Bankshot.Content.BuildList.Scenes, scratch.path);
         Platform.Debug.Capture = false;
         Rng.fixedSeed = seed;
         Replay? recorded = null;

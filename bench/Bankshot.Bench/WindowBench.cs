@@ -8,15 +8,21 @@ namespace Bankshot.Bench;
 /// The game's window against a bare raylib scene on the same virtual screen: level 15.4 drawn uncapped and the
 /// floor of ../shared/floors/raylib-floor, run alternately, several rounds at each size, so that a busy machine
 /// slows both alike. Prints the medians and their ratios: frames a second, the game's 99th-percentile frame time
-/// against its median, start-up to the first frame, the game's start-up to its level's first frame, and peak
-/// resident memory.
-/// Needs Xvfb and the DejaVu font. Usage: window [ROUNDS] [--quality NAME]... [--seconds S] [--size WxH]...
-/// [--floor DIR] (where the bare scene's source is, when the repository is not beside shared/).
+/// against its median, the time from the start to the first frame shown, the game's to its level's first frame with
+/// a warm and with an empty glyph cache, and peak resident memory; and the machine's load at each round.
+/// Needs Xvfb and the DejaVu font. Usage: window [ROUNDS] [--quality NAME[:SCALE]]... (SCALE: the game's --render-scale) [--seconds S] [--size WxH]...
+/// [--floor DIR] (where the bare scene's source is, when the repository is not beside shared/) [--display :N]
+/// (an X display already running, instead of an Xvfb of the bench's own).
 /// Without --quality the game runs at the default its renderer chooses.
 /// </summary>
 public sealed partial class WindowBench : IBench
 {
     const string Scene = "15.4";
+
+    // the floor prints nothing once its first frame is shown; its copy gets one line there, so both programs are
+    // timed to the same event
+    const string FloorFrameLoop = "Frame(); EndDrawing(); frames++;";
+    const string FloorFirstShown = "first frame shown";
 
     public string Name => "window";
 
@@ -32,40 +38,55 @@ public sealed partial class WindowBench : IBench
         double seconds = Values(args, "--seconds") is [var s] ? double.Parse(s, CultureInfo.InvariantCulture) : 8;
 
         string root = RepositoryRoot();
-        string work = Path.Combine(Path.GetTempPath(), "bankshot-window-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(work);
+        using var work = new ScratchFolder("bankshot-window-bench-");
         string floorSource = Values(args, "--floor") is [var f] ? f : Path.Combine(root, "..", "shared", "floors", "raylib-floor");
-        string floor = BuildFloor(Path.GetFullPath(floorSource), work);
+        string floor = BuildFloor(Path.GetFullPath(floorSource), work.path);
         string game = BuildGame(root);
-        using var screen = VirtualScreen.Start();
+        using var screen = Values(args, "--display") is [var d] ? VirtualScreen.Existing(d) : VirtualScreen.Start();
         Console.WriteLine($"window bench: {rounds} rounds, display {screen.display}, level {Scene}, {seconds:F0} s a game run");
+        string cache = Path.Combine(work.path, "cache");
 
         foreach (string size in sizes)
         {
             string[] wh = size.Split('x');
             var floorRuns = new List<Measure>();
+            var coldRuns = new List<Measure>();
             var gameRuns = qualities.ToDictionary(q => q, _ => new List<Measure>());
             for (int round = 0; round < rounds; round++)
             {
-                floorRuns.Add(RunFloor(floor, wh[0], wh[1], screen.display, work));
+                Console.WriteLine($"  {size} round {round + 1}: load {Load()}");
+                floorRuns.Add(RunFloor(floor, wh[0], wh[1], screen.display, work.path));
+                // a first start: no glyph cache yet; the runs after it find the cache it filled
+                if (Directory.Exists(cache)) Directory.Delete(cache, true);
+                coldRuns.Add(RunGame(game, size, qualities[0], 3, screen.display, Path.Combine(work.path, "data-cold-" + round), cache, startOnly: true));
                 foreach (string q in qualities)
-                    gameRuns[q].Add(RunGame(game, size, q, seconds, screen.display, Path.Combine(work, "data-" + round)));
+                    gameRuns[q].Add(RunGame(game, size, q, seconds, screen.display, Path.Combine(work.path, "data-" + round), cache, startOnly: false));
             }
             var floorMedian = Median(floorRuns);
-            Console.WriteLine($"{size} bare scene: {floorMedian.fps:F1} fps, start-up {floorMedian.startSeconds:F2} s, resident {floorMedian.residentMb:F0} MB");
+            var cold = Median(coldRuns);
+            Console.WriteLine($"{size} bare scene: {floorMedian.fps:F1} fps, first frame shown at {floorMedian.startSeconds:F2} s, resident {floorMedian.residentMb:F0} MB");
+            Console.WriteLine($"{size} game, empty glyph cache: first frame at {cold.startSeconds:F2} s ({cold.startSeconds / floorMedian.startSeconds:F2}x), "
+                + $"level's first frame at {cold.levelSeconds:F2} s ({cold.levelSeconds / floorMedian.startSeconds:F2}x the bare scene's first)");
             foreach (string q in qualities)
             {
                 var g = Median(gameRuns[q]);
                 string label = q.Length == 0 ? "default quality" : q;
                 Console.WriteLine($"{size} game ({label}): {g.fps:F1} fps ({g.fps / floorMedian.fps:F2}x), p99 frame {g.p99OverMedian:F2}x the median, "
-                    + $"start-up {g.startSeconds:F2} s ({g.startSeconds / floorMedian.startSeconds:F2}x), level shown at {g.levelSeconds:F2} s, "
+                    + $"first frame at {g.startSeconds:F2} s ({g.startSeconds / floorMedian.startSeconds:F2}x), "
+                    + $"level's first frame at {g.levelSeconds:F2} s ({g.levelSeconds / floorMedian.startSeconds:F2}x), "
                     + $"resident {g.residentMb:F0} MB ({g.residentMb / floorMedian.residentMb:F2}x)");
                 Console.WriteLine("  fps by round: " + string.Join(", ", gameRuns[q].Select(x => x.fps.ToString("F1", CultureInfo.InvariantCulture)))
                     + "; bare scene: " + string.Join(", ", floorRuns.Select(x => x.fps.ToString("F1", CultureInfo.InvariantCulture))));
             }
         }
-        Directory.Delete(work, true);
         return 0;
+    }
+
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes.</summary>
+    static string Load()
+    {
+        string[] parts = File.ReadAllText("/proc/loadavg").Split(' ');
+        return string.Join(' ', parts.Take(3));
     }
 
     static List<string> Values(string[] args, string name)
@@ -101,6 +122,10 @@ public sealed partial class WindowBench : IBench
         string copy = Path.Combine(work, "raylib-floor");
         Directory.CreateDirectory(copy);
         foreach (string f in Directory.GetFiles(source)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)), true);
+        string program = Path.Combine(copy, "Program.cs");
+        string text = File.ReadAllText(program);
+        if (!text.Contains(FloorFrameLoop)) throw new InvalidOperationException("the bare scene's frame loop is not where the bench looks for it: " + FloorFrameLoop);
+        File.WriteAllText(program, text.Replace(FloorFrameLoop, FloorFrameLoop + $" if (frames == 1) Console.WriteLine(\"{FloorFirstShown}\");"));
         Build(copy);
         return Directory.GetFiles(Path.Combine(copy, "bin", "Release"), "mini.dll", SearchOption.AllDirectories)[0];
     }
@@ -127,26 +152,31 @@ public sealed partial class WindowBench : IBench
     {
         double fps = 0, start = 0;
         var clock = Stopwatch.StartNew();
-        double peak = Watch(["dotnet", dll, width, height, "0"], display, work, line =>
+        double peak = Watch(["dotnet", dll, width, height, "0"], display, work, null, line =>
         {
-            // printed once the window, font and sound are ready, just before the first frame
-            if (start == 0 && line.StartsWith("audio=")) start = clock.Elapsed.TotalSeconds;
+            if (start == 0 && line == FloorFirstShown) start = clock.Elapsed.TotalSeconds;
             var m = FloorFps().Match(line);
             if (m.Success) fps = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         });
         return new Measure(fps, 0, start, 0, peak);
     }
 
-    static Measure RunGame(string dll, string size, string quality, double seconds, string display, string dataDir)
+    /// <summary>
+    /// One run of the game; <paramref name="startOnly"/> times its start alone. Its glyph cache is <paramref name="cache"/>,
+    /// so that no run finds or leaves the player's own.
+    /// </summary>
+    static Measure RunGame(string dll, string size, string quality, double seconds, string display, string dataDir, string cache, bool startOnly)
     {
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         var perSecond = new List<(double fps, double p50, double p99)>();
         double start = 0, level = 0;
         var clock = Stopwatch.StartNew();
-        List<string> command = ["dotnet", dll, "play", "--scene", Scene, "--size", size, "--uncapped", "--stats",
+        // --verbose: the log's lines on the terminal, where the bench reads them
+        List<string> command = ["dotnet", dll, "play", "--scene", Scene, "--size", size, "--uncapped", "--stats", "--verbose",
             "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir];
-        if (quality.Length > 0) command.AddRange(["--quality", quality]);
-        double peak = Watch(command, display, dataDir, line =>
+        if (quality.Split(':')[0] is { Length: > 0 } named) command.AddRange(["--quality", named]);
+        if (quality.Split(':') is [_, var renderScale]) command.AddRange(["--render-scale", renderScale]);
+        double peak = Watch(command, display, dataDir, cache, line =>
         {
             if (start == 0 && line.StartsWith("First frame drawn")) start = clock.Elapsed.TotalSeconds;
             if (level == 0 && line.StartsWith("Scene " + Scene + " first drawn")) level = clock.Elapsed.TotalSeconds;
@@ -155,6 +185,8 @@ public sealed partial class WindowBench : IBench
                 perSecond.Add((double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture),
                     double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)));
         });
+        if (level == 0) throw new InvalidOperationException("the game never said its level was drawn");
+        if (startOnly) return new Measure(0, 0, start, level, peak);
         // the first second holds the level's start; the last may be cut short by the quit
         var steady = perSecond.Count > 3 ? perSecond.Skip(1).SkipLast(1).ToList() : perSecond;
         if (steady.Count == 0) throw new InvalidOperationException("the game printed no frame statistics");
@@ -164,11 +196,12 @@ public sealed partial class WindowBench : IBench
     }
 
     /// <summary>Runs a command on the virtual screen, handing each line of its output over; returns its peak resident MB.</summary>
-    static double Watch(List<string> command, string display, string folder, Action<string> onLine)
+    static double Watch(List<string> command, string display, string folder, string? cache, Action<string> onLine)
     {
         Directory.CreateDirectory(folder);
         var info = new ProcessStartInfo(command[0], command.Skip(1)) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
         info.Environment["DISPLAY"] = display;
+        if (cache != null) info.Environment["XDG_CACHE_HOME"] = cache;
         using var p = Process.Start(info)!;
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (onLine) onLine(e.Data); };
         p.ErrorDataReceived += (_, _) => { };
@@ -198,13 +231,13 @@ public sealed partial class WindowBench : IBench
     [GeneratedRegex(@"Frame stats: fps ([\d.]+), frame ms p50 ([\d.]+) p99 ([\d.]+)")]
     private static partial Regex GameStats();
 
-    /// <summary>An Xvfb server of its own for the whole bench, large enough for the biggest window.</summary>
+    /// <summary>The X display the bench draws on: an Xvfb server of its own, large enough for the biggest window, or one it was given.</summary>
     sealed class VirtualScreen : IDisposable
     {
-        readonly Process server;
+        readonly Process? server;
         public readonly string display;
 
-        VirtualScreen(Process server, string display)
+        VirtualScreen(Process? server, string display)
         {
             this.server = server;
             this.display = display;
@@ -228,8 +261,11 @@ public sealed partial class WindowBench : IBench
             throw new InvalidOperationException("could not start Xvfb (install xvfb)");
         }
 
+        public static VirtualScreen Existing(string display) => new(null, display.StartsWith(':') ? display : ":" + display);
+
         public void Dispose()
         {
+            if (server == null) return;
             if (!server.HasExited) server.Kill();
             server.WaitForExit();
             server.Dispose();

@@ -15,7 +15,11 @@ public static class GameSimulation
     /// <summary>Records the game's statics; the server's start calls it before anything of the game runs.</summary>
     public static void RecordStartState()
     {
-        lock (gate) Platform.StaticState.Register(typeof(ReplayPlayer).Assembly);
+        lock (gate)
+        {
+            Platform.StaticState.Register(typeof(Platform.Engine).Assembly);
+            Platform.StaticState.Register(typeof(ReplayPlayer).Assembly);
+        }
     }
 
     /// <summary>Runs <paramref name="work"/> with the simulation to itself.</summary>

@@ -5,7 +5,7 @@ namespace Bankshot.Platform.Raylib;
 /// <summary>
 /// The shadows of things that move, thrown flat onto the ground: each caster's mesh is squashed along the sun's
 /// direction onto <see cref="RenderSettings.groundHeight"/> and darkens the ground it covers to what the sun leaves
-/// there, once a pixel, and not where the sun's map already shades it. It spares a software renderer a second
+/// there, once a pixel, and not where the ground's baked shadow already shades it. It spares a software renderer a second
 /// rendering of the map every frame, which costs it more than the rest of the scene's shadows together; what it
 /// gives up is the shadow of a moving thing on walls and on other tanks.
 /// </summary>
@@ -18,32 +18,30 @@ internal sealed class FlatShadows : IDisposable
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        uniform mat4 lightVP;
-        out vec3 fragLight;
+        uniform vec4 groundPlacement;
+        out vec2 fragGround;
         void main()
         {
             // the batch is in world space already
-            fragLight = (lightVP * vec4(vertexPosition, 1.0)).xyz * 0.5 + 0.5;
+            fragGround = vertexPosition.xz * groundPlacement.xy + groundPlacement.zw;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
-        #define SHADOW_TAPS 1
+        in vec2 fragGround;
         uniform vec3 shade;
-        uniform float sunFacing;
+        uniform sampler2D groundShadow;
         out vec4 finalColor;
-
-        """ + LitShader.SunVisibleSource + """
         void main()
         {
-            finalColor = vec4(mix(vec3(1.0), shade, SunVisible(fragLight, sunFacing)), 1.0);
+            finalColor = vec4(mix(vec3(1.0), shade, texture(groundShadow, fragGround).r), 1.0);
         }
         """;
 
     readonly RL.Shader shader;
-    readonly int lightVP, shadowMap, shade, sunFacing;
+    readonly int groundPlacement, groundShadow, shade;
     readonly MeshPass pass = new();
     readonly GroundBatch batch = new();
     readonly FrameStats stats;
@@ -52,10 +50,9 @@ internal sealed class FlatShadows : IDisposable
     {
         this.stats = stats;
         shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        lightVP = RL.Raylib.GetShaderLocation(shader, "lightVP");
-        shadowMap = RL.Raylib.GetShaderLocation(shader, "shadowMap");
+        groundPlacement = RL.Raylib.GetShaderLocation(shader, "groundPlacement");
+        groundShadow = RL.Raylib.GetShaderLocation(shader, "groundShadow");
         shade = RL.Raylib.GetShaderLocation(shader, "shade");
-        sunFacing = RL.Raylib.GetShaderLocation(shader, "sunFacing");
     }
 
     public bool IsValid => shader.Id != 0 && RL.Raylib.IsShaderValid(shader);
@@ -79,9 +76,22 @@ internal sealed class FlatShadows : IDisposable
             + MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z;
     }
 
+    /// <summary>Whether <paramref name="r"/> lies flat on the ground, no higher than its flat shadows.</summary>
+    public static bool LiesOnGround(MeshRenderer r) =>
+        Top(r.sharedMesh.bounds, r.transform.localToWorldMatrix) <= RenderSettings.groundHeight + 2f * Lift;
+
+    /// <summary>The ground <paramref name="bounds"/> placed by <paramref name="world"/> covers: x and z of its low corner, then of its high.</summary>
+    public static Vector4 Area(Bounds bounds, Matrix4x4 world)
+    {
+        Vector3 e = bounds.extents, c = Vector3.Transform(bounds.center, world);
+        float x = MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z;
+        float z = MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z;
+        return new Vector4(c.X - x, c.Z - z, c.X + x, c.Z + z);
+    }
+
     /// <summary>
     /// Darkens the ground under <paramref name="casters"/> in the view; the scene's opaque surfaces are drawn and
-    /// the sun's map is bound on its slot.
+    /// the ground's baked shadows are bound on their slot.
     /// </summary>
     public void Draw(List<MeshRenderer> casters, in ViewFrustum frustum, ShadowMap map, Matrix4x4 view, Matrix4x4 projection)
     {
@@ -95,7 +105,7 @@ internal sealed class FlatShadows : IDisposable
         {
             var world = r.transform.localToWorldMatrix;
             // a piece lying on the ground (a floor that casts) would only darken itself
-            if (Top(r.sharedMesh.bounds, world) <= RenderSettings.groundHeight + 2f * Lift) continue;
+            if (LiesOnGround(r)) continue;
             var (centre, radius) = SceneRenderer.WorldSphere(r);
             if (frustum.Sees(Vector3.Transform(centre, flatten), radius * spread)) batch.Add(r.sharedMesh.drawn, world, flatten, sun);
         }
@@ -107,7 +117,7 @@ internal sealed class FlatShadows : IDisposable
         RL.Rlgl.DisableBackfaceCulling();
         RL.Raylib.BeginBlendMode(RL.BlendMode.Multiplied);
         pass.Begin(shader, view, projection);
-        SetLight(sun, map);
+        SetLight(sun, map.ground);
         pass.Draw(mesh, Matrix4x4.Identity);
         stats.CountDraw(mesh.TriangleCount);
         pass.End();
@@ -118,15 +128,17 @@ internal sealed class FlatShadows : IDisposable
     }
 
     /// <summary>What the sun adds to the ground, taken away: the ground's ambient over its ambient and sunlight.</summary>
-    void SetLight(Vector3 sun, ShadowMap map)
+    void SetLight(Vector3 sun, GroundShadow ground)
     {
         float facing = MathF.Max(-sun.Y, 0f);
         Color ambient = RenderSettings.ambientLight, light = RenderSettings.sunColor;
         var darkened = new Vector3(Ratio(ambient.r, light.r), Ratio(ambient.g, light.g), Ratio(ambient.b, light.b));
         RL.Raylib.SetShaderValue(shader, shade, darkened, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(shader, sunFacing, facing, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValue(shader, shadowMap, LitShader.ShadowSlot, RL.ShaderUniformDataType.Int);
-        RL.Raylib.SetShaderValueMatrix(shader, lightVP, map.lightViewProjection);
+        RL.Rlgl.ActiveTextureSlot(GroundShadow.Slot);
+        RL.Rlgl.EnableTexture(ground.texture);
+        RL.Rlgl.ActiveTextureSlot(0);
+        RL.Raylib.SetShaderValue(shader, groundShadow, GroundShadow.Slot, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(shader, groundPlacement, ground.placement, RL.ShaderUniformDataType.Vec4);
 
         float Ratio(float a, float s) => a + s * facing <= 0f ? 1f : a / (a + s * facing);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
 namespace Bankshot.Platform.Raylib;
@@ -110,26 +111,69 @@ internal sealed unsafe class FontRaster
             taps[k] = (ix, iy, x - ix, y - iy);
         }
         int rimWidth = width / 2, rimHeight = height / 2;
+        // the alpha alone with a clear border as wide as the taps reach, so that no read needs a bounds check
+        int border = (int)MathF.Ceiling(reach) + 2, paddedWidth = width + 2 * border;
+        byte* alpha = (byte*)NativeMemory.AllocZeroed((nuint)(paddedWidth * (height + 2 * border)));
+        for (int y = 0; y < height; y++)
+        {
+            byte* row = alpha + (y + border) * paddedWidth + border;
+            for (int x = 0; x < width; x++) row[x] = grayAlpha[(y * width + x) * 2 + 1];
+        }
+        var inked = InkedBlocks(alpha, width, height, border, paddedWidth);
+        int blockReach = (int)MathF.Ceiling((reach + 2f) / InkBlock);
+        int blocksWide = (width + InkBlock - 1) / InkBlock, blocksHigh = (height + InkBlock - 1) / InkBlock;
         // raylib's own allocation, so that it is handed back to the system as soon as it is on the GPU
         byte* rim = (byte*)RL.Raylib.MemAlloc((uint)(rimWidth * rimHeight));
         Parallel.For(0, rimHeight, y =>
         {
+            int by = 2 * y / InkBlock;
             for (int x = 0; x < rimWidth; x++)
             {
+                // where no glyph lies within the taps' reach the rim is clear, as most of an atlas is
+                if (!InkNear(inked, 2 * x / InkBlock, by, blockReach, blocksWide, blocksHigh))
+                {
+                    rim[y * rimWidth + x] = 0;
+                    continue;
+                }
                 float clear = 1f;
                 foreach (var t in taps)
                 {
-                    int sx = 2 * x + t.x, sy = 2 * y + t.y;
-                    float top = Alpha(sx, sy) + (Alpha(sx + 1, sy) - Alpha(sx, sy)) * t.fx;
-                    float bottom = Alpha(sx, sy + 1) + (Alpha(sx + 1, sy + 1) - Alpha(sx, sy + 1)) * t.fx;
+                    byte* p = alpha + (2 * y + t.y + border) * paddedWidth + 2 * x + t.x + border;
+                    float top = p[0] + (p[1] - p[0]) * t.fx;
+                    float bottom = p[paddedWidth] + (p[paddedWidth + 1] - p[paddedWidth]) * t.fx;
                     clear *= 1f - RimOpacity * (top + (bottom - top) * t.fy) / 255f;
                 }
                 rim[y * rimWidth + x] = (byte)(255f * (1f - clear) + 0.5f);
             }
         });
+        NativeMemory.Free(alpha);
         return new RL.Image { Data = rim, Width = rimWidth, Height = rimHeight, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayscale };
+    }
 
-        float Alpha(int x, int y) => x < 0 || y < 0 || x >= width || y >= height ? 0f : grayAlpha[(y * width + x) * 2 + 1];
+    /// <summary>The side, in atlas texels, of the blocks <see cref="InkedBlocks"/> marks.</summary>
+    const int InkBlock = 8;
+
+    /// <summary>For each block of <see cref="InkBlock"/>² atlas texels, whether any of them is not clear.</summary>
+    static bool[] InkedBlocks(byte* alpha, int width, int height, int border, int paddedWidth)
+    {
+        int blocksWide = (width + InkBlock - 1) / InkBlock;
+        var inked = new bool[blocksWide * ((height + InkBlock - 1) / InkBlock)];
+        for (int y = 0; y < height; y++)
+        {
+            byte* row = alpha + (y + border) * paddedWidth + border;
+            int rowStart = y / InkBlock * blocksWide;
+            for (int x = 0; x < width; x++)
+                if (row[x] != 0) inked[rowStart + x / InkBlock] = true;
+        }
+        return inked;
+    }
+
+    static bool InkNear(bool[] inked, int bx, int by, int reach, int blocksWide, int blocksHigh)
+    {
+        for (int y = Math.Max(0, by - reach); y <= Math.Min(blocksHigh - 1, by + reach); y++)
+            for (int x = Math.Max(0, bx - reach); x <= Math.Min(blocksWide - 1, bx + reach); x++)
+                if (inked[y * blocksWide + x]) return true;
+        return false;
     }
 
     /// <summary>

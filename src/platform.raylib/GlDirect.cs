@@ -4,8 +4,9 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// The few OpenGL calls raylib does not expose, bound from the system's GL library: the driver's renderer name,
-/// texture parameters beyond filter and wrap, the stencil test and a flush. All but one are GL 1.x entry points, exported by
-/// every desktop GL library; the framebuffer query of GL 3.0 is asked of the context where it is not exported.
+/// texture parameters beyond filter and wrap, the stencil test, a flush and a depth-and-stencil renderbuffer. Most are
+/// GL 1.x entry points, exported by every desktop GL library; those of GL 3.0 are asked of the context where they are
+/// not exported.
 /// </summary>
 internal static unsafe class GlDirect
 {
@@ -59,6 +60,39 @@ internal static unsafe class GlDirect
         int bits = 0;
         query(DrawFramebuffer, Stencil, StencilSize, &bits);
         return bits;
+    }
+
+    /// <summary>The GL 3.0 calls for a renderbuffer, asked of the context the first time one is wanted.</summary>
+    static class Renderbuffers
+    {
+        public static readonly delegate* unmanaged<int, uint*, void> gen = (delegate* unmanaged<int, uint*, void>)ContextProc("glGenRenderbuffers");
+        public static readonly delegate* unmanaged<uint, uint, void> bind = (delegate* unmanaged<uint, uint, void>)ContextProc("glBindRenderbuffer");
+        public static readonly delegate* unmanaged<uint, uint, int, int, void> storage = (delegate* unmanaged<uint, uint, int, int, void>)ContextProc("glRenderbufferStorage");
+        public static readonly delegate* unmanaged<uint, uint, uint, uint, void> attach = (delegate* unmanaged<uint, uint, uint, uint, void>)ContextProc("glFramebufferRenderbuffer");
+    }
+
+    /// <summary>Whether this GL gives the calls <see cref="AttachDepthStencil"/> needs.</summary>
+    public static bool CanMakeDepthStencil =>
+        Renderbuffers.gen != null && Renderbuffers.bind != null && Renderbuffers.storage != null && Renderbuffers.attach != null;
+
+    /// <summary>
+    /// Gives framebuffer <paramref name="framebuffer"/> a depth and stencil buffer of <paramref name="width"/>×<paramref name="height"/>;
+    /// false when this GL cannot. Deleting the framebuffer with raylib deletes the buffer too.
+    /// </summary>
+    public static bool AttachDepthStencil(uint framebuffer, int width, int height)
+    {
+        const uint RenderbufferTarget = 0x8D41, Depth24Stencil8 = 0x88F0, FramebufferTarget = 0x8D40, DepthStencilAttachment = 0x821A;
+        if (!CanMakeDepthStencil) return false;
+        uint id = 0;
+        Renderbuffers.gen(1, &id);
+        if (id == 0) return false;
+        Renderbuffers.bind(RenderbufferTarget, id);
+        Renderbuffers.storage(RenderbufferTarget, Depth24Stencil8, width, height);
+        Renderbuffers.bind(RenderbufferTarget, 0);
+        Raylib_cs.Rlgl.EnableFramebuffer(framebuffer);
+        Renderbuffers.attach(FramebufferTarget, DepthStencilAttachment, RenderbufferTarget, id);
+        Raylib_cs.Rlgl.DisableFramebuffer();
+        return true;
     }
 
     /// <summary>Hands what was drawn so far to the renderer without waiting for it.</summary>

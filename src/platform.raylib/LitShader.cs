@@ -4,8 +4,8 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// The surface shader: one directional sun with a soft specular, hemispheric ambient, emission, texture offset and
-/// scale, an unlit switch, and the sun's shadow map, read through the sampler's own comparison and filtering: once
-/// a pixel, or over 3×3 places for softer edges. Lighting is worked out in world space, so the view's mirroring
+/// scale, unlit surfaces, and the sun's shadow map, read through the sampler's own comparison and filtering: once
+/// a pixel, or over 2×2 places for softer edges. Lighting is worked out in world space, so the view's mirroring
 /// does not touch it. Each way of reading the shadow is a program of its own: a software renderer runs every branch
 /// of a shader for every pixel, so a switch between them inside one program would make every pixel pay for all.
 /// </summary>
@@ -26,6 +26,9 @@ internal sealed class LitShader : IDisposable
         #if SHADOW_TAPS > 0
         uniform mat4 lightVP;
         out vec3 fragLight;
+        #elif GROUND_SHADOW
+        uniform vec4 groundPlacement;
+        out vec2 fragGround;
         #endif
         void main()
         {
@@ -37,6 +40,8 @@ internal sealed class LitShader : IDisposable
             #if SHADOW_TAPS > 0
             // the sun's projection is orthographic, so its coordinates interpolate exactly across a triangle
             fragLight = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
+            #elif GROUND_SHADOW
+            fragGround = world.xz * groundPlacement.xy + groundPlacement.zw;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -44,7 +49,8 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// How much of the sun a point sees, 1 where nothing stands between them, from its place in the sun's map
-    /// (<c>fragLight</c>); <c>SHADOW_TAPS</c> 1 reads the map once, 9 over 3×3 places.
+    /// (<c>fragLight</c>); <c>SHADOW_TAPS</c> 1 reads the map once, 4 over 2×2 places and 9 over 3×3 (the ground's
+    /// bake, done once, can afford the finest).
     /// </summary>
     internal const string SunVisibleSource = """
         #if SHADOW_TAPS > 0
@@ -54,7 +60,6 @@ internal sealed class LitShader : IDisposable
 
         float SunVisible(vec3 c, float ndotl)
         {
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = mix(0.004, 0.0015, ndotl);
             #if SHADOW_TAPS == 9
             float lit = 0.0;
@@ -62,11 +67,19 @@ internal sealed class LitShader : IDisposable
                 for (int y = -1; y <= 1; y++)
                     lit += texture(shadowMap, vec3(c.xy + vec2(x, y) * shadowTexel, c.z - bias));
             lit /= 9.0;
+            #elif SHADOW_TAPS == 4
+            // each read already filters 2×2 texels: four of them, three quarters of a texel out, cover nearly 3×3
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x += 2)
+                for (int y = -1; y <= 1; y += 2)
+                    lit += texture(shadowMap, vec3(c.xy + vec2(x, y) * (0.75 * shadowTexel), c.z - bias));
+            lit *= 0.25;
             #else
             float lit = texture(shadowMap, vec3(c.xy, c.z - bias));
             #endif
-            // fade out toward the map's border so its edge never shows as a line
-            float edge = smoothstep(0.0, 0.06, min(min(c.x, 1.0 - c.x), min(c.y, 1.0 - c.y)));
+            // fade out toward the map's border so its edge never shows as a line; past it, and past its far
+            // plane, all is lit (worked out for every pixel: a software renderer runs both sides of a branch anyway)
+            float edge = smoothstep(0.0, 0.06, min(min(c.x, 1.0 - c.x), min(c.y, 1.0 - c.y))) * step(c.z, 1.0);
             return mix(1.0, lit, edge);
         }
         #endif
@@ -83,29 +96,35 @@ internal sealed class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 emissionColor;
-        uniform float unlit;
         out vec4 finalColor;
+        #if GROUND_SHADOW
+        in vec2 fragGround;
+        uniform sampler2D groundShadow;
+        #endif
 
         """ + SunVisibleSource + """
         void main()
         {
             vec4 albedo = texture(texture0, fragUv) * colDiffuse;
+            #if UNLIT
             vec3 rgb = albedo.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                float diffuse = max(dot(n, toSun), 0.0);
-                float hemi = 0.8 + 0.2 * n.y;
-                // the 32nd power by squaring: a software renderer pays dearly for pow
-                float h = max(dot(n, normalize(toSun + normalize(fragToEye))), 0.0);
-                h *= h; h *= h; h *= h; h *= h; h *= h;
-                #if SHADOW_TAPS > 0
-                float sunSeen = diffuse > 0.0 ? SunVisible(fragLight, diffuse) : 1.0;
-                #else
-                float sunSeen = 1.0;
-                #endif
-                rgb = albedo.rgb * ambientColor * hemi + sunColor * (sunSeen * (albedo.rgb * diffuse + h * 0.18));
-            }
+            #else
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, toSun), 0.0);
+            float hemi = 0.8 + 0.2 * n.y;
+            // the 32nd power by squaring: a software renderer pays dearly for pow
+            float h = max(dot(n, normalize(toSun + normalize(fragToEye))), 0.0);
+            h *= h; h *= h; h *= h; h *= h; h *= h;
+            #if SHADOW_TAPS > 0
+            // a face turned from the sun shades itself in the map, which takes its faint highlight away too
+            float sunSeen = SunVisible(fragLight, diffuse);
+            #elif GROUND_SHADOW
+            float sunSeen = texture(groundShadow, fragGround).r;
+            #else
+            float sunSeen = 1.0;
+            #endif
+            vec3 rgb = albedo.rgb * ambientColor * hemi + sunColor * (sunSeen * (albedo.rgb * diffuse + h * 0.18));
+            #endif
             finalColor = vec4(rgb + emissionColor, albedo.a);
         }
         """;
@@ -114,12 +133,16 @@ internal sealed class LitShader : IDisposable
     sealed class Program
     {
         public readonly RL.Shader shader;
-        public readonly int texTransform, toSun, sunColor, ambientColor, emissionColor, cameraPosition, unlit;
-        public readonly int lightVP, shadowMap, shadowTexel, colDiffuse;
+        public readonly int texTransform, toSun, sunColor, ambientColor, emissionColor, cameraPosition;
+        public readonly int lightVP, shadowMap, shadowTexel, colDiffuse, groundPlacement, groundShadow;
 
-        public unsafe Program(int shadowTaps)
+        /// <param name="shadowTaps">Reads of the sun's map a pixel: 0, 1 or 4.</param>
+        /// <param name="baked">The shadow is read from the ground's baked texture instead (for what lies on the ground).</param>
+        /// <param name="unlitSurface">Colour and glow alone, no light.</param>
+        public unsafe Program(int shadowTaps, bool baked = false, bool unlitSurface = false)
         {
-            string defines = "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n";
+            string defines = "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define GROUND_SHADOW " + (baked ? 1 : 0)
+                + "\n#define UNLIT " + (unlitSurface ? 1 : 0) + "\n";
             shader = RL.Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(shader, "matNormal");
@@ -129,11 +152,12 @@ internal sealed class LitShader : IDisposable
             ambientColor = RL.Raylib.GetShaderLocation(shader, "ambientColor");
             emissionColor = RL.Raylib.GetShaderLocation(shader, "emissionColor");
             cameraPosition = RL.Raylib.GetShaderLocation(shader, "cameraPosition");
-            unlit = RL.Raylib.GetShaderLocation(shader, "unlit");
             lightVP = RL.Raylib.GetShaderLocation(shader, "lightVP");
             shadowMap = RL.Raylib.GetShaderLocation(shader, "shadowMap");
             shadowTexel = RL.Raylib.GetShaderLocation(shader, "shadowTexel");
             colDiffuse = RL.Raylib.GetShaderLocation(shader, "colDiffuse");
+            groundPlacement = RL.Raylib.GetShaderLocation(shader, "groundPlacement");
+            groundShadow = RL.Raylib.GetShaderLocation(shader, "groundShadow");
             shader.Locs[(int)RL.ShaderLocationIndex.ColorDiffuse] = colDiffuse;
         }
 
@@ -143,55 +167,102 @@ internal sealed class LitShader : IDisposable
     /// <summary>The texture slot the sun's map is bound to while the scene draws.</summary>
     internal const int ShadowSlot = 10;
 
-    readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(9);
+    readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(4), bakedGround = new(0, baked: true),
+        unlit = new(0, unlitSurface: true);
     Program active;
+    // the frame's program for what stands up off the ground, whether the ground's are drawn now, and whether their
+    // baked shadows are bound
+    Program standing;
+    bool onGround, groundBound;
+    ShadowMap? sceneShadows;
+    Vector3 sceneCamera;
 
     // the surface last set, so that meshes of one material in a row cost no uniform uploads
     bool surfaceSet;
     Color lastColor, lastEmission;
     Vector4 lastTexTransform;
-    bool lastUnlit;
 
-    public LitShader() => active = unshadowed;
+    public LitShader() => active = standing = unshadowed;
 
-    public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid;
+    public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid && bakedGround.IsValid && unlit.IsValid;
 
     /// <summary>The program the frame's surfaces are drawn with, chosen by <see cref="SetScene"/>.</summary>
     public RL.Shader shader => active.shader;
 
     /// <summary>
     /// The frame's light and camera; <paramref name="shadows"/> null draws without shadows, <paramref name="soft"/>
-    /// filters their edges over 3×3 places instead of once.
+    /// filters their edges over 2×2 places instead of once.
     /// </summary>
     public void SetScene(Vector3 camera, ShadowMap? shadows, bool soft)
     {
-        active = shadows == null ? unshadowed : soft ? softShadows : hardShadows;
-        surfaceSet = false;
-        var p = active;
-        Set3(p.toSun, -RenderSettings.sunDirection.Normalized());
-        Set3(p.sunColor, Rgb(RenderSettings.sunColor));
-        Set3(p.ambientColor, Rgb(RenderSettings.ambientLight));
-        Set3(p.cameraPosition, camera);
+        standing = shadows == null ? unshadowed : soft ? softShadows : hardShadows;
+        sceneShadows = shadows;
+        sceneCamera = camera;
+        groundBound = onGround = false;
+        Use(standing);
         if (shadows == null) return;
         RL.Rlgl.ActiveTextureSlot(ShadowSlot);
         RL.Rlgl.EnableTexture(shadows.depthTexture);
         RL.Rlgl.ActiveTextureSlot(0);
+        var p = active;
         RL.Raylib.SetShaderValue(p.shader, p.shadowMap, ShadowSlot, RL.ShaderUniformDataType.Int);
         RL.Raylib.SetShaderValueMatrix(p.shader, p.lightVP, shadows.lightViewProjection);
         RL.Raylib.SetShaderValue(p.shader, p.shadowTexel, 1f / shadows.size, RL.ShaderUniformDataType.Float);
     }
 
-    /// <summary>Unbinds the shadow map after the scene.</summary>
+    /// <summary>
+    /// Switches to the programs for what lies on the ground, which read the ground's baked shadows, or back to those
+    /// for everything else; with no shadows this frame both are the same. The caller rebinds <see cref="shader"/>.
+    /// </summary>
+    public void UseGround(bool ground)
+    {
+        onGround = ground && sceneShadows != null;
+        if (active != unlit) Switch(onGround ? bakedGround : standing);
+    }
+
+    void Switch(Program p)
+    {
+        if (p == active) return;
+        Use(p);
+        if (p != bakedGround || groundBound) return;
+        groundBound = true;
+        RL.Rlgl.ActiveTextureSlot(GroundShadow.Slot);
+        RL.Rlgl.EnableTexture(sceneShadows!.ground.texture);
+        RL.Rlgl.ActiveTextureSlot(0);
+        RL.Raylib.SetShaderValue(bakedGround.shader, bakedGround.groundShadow, GroundShadow.Slot, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(bakedGround.shader, bakedGround.groundPlacement, sceneShadows.ground.placement, RL.ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Makes <paramref name="p"/> the active program with the frame's light and camera.</summary>
+    void Use(Program p)
+    {
+        active = p;
+        surfaceSet = false;
+        Set3(p.toSun, -RenderSettings.sunDirection.Normalized());
+        Set3(p.sunColor, Rgb(RenderSettings.sunColor));
+        Set3(p.ambientColor, Rgb(RenderSettings.ambientLight));
+        Set3(p.cameraPosition, sceneCamera);
+    }
+
+    /// <summary>Unbinds the shadow textures after the scene.</summary>
     public void EndScene()
     {
-        RL.Rlgl.ActiveTextureSlot(ShadowSlot);
-        RL.Rlgl.DisableTexture();
+        foreach (int slot in (ReadOnlySpan<int>)[ShadowSlot, GroundShadow.Slot])
+        {
+            RL.Rlgl.ActiveTextureSlot(slot);
+            RL.Rlgl.DisableTexture();
+        }
         RL.Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>The colour, texture placement, glow and lighting of the meshes drawn next; only what changed is uploaded.</summary>
-    public void SetSurface(Material m)
+    /// <summary>
+    /// The colour, texture placement, glow and lighting of the meshes drawn next; only what changed is uploaded.
+    /// True when it took another program, which the caller must bind (<see cref="shader"/>).
+    /// </summary>
+    public bool SetSurface(Material m)
     {
+        var before = active;
+        Switch(m.unlit ? unlit : onGround ? bakedGround : standing);
         var texTransformNow = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
         bool first = !surfaceSet;
         var p = active;
@@ -199,12 +270,11 @@ internal sealed class LitShader : IDisposable
             RL.Raylib.SetShaderValue(p.shader, p.colDiffuse, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a), RL.ShaderUniformDataType.Vec4);
         if (first || texTransformNow != lastTexTransform) RL.Raylib.SetShaderValue(p.shader, p.texTransform, texTransformNow, RL.ShaderUniformDataType.Vec4);
         if (first || m.emission != lastEmission) Set3(p.emissionColor, Rgb(m.emission) * m.emission.a);
-        if (first || m.unlit != lastUnlit) RL.Raylib.SetShaderValue(p.shader, p.unlit, m.unlit ? 1f : 0f, RL.ShaderUniformDataType.Float);
         surfaceSet = true;
         lastColor = m.color;
         lastEmission = m.emission;
         lastTexTransform = texTransformNow;
-        lastUnlit = m.unlit;
+        return active != before;
     }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
@@ -216,5 +286,7 @@ internal sealed class LitShader : IDisposable
         RL.Raylib.UnloadShader(unshadowed.shader);
         RL.Raylib.UnloadShader(hardShadows.shader);
         RL.Raylib.UnloadShader(softShadows.shader);
+        RL.Raylib.UnloadShader(bakedGround.shader);
+        RL.Raylib.UnloadShader(unlit.shader);
     }
 }

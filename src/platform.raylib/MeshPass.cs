@@ -18,8 +18,14 @@ internal sealed unsafe class MeshPass
     public void Begin(RL.Shader passShader, Matrix4x4 view, Matrix4x4 projection)
     {
         RL.Rlgl.DrawRenderBatchActive();
-        shader = passShader;
         viewProjection = RL.Raymath.MatrixMultiply(view, projection);
+        Rebind(passShader);
+    }
+
+    /// <summary>Goes on with <paramref name="passShader"/> in place of the pass's shader, in the same view.</summary>
+    public void Rebind(RL.Shader passShader)
+    {
+        shader = passShader;
         mvp = shader.Locs[(int)RL.ShaderLocationIndex.MatrixMvp];
         model = shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel];
         normal = shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal];

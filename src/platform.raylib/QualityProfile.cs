@@ -3,21 +3,21 @@ namespace Bankshot.Platform.Raylib;
 /// <summary>
 /// What a quality level draws: the 3D view's scale against the window (below 1 draws it smaller and stretches it,
 /// above 1 draws it larger and shrinks it, smoothing edges), the sun's shadow map size (0 for none), whether
-/// its edges are filtered over 3×3 samples or read once, and whether moving things throw their shadows flat on the
+/// its edges are filtered over several samples or read once, and whether moving things throw their shadows flat on the
 /// ground (<see cref="FlatShadows"/>) instead of into the map, which must then be drawn again each frame they move.
 /// </summary>
 internal readonly record struct QualityProfile(float renderScale, int shadowMapSize, bool softShadows, bool flatMovingShadows)
 {
     /// <summary>
-    /// Low: half resolution, no shadows. Medium: full resolution, one filtered shadow read a pixel and flat shadows
-    /// of moving things (what a software renderer keeps smooth). High: soft shadows from a finer map, every shadow
-    /// in it. Ultra: one and a half times the resolution.
+    /// Low: half resolution (full where a software renderer draws, see <see cref="RaylibRenderer"/>), no shadows. Medium: full resolution, one filtered shadow read a pixel and flat shadows
+    /// of moving things (what a software renderer keeps smooth). High: soft shadows from a finer map, moving things'
+    /// still flat, so the map is drawn once a level. Ultra: one and a half times the resolution, every shadow in the map.
     /// </summary>
     static readonly QualityProfile[] byLevel =
     [
         new(0.5f, 0, false, false),
         new(1f, 1024, false, true),
-        new(1f, 2048, true, false),
+        new(1f, 2048, true, true),
         new(1.5f, 4096, true, false),
     ];
 

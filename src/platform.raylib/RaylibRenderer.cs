@@ -4,7 +4,7 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// Draws each frame in the window: the scene from the "Main Camera", then the UI on top. The quality level sets the
-/// scene's render scale and its shadows (see <see cref="QualityProfile"/>). A requested screenshot is drawn once
+/// scene's render scale, unless the run chose one, and its shadows (see <see cref="QualityProfile"/>). A requested screenshot is drawn once
 /// more into a texture of the asked size and saved as an RGB PNG. F2 shows the frame statistics, F3 the colliders'
 /// outlines.
 /// </summary>
@@ -18,6 +18,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly UiRenderer ui;
     readonly ColliderOverlay colliders = new();
     readonly bool windowHasStencil;
+    readonly float chosenRenderScale;
     bool statsVisible;
 
     /// <summary>
@@ -29,12 +30,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Frame times and drawing counts; the window host ends each frame in it.</summary>
     public readonly FrameStats stats = new();
-    RL.RenderTexture2D sceneTarget;
+    readonly SceneTarget sceneTarget = new();
 
     /// <param name="softwareRenderer">The GL renderer rasterises on the CPU: textures read one mipmap level.</param>
-    internal RaylibRenderer(RaylibDisplay display, FontSet.Pending fontFiles, bool softwareRenderer)
+    /// <param name="renderScale">The 3D view's scale against the window, 0.5 to 1, in place of the quality's own; 0 keeps the quality's.</param>
+    internal RaylibRenderer(RaylibDisplay display, FontSet.Pending fontFiles, bool softwareRenderer, float renderScale)
     {
         this.display = display;
+        chosenRenderScale = renderScale;
         rendersAhead = softwareRenderer;
         gpu = new GpuResources(oneMipLevel: softwareRenderer);
         lit = new LitShader();
@@ -97,8 +100,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
         var quality = QualityProfile.For(QualitySettings.GetQualityLevel());
-        // a screenshot's target and a scaled view's have no stencil buffer
-        bool stencilTarget = windowHasStencil && quality.renderScale == 1f && display.pendingCapture == null;
+        if (chosenRenderScale > 0f) quality = quality with { renderScale = chosenRenderScale };
+        // a software renderer loses more than it saves by drawing the view smaller: stretching it reads the drawn
+        // texture back, which stops the frame being rasterised while the next is simulated
+        else if (rendersAhead && quality.renderScale < 1f) quality = quality with { renderScale = 1f };
+        // a screenshot's target has no stencil buffer
+        bool stencilTarget = (quality.renderScale == 1f ? windowHasStencil : sceneTarget.hasStencil) && display.pendingCapture == null;
         return new View(w, h, quality, stencilTarget);
     }
 
@@ -113,17 +120,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         int sw = Math.Max(1, (int)(w * renderScale)), sh = Math.Max(1, (int)(h * renderScale));
-        if (sceneTarget.Id == 0 || sceneTarget.Texture.Width != sw || sceneTarget.Texture.Height != sh)
+        if (!sceneTarget.Begin(sw, sh))
         {
-            if (sceneTarget.Id != 0) RL.Raylib.UnloadRenderTexture(sceneTarget);
-            sceneTarget = RL.Raylib.LoadRenderTexture(sw, sh);
-            RL.Raylib.SetTextureFilter(sceneTarget.Texture, RL.TextureFilter.Bilinear);
+            scene.Draw(w, h);
+            return;
         }
-        RL.Raylib.BeginTextureMode(sceneTarget);
         scene.Draw(sw, sh);
-        RL.Raylib.EndTextureMode();
-        RL.Raylib.DrawTexturePro(sceneTarget.Texture, new RL.Rectangle(0, 0, sw, -sh), new RL.Rectangle(0, 0, w, h),
-            Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+        sceneTarget.End();
+        sceneTarget.Show(w, h);
     }
 
     void Capture(int w, int h, string path, int scale)
@@ -166,7 +170,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        if (sceneTarget.Id != 0) RL.Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget.Dispose();
         fonts.Dispose();
         scene.Dispose();
         lit.Dispose();

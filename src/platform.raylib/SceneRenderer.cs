@@ -38,11 +38,16 @@ internal sealed class SceneRenderer : IDisposable
     readonly MeshPass pass = new();
     readonly StaticBatches statics = new();
     readonly Action<Material, Mesh, int, int> drawRun;
+    readonly Predicate<MeshRenderer> heldByStatics;
+    readonly Predicate<Sorted> heldOpaque;
     bool shadowsReady, softShadows, flatThisFrame;
     Camera? preparedCamera;
     readonly List<MeshRenderer> casters = new(256);
     readonly List<MeshRenderer> flatCasters = new(128);
     readonly List<Sorted> opaque = new(256);
+    // opaque pieces lying on the ground in view, and the ground all such pieces cover
+    readonly List<MeshRenderer> ground = new(8);
+    Vector4? groundArea;
     readonly List<Sorted> transparent = new(64);
     readonly List<LineRenderer> lines = new(32);
     Texture2D? particleTexture;
@@ -63,6 +68,8 @@ internal sealed class SceneRenderer : IDisposable
         shadows = new ShadowMap(stats);
         flatShadows = new FlatShadows(stats);
         drawRun = DrawRun;
+        heldByStatics = statics.Holds;
+        heldOpaque = s => statics.Holds(s.renderer);
     }
 
     /// <summary>Static members the camera can see.</summary>
@@ -94,7 +101,7 @@ internal sealed class SceneRenderer : IDisposable
         opaque.Sort(nearestFirst);
         if (quality.shadowMapSize > 0 && lit.IsValid && shadows.Resize(quality.shadowMapSize))
         {
-            shadows.Update(casters, statics, gpu, camera, aspect);
+            shadows.Update(casters, statics, gpu, camera, aspect, groundArea);
             shadowsReady = true;
         }
         softShadows = quality.softShadows;
@@ -131,6 +138,13 @@ internal sealed class SceneRenderer : IDisposable
         // a software renderer starts rasterising them on its own threads while the rest of the scene is sent
         if (rasterisesOnCpu) GlDirect.Flush();
         foreach (var s in opaque) DrawMesh(s.renderer);
+        if (ground.Count > 0)
+        {
+            // the ground after what stands on it, which hides much of it
+            SwitchGround(true);
+            foreach (var r in ground) DrawMesh(r);
+            SwitchGround(false);
+        }
         if (shadowsReady && flatThisFrame && flatCasters.Count > 0)
         {
             pass.End();
@@ -176,8 +190,17 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.DisableDepthTest();
     }
 
+    void SwitchGround(bool onGround)
+    {
+        var before = lit.shader;
+        lit.UseGround(onGround);
+        if (lit.shader.Id != before.Id) pass.Rebind(lit.shader);
+    }
+
     void Collect()
     {
+        ground.Clear();
+        groundArea = null;
         casters.Clear();
         flatCasters.Clear();
         opaque.Clear();
@@ -186,7 +209,9 @@ internal sealed class SceneRenderer : IDisposable
         statics.BeginCollect();
         var roots = Engine.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
-        statics.EndCollect();
+        if (!statics.EndCollect()) return;
+        opaque.RemoveAll(heldOpaque);
+        casters.RemoveAll(heldByStatics);
     }
 
     void Collect(Transform t)
@@ -214,8 +239,19 @@ internal sealed class SceneRenderer : IDisposable
         bool isOpaque = mr.sharedMaterial.blend == BlendMode.Opaque;
         if (isOpaque && mr.gameObject.isStatic && statics.Claim(mr)) return;
         if (isOpaque && mr.castShadows) (flatThisFrame && !mr.gameObject.isStatic ? flatCasters : casters).Add(mr);
+        bool onGround = isOpaque && FlatShadows.LiesOnGround(mr);
+        if (onGround)
+        {
+            var area = FlatShadows.Area(mr.sharedMesh.bounds, mr.transform.localToWorldMatrix);
+            groundArea = groundArea is { } a ? new Vector4(MathF.Min(a.X, area.X), MathF.Min(a.Y, area.Y), MathF.Max(a.Z, area.Z), MathF.Max(a.W, area.W)) : area;
+        }
         var (centre, radius) = WorldSphere(mr);
         if (!frustum.Sees(centre, radius)) return;
+        if (onGround)
+        {
+            ground.Add(mr);
+            return;
+        }
         float distance = Vector3.Distance(centre, cameraPosition);
         // a large piece (the floor) goes after the small ones it lies behind
         if (isOpaque) opaque.Add(new Sorted { renderer = mr, distance = distance + radius });
@@ -235,7 +271,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!gpu.TryGetMesh(r.sharedMesh.drawn, out var gpuMesh)) return;
         var m = r.sharedMaterial;
-        lit.SetSurface(m);
+        if (lit.SetSurface(m)) pass.Rebind(lit.shader);
         pass.UseTexture(gpu.Texture(m.mainTexture).Id);
         pass.Draw(gpuMesh, r.transform.localToWorldMatrix);
         stats.CountDraw(gpuMesh.TriangleCount);
@@ -244,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
     void DrawRun(Material surface, Mesh mesh, int firstIndex, int indexCount)
     {
         if (!gpu.TryGetMesh(mesh, out var gpuMesh)) return;
-        lit.SetSurface(surface);
+        if (lit.SetSurface(surface)) pass.Rebind(lit.shader);
         pass.UseTexture(gpu.Texture(surface.mainTexture).Id);
         pass.DrawRange(gpuMesh, Matrix4x4.Identity, firstIndex, indexCount);
         stats.CountDraw(indexCount / 3);

@@ -3,20 +3,25 @@ using RL = Raylib_cs;
 namespace Bankshot.Platform.Raylib;
 
 /// <summary>
-/// The sun's depth map over the part of the arena the camera can see, and the ground its shadows can reach there
-/// from: opaque casters are drawn from the sun into a depth texture, which the surface shader reads (filtered by
-/// the hardware) to darken what the sun cannot see. The map is drawn again only when the seen part moves on to
-/// another cell of a coarse grid or a caster moved, changed its mesh, came or went.
+/// The sun's depth map over the whole arena (the ground and what stands on it), or, where there is no arena to go
+/// by, over the part the camera can see: opaque casters are drawn from the sun into a depth texture, which the
+/// surface shader reads (filtered by the hardware) to darken what the sun cannot see, and from which the ground's
+/// shadows are baked (<see cref="GroundShadow"/>). The map is drawn again only when its region changes or a caster
+/// moved, changed its mesh, came or went; over an arena, once a level where nothing that moves casts into it.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     const float SunDistance = 140f, Cell = 4f, Extent = 8f, RayLimit = 90f, CasterTop = 4f;
 
+    /// <summary>The widest arena the map covers whole; past it the map follows the camera, so its texels stay small.</summary>
+    const float WidestArena = 160f;
+
     // the few GL names needed to let the depth texture be compared and filtered by the sampler
     const uint MinFilter = 0x2801, MagFilter = 0x2800, CompareMode = 0x884C, CompareFunc = 0x884D;
     const int Linear = 0x2601, CompareRefToTexture = 0x884E, LessOrEqual = 0x0203;
 
-    const string Vertex = """
+    /// <summary>A vertex shader that places positions alone.</summary>
+    internal const string PositionOnlyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -42,6 +47,7 @@ internal sealed class ShadowMap : IDisposable
     readonly List<Placed> drawn = new(256);
     readonly MeshPass pass = new();
     readonly Action<Material, Mesh, int, int> drawRun;
+    readonly GroundShadow groundShadow = new();
     GpuResources? gpu;
     Vector4 drawnRegion;
     int drawnStatics;
@@ -54,10 +60,13 @@ internal sealed class ShadowMap : IDisposable
 
     public uint depthTexture => target.Depth.Id;
 
+    /// <summary>The ground's shadows, baked from the map each time it is drawn.</summary>
+    public GroundShadow ground => groundShadow;
+
     public ShadowMap(FrameStats stats)
     {
         this.stats = stats;
-        depthShader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        depthShader = RL.Raylib.LoadShaderFromMemory(PositionOnlyVertex, Fragment);
         drawRun = DrawRun;
     }
 
@@ -91,14 +100,22 @@ internal sealed class ShadowMap : IDisposable
         {
             Debug.LogError(complete ? "Shadows are off: the depth texture cannot be set up for comparison" : "Shadows are off: the depth framebuffer is not complete");
             Release();
+            return false;
         }
-        return comparable;
+        if (groundShadow.IsValid && groundShadow.Resize(newSize / 2)) return true;
+        if (!groundShadow.IsValid) Debug.LogError("Shadows are off: the ground's shadow shader did not compile");
+        Release();
+        return false;
     }
 
-    /// <summary>Draws the casters' depth from the sun again if the seen region or a caster changed since the last time.</summary>
-    public void Update(List<MeshRenderer> casters, StaticBatches statics, GpuResources gpu, Camera camera, float aspect)
+    /// <summary>
+    /// Draws the casters' depth from the sun again if its region or a caster changed since the last time. The region
+    /// is <paramref name="arena"/> (x and z of the low corner, then of the high) where there is one not too wide for
+    /// the map, else what the camera sees.
+    /// </summary>
+    public void Update(List<MeshRenderer> casters, StaticBatches statics, GpuResources gpu, Camera camera, float aspect, Vector4? arena)
     {
-        Vector4 region = SeenRegion(camera, aspect);
+        Vector4 region = arena is { } a && a.Z - a.X <= WidestArena && a.W - a.Y <= WidestArena ? OnCells(a) : SeenRegion(camera, aspect);
         if (valid && region == drawnRegion && drawnStatics == statics.version && Unchanged(casters)) return;
         drawnRegion = region;
         drawnStatics = statics.version;
@@ -157,8 +174,11 @@ internal sealed class ShadowMap : IDisposable
         Vector2 reach = new Vector2(-sun.X, -sun.Z) * (CasterTop / MathF.Max(0.2f, -sun.Y));
         lo = Vector2.Min(lo, lo + reach);
         hi = Vector2.Max(hi, hi + reach);
-        return new Vector4(MathF.Floor(lo.X / Cell) * Cell, MathF.Floor(lo.Y / Cell) * Cell, MathF.Ceiling(hi.X / Cell) * Cell, MathF.Ceiling(hi.Y / Cell) * Cell);
+        return OnCells(new Vector4(lo.X, lo.Y, hi.X, hi.Y));
     }
+
+    static Vector4 OnCells(Vector4 r) =>
+        new(MathF.Floor(r.X / Cell) * Cell, MathF.Floor(r.Y / Cell) * Cell, MathF.Ceiling(r.Z / Cell) * Cell, MathF.Ceiling(r.W / Cell) * Cell);
 
     static Vector3 Sun()
     {
@@ -212,6 +232,7 @@ internal sealed class ShadowMap : IDisposable
         RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
         RL.Rlgl.LoadIdentity();
         RL.Raylib.EndTextureMode();
+        groundShadow.Bake(this, region, sun);
     }
 
     void DrawRun(Material surface, Mesh mesh, int firstIndex, int indexCount)
@@ -233,6 +254,7 @@ internal sealed class ShadowMap : IDisposable
     public void Dispose()
     {
         Release();
+        groundShadow.Dispose();
         RL.Raylib.UnloadShader(depthShader);
     }
 }

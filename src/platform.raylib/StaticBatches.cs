@@ -81,13 +81,21 @@ internal sealed class StaticBatches
         return true;
     }
 
-    public void EndCollect()
+    /// <summary>
+    /// Ends the frame's collection; true when the renderers seen were merged again, in which case those <see cref="Holds"/>
+    /// are drawn from their batches from this frame on and must not also be drawn on their own.
+    /// </summary>
+    public bool EndCollect()
     {
         if (newcomer) Merge();
         foreach (var batch in batches)
             foreach (var m in batch.members)
                 if (m.present != m.wasPresent) version++;
+        return newcomer;
     }
+
+    /// <summary>Whether <paramref name="renderer"/> is drawn this frame as part of a batch.</summary>
+    public bool Holds(MeshRenderer renderer) => members.TryGetValue(renderer, out var m) && m.present;
 
     /// <summary>Draws the runs of present members that <paramref name="include"/> keeps, each run one call of <paramref name="drawRun"/>.</summary>
     public void Draw<TFilter>(TFilter include, bool castersOnly, Action<Material, Mesh, int, int> drawRun) where TFilter : struct, IMemberFilter
@@ -139,6 +147,9 @@ internal sealed class StaticBatches
             m.detached = mesh.vertices.Length == 0 || mesh.vertices.Length > MaxVertices;
             if (m.detached) continue;
             (m.centre, m.radius) = SceneRenderer.WorldSphere(renderer);
+            // seen this frame, so drawn from the batch at once: a level's first frame, and the shadows drawn with it,
+            // are then those of every frame after
+            m.present = true;
             BatchFor(look, renderer.sharedMaterial, mesh.vertices.Length).members.Add(m);
         }
         foreach (var batch in batches) Build(batch);

@@ -16,6 +16,9 @@ public sealed record WindowOptions
     /// <summary>Draws as fast as it can, without waiting for the monitor.</summary>
     public bool uncapped;
 
+    /// <summary>The 3D view's scale against the window, 0.5 to 1, whatever the quality; 0 leaves it to the quality.</summary>
+    public float renderScale;
+
     /// <summary>Logs one line of frame statistics a second.</summary>
     public bool logStats;
 
@@ -92,7 +95,7 @@ public static class WindowHost
             RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor)));
         using (var splashFonts = new FontSet(splashGlyphs.Result)) SplashFrame.Show(splash.Result, splashFonts);
         if (options.logStats) Debug.Log(SinceStart("First frame drawn"));
-        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer);
+        var renderer = new RaylibRenderer(display, fontFiles, softwareRenderer, options.renderScale);
         options.windowReady?.Invoke();
 
         var audio = new RaylibAudio();

@@ -1,3 +1,4 @@
+using Bankshot.Content;
 namespace Bankshot.Actors;
 
 /// <summary>
@@ -38,9 +39,9 @@ public sealed class BulletControl : Behaviour
         rb = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("a shell needs a rigid body");
         if (homing)
         {
-            var players = GameObject.Find("Players")?.transform;
+            var players = GameObject.Find(LevelNames.Players)?.transform;
             if (players != null && players.childCount > 0 && players.GetChild(0).childCount > 1)
-                player = players.GetChild(0).GetChild(1).gameObject.GetComponent<Rigidbody>();
+                player = players.GetChild(0).GetChild(LevelNames.TankHull).gameObject.GetComponent<Rigidbody>();
         }
         Invoke(nameof(Death), LifeSeconds);
         var audio = transform.Find("Audio");
@@ -64,7 +65,7 @@ public sealed class BulletControl : Behaviour
 
         if (playerBullet && velocity != Vector3.Zero
             && Physics.SphereCast(transform.position, WarningRadius, velocity.Normalized(), out RaycastHit hit, WarningDistance, colLayer)
-            && hit.transform.root.name == "Enemies")
+            && hit.transform.root.name == LevelNames.Enemies)
         {
             hit.collider.gameObject.GetComponentInParent<EnemyBodyControl>()?.EvadeShoot(rb);
         }
@@ -89,7 +90,7 @@ public sealed class BulletControl : Behaviour
 
         GameObject other = collision.gameObject;
         string side = other.transform.root.name;
-        if (side == "Walls" && Vector3.Distance(transform.position, lastHit) > SameBounceDistance)
+        if (side == LevelNames.Walls && Vector3.Distance(transform.position, lastHit) > SameBounceDistance)
         {
             lastHit = transform.position;
             velocityPrev = rb.velocity;
@@ -98,7 +99,7 @@ public sealed class BulletControl : Behaviour
             if (sounds.Length > 0) sounds[0].Play();
         }
 
-        if (side != "Players") playerNull = false;
+        if (side != LevelNames.Players) playerNull = false;
 
         if ((other.name == "Bullet(Clone)" && !invincible) || other.name == "Shard(Clone)") Death();
         else if (invincible && other.name == "Bullet(Clone)") rb.velocity = velocityPrev;

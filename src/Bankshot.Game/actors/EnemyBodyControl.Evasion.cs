@@ -1,3 +1,4 @@
+using Bankshot.Content;
 namespace Bankshot.Actors;
 
 /// <summary>Reacting to the player's shells: side-stepping a visible shell and shooting it down.</summary>
@@ -23,7 +24,7 @@ public sealed partial class EnemyBodyControl
 
     static bool SeesEnemy(Vector3 from, Vector3 to) =>
         Physics.Raycast(from, (to - from).Normalized(), out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers)
-        && hit.transform.root.name == "Enemies";
+        && hit.transform.root.name == LevelNames.Enemies;
 
     /// <summary>Side-steps the nearest visible player shell within reach, by chance, once per new shell.</summary>
     public void EvadeMove()

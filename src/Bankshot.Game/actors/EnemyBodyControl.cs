@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 using Path = Bankshot.Platform.Navigation.Path;
 
@@ -56,8 +57,8 @@ public sealed partial class EnemyBodyControl : Behaviour
     {
         node = transform;
         if (expoRecursion == 0) startPos = node.position;
-        players = GameObject.Find("Players")?.transform;
-        bullets = GameObject.Find("Bullets")?.transform;
+        players = GameObject.Find(LevelNames.Players)?.transform;
+        bullets = GameObject.Find(LevelNames.Bullets)?.transform;
         Transform tank = node.parent ?? throw new InvalidOperationException("the hull must sit under its tank");
         turret = tank.GetChild(0);
         rb = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the hull needs a rigid body");
@@ -128,7 +129,7 @@ public sealed partial class EnemyBodyControl : Behaviour
             Vector3 offset = target - node.position;
             if (offset.Length() < HomingReach
                 && rb.SweepTest(offset.Normalized(), out var hit, float.PositiveInfinity)
-                && hit.transform.root.name == "Players")
+                && hit.transform.root.name == LevelNames.Players)
             {
                 directHoming = true;
                 ScheduleHoming(1f);
@@ -304,13 +305,13 @@ public sealed partial class EnemyBodyControl : Behaviour
             return;
         }
         string container = other.transform.root.name;
-        if (type == E_ENEMIES.Suicide && container == "Players")
+        if (type == E_ENEMIES.Suicide && container == LevelNames.Players)
         {
             Vector3 own = node.position, theirs = other.transform.position;
             PlayerHullOf(other.transform)?.Death(own, (theirs - own).Normalized());
             Death(theirs, (own - theirs).Normalized(), 30f);
         }
-        else if (Mobile && container == "Enemies")
+        else if (Mobile && container == LevelNames.Enemies)
         {
             Vector3 own = node.position;
             SetPath(own + (own - other.transform.position).Normalized() * 10f);
@@ -318,7 +319,7 @@ public sealed partial class EnemyBodyControl : Behaviour
     }
 
     Transform? PlayerHull() =>
-        players != null && players.childCount > 0 && players.GetChild(0).childCount > 1 ? players.GetChild(0).GetChild(1) : null;
+        players != null && players.childCount > 0 && players.GetChild(0).childCount > 1 ? players.GetChild(0).GetChild(LevelNames.TankHull) : null;
 
     /// <summary>The hull control of the player tank that a touched part belongs to.</summary>
     static PlayerBodyControl? PlayerHullOf(Transform part)
@@ -327,6 +328,6 @@ public sealed partial class EnemyBodyControl : Behaviour
         if (hull != null) return hull;
         Transform tank = part;
         while (tank.parent != null && tank.parent.parent != null) tank = tank.parent;
-        return tank.childCount > 1 ? tank.GetChild(1).gameObject.GetComponent<PlayerBodyControl>() : null;
+        return tank.childCount > 1 ? tank.GetChild(LevelNames.TankHull).gameObject.GetComponent<PlayerBodyControl>() : null;
     }
 }

@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Actors;
@@ -44,7 +45,7 @@ public sealed class EnemyTurretControl : Behaviour
     {
         colWalls = colLayer.value ^ (1 << Content.Layers.Player);
         legs = new RaycastHit[bounces + 1];
-        bullets = GameObject.Find("Bullets")?.transform;
+        bullets = GameObject.Find(LevelNames.Bullets)?.transform;
         node = transform;
         Transform tank = node.parent ?? throw new InvalidOperationException("the turret must sit under its tank");
         hull = tank.Find("Body") ?? throw new InvalidOperationException("the tank has no Body");
@@ -56,7 +57,7 @@ public sealed class EnemyTurretControl : Behaviour
             partSmoke = node.Find("PartSmoke")?.gameObject.GetComponent<ParticleSystem>();
             partExp = node.Find("PartExp")?.gameObject.GetComponent<ParticleSystem>();
         }
-        forceFields = GameObject.Find("ForceFields")?.transform;
+        forceFields = GameObject.Find(LevelNames.ForceFields)?.transform;
         var audioHolder = tank.Find("Audio");
         if (audioHolder != null) sounds = audioHolder.gameObject.GetComponents<AudioSource>();
 
@@ -96,7 +97,7 @@ public sealed class EnemyTurretControl : Behaviour
         int hits = RicochetTrace.Trace(node.position, d0, colLayer, colLayer, triggers, legs, bounces + 1);
         if (hits <= bounces) return Vector3.Zero;
         ref RaycastHit last = ref legs[bounces];
-        if (last.transform.root.name != "Players" || !ClearToCentre(last)) return Vector3.Zero;
+        if (last.transform.root.name != LevelNames.Players || !ClearToCentre(last)) return Vector3.Zero;
         if (type == E_ENEMIES.Suicide) body.SetHoming(true);
         else body.body.velocity = Vector3.Zero;
         return d0;
@@ -184,7 +185,7 @@ public sealed class EnemyTurretControl : Behaviour
         {
             Transform tank = enemies.GetChild(i);
             if (tank.childCount < 2) continue;
-            var hullCollider = tank.GetChild(1).gameObject.GetComponent<Collider>();
+            var hullCollider = tank.GetChild(LevelNames.TankHull).gameObject.GetComponent<Collider>();
             if (hullCollider != null) Physics.IgnoreCollision(shell, hullCollider);
         }
         if (forceFields == null) return;

@@ -4,7 +4,8 @@ using Bankshot.Record;
 namespace Bankshot.Actors;
 
 /// <summary>
-/// The player's hull: drives under the joystick relative to where the turret looks, turns to face its motion,
+/// The player's hull: drives under the joystick in the screen's directions (or, as a setting, relative to where the
+/// turret looks), turns to face its motion,
 /// holds the pick-up upgrades and breaks into debris when a shell gets through.
 /// </summary>
 public sealed class PlayerBodyControl : Behaviour
@@ -31,6 +32,7 @@ public sealed class PlayerBodyControl : Behaviour
     Rigidbody rb = null!;
     Transform node = null!;
     Transform turret = null!;
+    Transform? view;
     PlayerTurretControl turretControl = null!;
     ParticleSystem? partExp;
     GameObject? shield;
@@ -47,6 +49,7 @@ public sealed class PlayerBodyControl : Behaviour
         rb = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the hull needs a rigid body");
         Transform tank = node.parent ?? throw new InvalidOperationException("the hull must sit under its tank");
         turret = tank.Find("Turret") ?? throw new InvalidOperationException("the tank has no Turret");
+        view = turret.Find(Camera.MainCameraName);
         turretControl = turret.gameObject.GetComponent<PlayerTurretControl>()
             ?? throw new InvalidOperationException("the Turret has no PlayerTurretControl");
         partExp = node.Find("PartExp")?.gameObject.GetComponent<ParticleSystem>();
@@ -61,7 +64,7 @@ public sealed class PlayerBodyControl : Behaviour
     protected override void FixedUpdate()
     {
         Vector2 stick = DriveStick();
-        Vector3 drive = Quat.AngleAxis(turret.rotation.Yaw(), Vec.Up).Rotate(new Vector3(stick.X, 0f, stick.Y));
+        Vector3 drive = Quat.AngleAxis(driveYaw, Vec.Up).Rotate(new Vector3(stick.X, 0f, stick.Y));
         Vector3 velocity = rb.velocity;
         if (drive.LengthSquared() == 0f && velocity.Length() > speed / rb.mass * Time.fixedDeltaTime)
             drive = -velocity.Normalized();
@@ -72,6 +75,13 @@ public sealed class PlayerBodyControl : Behaviour
 
         if (node.position.Y < startPos.Y - 3f) rb.position = startPos;
     }
+
+    /// <summary>
+    /// The heading the stick's up drives along: the camera's (the screen's up), or the turret's with the tank-drive
+    /// setting. The chase camera rides the turret, so there the two are one. Before the hull has started it drives
+    /// nowhere, and north is as good as any.
+    /// </summary>
+    public float driveYaw => turret == null ? 0f : (Prefs.TankDrive ? turret : view ?? turret).rotation.Yaw();
 
     /// <summary>
     /// The joystick's value; while the turret chooser is open its arrow keys are the chooser's, so only a finger on

@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Play;
 using Bankshot.Record;
 
@@ -5,9 +6,10 @@ namespace Bankshot.Actors;
 
 /// <summary>
 /// The player's gun and the touch controls of a level: a dragged finger aims, a quick tap, an extra finger or the
-/// fire button fires, the crosshair shows the reload, and the scope draws the ricocheting laser sight.
+/// fire button fires, the crosshair shows the reload, and the scope draws the ricocheting laser sight. In the arena
+/// view the pointer aims and a click fires (the pointer's part is in its own file).
 /// </summary>
-public sealed class PlayerTurretControl : Behaviour
+public sealed partial class PlayerTurretControl : Behaviour
 {
     const float TapSeconds = 0.2f;
     const float TapPixels = 50f;
@@ -55,7 +57,6 @@ public sealed class PlayerTurretControl : Behaviour
     AudioSource[] sounds = Array.Empty<AudioSource>();
     readonly List<Collider> ignoreScratch = new(8);
     readonly List<Collider> burstShells = new(8);
-
     /// <summary>Faces the arena's centre as soon as the tank is placed, so the frame that spawns it already looks there.</summary>
     protected override void Awake()
     {
@@ -69,7 +70,7 @@ public sealed class PlayerTurretControl : Behaviour
         fireButtonDown = false;
         fireButton = Prefs.FireButton == 1;
 
-        bullets = GameObject.Find("Bullets")?.transform;
+        bullets = GameObject.Find(LevelNames.Bullets)?.transform;
         Transform tank = node.parent ?? throw new InvalidOperationException("the turret must sit under its tank");
         hull = tank.Find("Body") ?? throw new InvalidOperationException("the tank has no Body");
         body = hull.gameObject.GetComponent<PlayerBodyControl>()
@@ -77,7 +78,10 @@ public sealed class PlayerTurretControl : Behaviour
         partSmoke = node.Find("PartSmoke")?.gameObject.GetComponent<ParticleSystem>();
         partExp = node.Find("PartExp")?.gameObject.GetComponent<ParticleSystem>();
         crosshair = GameObject.Find("Crosshair")?.transform;
-        forceFields = GameObject.Find("ForceFields")?.transform;
+        crosshairRect = crosshair?.gameObject.GetComponent<RectTransform>();
+        if (crosshairRect != null) crosshairHome = crosshairRect.anchoredPosition;
+        view = node.Find(Camera.MainCameraName)?.gameObject.GetComponent<Camera>();
+        forceFields = GameObject.Find(LevelNames.ForceFields)?.transform;
         node.Find("BarrelRocket")?.gameObject.SetActive(false);
 
         ApplyType();
@@ -132,16 +136,17 @@ public sealed class PlayerTurretControl : Behaviour
         // Space is the desktop's fire button
         if (Input.GetKeyDown(KeyCode.Space)) fireButtonDown = true;
 
-        if (crosshair != null)
-        {
-            crosshair.localRotation = Quat.Euler(0f, 0f, -cursorAngle);
-            crosshair.localScale = canShoot ? Vector3.One : new Vector3(0.9f, 0.9f, 1f);
-        }
-
         node.position = hull.position + RideHeight;
 
-        ReadFingers();
+        bool arena = pointerView != null;
+        bool pointerAims = arena && TrackPointer();
+        if (pointerAims) AimAtPointer();
+        PlaceCrosshair(arena, pointerAims);
 
+        ReadFingers(arena);
+
+        if (pointerAims && Input.State.mouseDown && !UiSystem.IsFingerOnControl(MouseFinger) && !ChoiceOrSkipOpen()
+            && canShoot && multiCanShoot && !fireButton) Fire();
         if (fireID != -1 && canShoot && multiCanShoot && !fireButton)
         {
             Fire();
@@ -156,19 +161,23 @@ public sealed class PlayerTurretControl : Behaviour
         if (body.upScope) ScopeAim();
     }
 
-    void ReadFingers()
+    static bool ChoiceOrSkipOpen() => (WorldControl.singleton != null && WorldControl.singleton.choosingType) || Tutorial.skip;
+
+    void ReadFingers(bool mouseIsPointer)
     {
         int aimMin = joy != null && joy.isHeld ? 2 : 1;
         int fireMin = aimMin + 1;
-        if ((WorldControl.singleton != null && WorldControl.singleton.choosingType) || Tutorial.skip || fireButtonDown)
+        if (ChoiceOrSkipOpen() || fireButtonDown)
         {
             aimMin++;
             fireMin++;
         }
 
         int count = Input.touchCount;
-        if (count >= aimMin && moveID == -1) moveID = LastBegan(count);
-        if (count >= fireMin && fireID == -1) fireID = LastBegan(count);
+        // the arena view's mouse is a pointer, not a finger: it neither drags the turret nor counts toward the thresholds
+        if (mouseIsPointer && HasTouch(MouseFinger)) count--;
+        if (count >= aimMin && moveID == -1) moveID = LastBegan(mouseIsPointer);
+        if (count >= fireMin && fireID == -1) fireID = LastBegan(mouseIsPointer);
 
         if (count == 0)
         {
@@ -192,15 +201,23 @@ public sealed class PlayerTurretControl : Behaviour
     /// The last finger that touched down this frame. A press on a button, slider or the joystick belongs to that
     /// control, so clicking "Continue" or the chooser does not also aim and fire.
     /// </summary>
-    static int LastBegan(int count)
+    static int LastBegan(bool skipMouse)
     {
         int id = -1;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < Input.touchCount; i++)
         {
             var t = Input.GetTouch(i);
+            if (skipMouse && t.fingerId == MouseFinger) continue;
             if (t.phase == TouchPhase.Began && !UiSystem.IsFingerOnControl(t.fingerId)) id = t.fingerId;
         }
         return id;
+    }
+
+    static bool HasTouch(int fingerId)
+    {
+        for (int i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).fingerId == fingerId) return true;
+        return false;
     }
 
     void Aim(Touch touch)
@@ -353,7 +370,7 @@ public sealed class PlayerTurretControl : Behaviour
         for (int i = 0; i < side.childCount; i++)
         {
             Transform tank = side.GetChild(i);
-            if (tank.childCount > 1) IgnoreAll(shellCollider, tank.GetChild(1));
+            if (tank.childCount > 1) IgnoreAll(shellCollider, tank.GetChild(LevelNames.TankHull));
         }
     }
 
@@ -407,7 +424,7 @@ public sealed class PlayerTurretControl : Behaviour
             var line = lazers[j];
             line.SetPosition(0, origin);
             line.SetPosition(1, end);
-            if (hit.transform.root.name == "Enemies")
+            if (hit.transform.root.name == LevelNames.Enemies)
             {
                 for (int k = j + 1; k < lazers.Count; k++)
                 {

@@ -1,4 +1,5 @@
 using Bankshot.Actors;
+using Bankshot.Content;
 using Bankshot.Play;
 using Bankshot.Record;
 
@@ -27,6 +28,7 @@ public sealed class ArenaView
 
     public Transform? hull, turret;
     public PlayerTurretControl? gun;
+    public PlayerBodyControl? body;
     public Vector3 exit;
     public Vector3? bonus;
     public int enemyCount;
@@ -45,19 +47,21 @@ public sealed class ArenaView
         items.Clear();
         hull = turret = null;
         gun = null;
+        body = null;
         bonus = null;
         running = Time.timeScale >= 0.5f;
 
-        var players = GameObject.Find("Players")?.transform;
+        var players = GameObject.Find(LevelNames.Players)?.transform;
         if (players != null && players.childCount > 0)
         {
             var tank = players.GetChild(0);
             if (tank.childCount > 1 && !tank.gameObject.destroyed)
             {
                 turret = tank.GetChild(0);
-                hull = tank.GetChild(1);
+                hull = tank.GetChild(LevelNames.TankHull);
                 gun = turret.gameObject.GetComponent<PlayerTurretControl>();
-                if (gun == null || !gun.enabled) hull = turret = null;
+                body = hull.gameObject.GetComponent<PlayerBodyControl>();
+                if (gun == null || !gun.enabled || body == null) hull = turret = null;
             }
         }
         ReadEnemies();
@@ -82,13 +86,13 @@ public sealed class ArenaView
 
     void ReadEnemies()
     {
-        var container = GameObject.Find("Enemies")?.transform;
+        var container = GameObject.Find(LevelNames.Enemies)?.transform;
         enemyCount = container?.childCount ?? 0;
         for (int i = 0; i < enemyCount; i++)
         {
             var tank = container!.GetChild(i);
             if (tank.childCount < 2 || !tank.gameObject.activeInHierarchy) continue;
-            var body = tank.GetChild(1);
+            var body = tank.GetChild(LevelNames.TankHull);
             var look = body.gameObject.GetComponent<MeshRenderer>();
             if (look == null || look.material.color.a >= VisibleAlpha)
             {
@@ -101,7 +105,7 @@ public sealed class ArenaView
 
     void ReadShells()
     {
-        var container = GameObject.Find("Bullets")?.transform;
+        var container = GameObject.Find(LevelNames.Bullets)?.transform;
         if (container == null) return;
         for (int i = 0; i < container.childCount; i++)
         {

@@ -3,9 +3,10 @@ using Bankshot.Record;
 namespace Bankshot.Autopilot;
 
 /// <summary>
-/// Puts the autopilot's hands on the game's input model: it adds an aiming finger that drags across the screen,
-/// sets the joystick's drive value and taps the fire button (Space), Enter and the right arrow, on top of whatever
-/// the devices underneath report.
+/// Puts the autopilot's hands on the game's input model, on top of whatever the devices underneath report: in the
+/// arena view it moves the mouse pointer over the arena where it wants the gun to look and clicks to fire; in the
+/// chase view it adds an aiming finger that drags across the screen and taps the fire button (Space). It sets the
+/// joystick's drive value and taps Enter and the right arrow.
 /// </summary>
 public sealed class PilotInput(IInputSource? devices, TankPilot pilot) : IInputSource
 {
@@ -15,6 +16,12 @@ public sealed class PilotInput(IInputSource? devices, TankPilot pilot) : IInputS
     /// <summary>Where the finger rests, as a share of the window, and how far it may wander before it grips anew.</summary>
     static readonly Vector2 Rest = new(0.8f, 0.35f);
     const float Reach = 0.15f;
+
+    /// <summary>How far from the tank the pointer is put along the wanted heading, at most, in units.</summary>
+    const float PointerReach = 30f;
+
+    /// <summary>The pointer stays over the arena's floor, this far inside its outer walls' faces.</summary>
+    const float PointerField = 47f;
 
     readonly PilotControls controls = new();
     Vector2 finger;
@@ -31,10 +38,44 @@ public sealed class PilotInput(IInputSource? devices, TankPilot pilot) : IInputS
         // a hand never reports a value that is not a number, whatever the arithmetic behind it did
         state.drive = float.IsFinite(controls.stick.X) && float.IsFinite(controls.stick.Y) ? controls.stick : Vector2.Zero;
         if (!float.IsFinite(controls.turn)) controls.turn = 0f;
-        if (controls.fire) state.keysDown[(int)KeyCode.Space] = true;
         if (controls.enter) state.keysDown[(int)KeyCode.Return] = true;
         if (controls.right) state.keysDown[(int)KeyCode.RightArrow] = true;
-        Aim(state);
+        var gun = pilot.view.turret != null ? pilot.view.gun : null;
+        if (gun?.pointerView is { } camera) Point(state, camera);
+        // a tank without a camera of its own (the menu's backdrop) aims by finger whatever the view
+        else if (gun != null || !Play.CameraView.Arena)
+        {
+            if (controls.fire) state.keysDown[(int)KeyCode.Space] = true;
+            Aim(state);
+        }
+    }
+
+    /// <summary>
+    /// Puts the pointer on the arena along the heading the pilot wants, as far out as the floor allows, and clicks to
+    /// fire; the turret turns to face the point under it.
+    /// </summary>
+    void Point(InputState state, Camera camera)
+    {
+        var turret = pilot.view.turret!;
+        float yaw = (turret.rotation.Yaw() + controls.turn) * Mathf.Deg2Rad;
+        Vector3 heading = new(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        // the turret aims from where the hull will be after this frame's steps, as a hand leads a moving tank
+        Vector3 from = turret.position + pilot.view.HullVelocity.Horizontal() * Time.deltaTime;
+        Vector3 screen = camera.WorldToScreenPoint(from + heading * FloorReach(from, heading));
+        if (screen.Z <= 0f) return;
+        var pointer = new Vector2(screen.X, screen.Y);
+        state.mouseDelta = pointer - state.mousePosition;
+        state.mousePosition = pointer;
+        if (controls.fire) state.mouseDown = true;
+    }
+
+    /// <summary>How far along <paramref name="heading"/> the floor reaches from <paramref name="from"/>, up to <see cref="PointerReach"/>.</summary>
+    static float FloorReach(Vector3 from, Vector3 heading)
+    {
+        float reach = PointerReach;
+        if (heading.X != 0f) reach = MathF.Min(reach, (MathF.Sign(heading.X) * PointerField - from.X) / heading.X);
+        if (heading.Z != 0f) reach = MathF.Min(reach, (MathF.Sign(heading.Z) * PointerField - from.Z) / heading.Z);
+        return MathF.Max(reach, 2f);
     }
 
     void Aim(InputState state)

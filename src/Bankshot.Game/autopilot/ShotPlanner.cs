@@ -31,8 +31,8 @@ public sealed class ShotPlanner(PilotRandom dice)
         for (int i = 0; i < hits; i++)
         {
             string side = legs[i].transform.root.name;
-            if (side == "Enemies") return true;
-            if (side == "Players") return false;
+            if (side == LevelNames.Enemies) return true;
+            if (side == LevelNames.Players) return false;
         }
         return false;
     }

@@ -156,8 +156,8 @@ public sealed class TankPilot(AutopilotSkill skill, int seed = 0)
         if (direction == Vector3.Zero && Goal(position, out Vector3 goal))
             direction = path.Toward(position, goal, view.HullVelocity);
         if (direction == Vector3.Zero) return;
-        // the joystick drives relative to where the turret looks
-        float yaw = view.turret!.rotation.Yaw();
+        // the stick drives along the screen's directions, or where the turret looks
+        float yaw = view.body!.driveYaw;
         Vector3 local = Quat.AngleAxis(-yaw, Vec.Up).Rotate(direction);
         controls.stick = new Vector2(local.X, local.Z);
     }

@@ -13,6 +13,12 @@ public static class HudCanvas
 {
     public const int ChooserTypes = 4;
 
+    /// <summary>
+    /// The canvas units the HUD takes in a top corner (the lives, the daily clock) and in the bottom right one (the
+    /// chooser's button), width and height; the arena view keeps what matters out from under them.
+    /// </summary>
+    public static readonly Vector2 TopCorner = new(400f, 150f), BottomCorner = new(160f, 130f);
+
     static readonly Color panel = new(0.06f, 0.07f, 0.1f, 0.82f);
 
     /// <summary>The boxes of the overlays: nearly opaque, so what stands open under them does not read through.</summary>
@@ -125,7 +131,7 @@ public static class HudCanvas
         minimap.mapSize = (frameSize - 2f * rim) / MathF.Sqrt(2f);
         var map = Node("Map", frame.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize));
         minimap.map = map.GetComponent<RectTransform>()!;
-        minimap.walls = Image(Node("Walls", map.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize)), null);
+        minimap.walls = Image(Node(LevelNames.MinimapWalls, map.transform, new(0.5f, 0.5f), Vector2.Zero, new(minimap.mapSize, minimap.mapSize)), null);
         minimap.walls.raycastTarget = false;
         minimap.exit = Image(Node("Exit", map.transform, new(0.5f, 0.5f), Vector2.Zero, new(22, 22)), null);
         minimap.exit.cornerRadius = 5;

@@ -43,15 +43,15 @@ public static class LevelScene
         world.player = PlayerTemplates.Player;
         world.expo = EnemyTemplates.Expo;
 
-        var players = new GameObject("Players");
+        var players = new GameObject(LevelNames.Players);
         var tank = PlayerTemplates.Player.BuildInPlace(players.transform);
         tank.transform.position = PlayerStart;
-        tank.transform.GetChild(0).gameObject.GetComponent<PlayerTurretControl>()!.type = Game.StartingType(worldNumber);
+        tank.transform.GetChild(LevelNames.TankTurret).gameObject.GetComponent<PlayerTurretControl>()!.type = Game.StartingType(worldNumber);
 
-        new GameObject("Enemies");
-        new GameObject("Bullets");
-        var walls = new GameObject("Walls").transform;
-        var forceFields = new GameObject("ForceFields").transform;
+        new GameObject(LevelNames.Enemies);
+        new GameObject(LevelNames.Bullets);
+        var walls = new GameObject(LevelNames.Walls).transform;
+        var forceFields = new GameObject(LevelNames.ForceFields).transform;
         new GameObject("BoostPanels");
         new GameObject("Items");
 

@@ -11,7 +11,7 @@ public static class LevelSceneArena
     /// <summary>The grid spans x and z from −52 to 52; the outer ring is the 4-unit band inside that edge.</summary>
     public const float Extent = 52f;
     const float RingWidth = 4f;
-    const float WallHeight = 3f;
+    public const float WallHeight = 3f;
 
     static readonly Mesh box = LevelMeshes.Box();
     static readonly Mesh disc = LevelMeshes.Cylinder(32);

@@ -6,12 +6,12 @@ namespace Bankshot.Content;
 /// <summary>The settings screen: one row per setting, its caption on the left and its control on the right.</summary>
 public static partial class MenuScenes
 {
-    const float CaptionX = -400f, ControlX = 330f, ControlWidth = 460f, RowHeight = 54f;
+    const float CaptionX = -400f, ControlX = 330f, ControlWidth = 460f, RowHeight = 46f;
 
-    static float RowY(int row) => 345f - 61f * row;
+    static float RowY(int row) => 337f - 50f * row;
 
-    /// <summary>The joystick's rows come last: they are hidden while the pointer lock aims, where they mean nothing.</summary>
-    public const int FirstJoystickRow = 10;
+    /// <summary>The joystick's rows come last: they are hidden where the stick is not dragged, where they mean nothing.</summary>
+    public const int FirstJoystickRow = 13;
 
     static void BuildSettings()
     {
@@ -22,15 +22,18 @@ public static partial class MenuScenes
         Box(canvas, "Panel", new Vector2(0, -35), new Vector2(1560, 800), Panel, 28f);
 
         menu.firstFocus = SliderRow(canvas, 0, WordIDs.look_sens, "LookSens", 0.1f, 1f, menu.SldSens);
-        ToggleRow(canvas, 1, WordIDs.pointer_lock, "BtnPointerLock", "PointerLockText", menu.BtnTogglePointerLock);
-        ToggleRow(canvas, 2, WordIDs.fire_button, "BtnFire", "FireText", menu.BtnToggleFire);
-        ToggleRow(canvas, 3, WordIDs.minimap_north, "BtnMinimapNorth", "MinimapNorthText", menu.BtnToggleMinimapNorth);
-        StepperRow(canvas, 4, WordIDs.quality, "Quality", "QualityText", menu.ChangeQuality);
-        StepperRow(canvas, 5, WordIDs.resolution, "Resolution", "ResolutionText", menu.ChangeResolution);
-        ToggleRow(canvas, 6, WordIDs.full_screen, "BtnFullScreen", "FullScreenText", menu.SetFullScreen);
-        ToggleRow(canvas, 7, WordIDs.language, "BtnLanguage", "LanguageText", menu.BtnNextLanguage);
-        EntryRow(canvas, 8, WordIDs.profile_name, "BtnProfileName", "ProfileNameText", Bankshot.Leaderboard.PlayerName.MaxLength);
-        EntryRow(canvas, 9, WordIDs.leaderboard_server, "BtnLeaderboardServer", "LeaderboardServerText", 200);
+        StepperRow(canvas, 1, WordIDs.camera_view, "View", "ViewText", menu.ChangeView);
+        ToggleRow(canvas, 2, WordIDs.drive_keys, "BtnDrive", "DriveText", menu.BtnToggleDrive);
+        StepperRow(canvas, 3, WordIDs.ricochet_guide, "Guide", "GuideText", menu.ChangeGuide);
+        ToggleRow(canvas, 4, WordIDs.pointer_lock, "BtnPointerLock", "PointerLockText", menu.BtnTogglePointerLock);
+        ToggleRow(canvas, 5, WordIDs.fire_button, "BtnFire", "FireText", menu.BtnToggleFire);
+        ToggleRow(canvas, 6, WordIDs.minimap_north, "BtnMinimapNorth", "MinimapNorthText", menu.BtnToggleMinimapNorth);
+        StepperRow(canvas, 7, WordIDs.quality, "Quality", "QualityText", menu.ChangeQuality);
+        StepperRow(canvas, 8, WordIDs.resolution, "Resolution", "ResolutionText", menu.ChangeResolution);
+        ToggleRow(canvas, 9, WordIDs.full_screen, "BtnFullScreen", "FullScreenText", menu.SetFullScreen);
+        ToggleRow(canvas, 10, WordIDs.language, "BtnLanguage", "LanguageText", menu.BtnNextLanguage);
+        EntryRow(canvas, 11, WordIDs.profile_name, "BtnProfileName", "ProfileNameText", Bankshot.Leaderboard.PlayerName.MaxLength);
+        EntryRow(canvas, 12, WordIDs.leaderboard_server, "BtnLeaderboardServer", "LeaderboardServerText", 200);
         SliderRow(canvas, FirstJoystickRow, WordIDs.joy_x, "JoyX", 0f, 1f, menu.SldJoyX);
         SliderRow(canvas, FirstJoystickRow + 1, WordIDs.joy_y, "JoyY", 0f, 1f, menu.SldJoyY);
         SliderRow(canvas, FirstJoystickRow + 2, WordIDs.joy_size, "JoySize", 0.1f, 1f, menu.SldJoySize);

@@ -80,6 +80,12 @@ public static class PlayerTemplates
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 62f;
 
+        var guide = Child(turret, "Guide", Vector3.Zero);
+        var guideLine = guide.AddComponent<LineRenderer>();
+        guideLine.width = 0.8f;
+        guideLine.material = new Material(new Color(1f, 1f, 0.82f, 1f), BlendMode.Transparent) { unlit = true, mainTexture = PlayerTextures.GuideDot };
+        guide.AddComponent<RicochetGuide>();
+
         var rocket = Child(turret, "BarrelRocket", Vector3.Zero);
         Part(rocket, "Sleeve", PlayerMeshes.Barrel, RocketOrange, new(0f, -0.3f, 0.9f), new(0.6f, 0.6f, 1.1f));
         Part(rocket, "Warhead", PlayerMeshes.Ball, RocketOrange, new(0f, -0.3f, 2.0f), new(0.5f, 0.5f, 0.5f));

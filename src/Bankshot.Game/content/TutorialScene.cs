@@ -33,7 +33,7 @@ public static class TutorialScene
         var items = GameObject.Find("Items")!.transform;
         EngineObject.Instantiate(LevelTemplates.Items[(int)E_ITEMS.Scope], new Vector3(-34f, 2.2f, -34f), Quaternion.Identity, items);
 
-        var enemies = GameObject.Find("Enemies")!.transform;
+        var enemies = GameObject.Find(LevelNames.Enemies)!.transform;
         foreach (var p in enemyPositions)
             EngineObject.Instantiate(EnemyTemplates.ByKind[(int)E_ENEMIES.Static], p, Quaternion.Identity, enemies);
 

@@ -16,6 +16,9 @@ public static class Prefs
     public const string PointerLockKey = "pointer_lock";
     public const string FarViewKey = "far_view";
     public const string MinimapNorthUpKey = "minimap_north_up";
+    public const string ChaseViewKey = "chase_view";
+    public const string TankDriveKey = "tank_drive";
+    public const string RicochetGuideKey = "ricochet_guide";
 
     /// <summary>1 shows the on-screen fire button; any other value hides it.</summary>
     public static int FireButton
@@ -73,23 +76,49 @@ public static class Prefs
     /// <summary>1 locks the pointer in a level, so the mouse turns the turret and a click fires; 0 aims by dragging.</summary>
     public static bool PointerLock
     {
-        get => PlayerPrefs.GetInt(PointerLockKey, 1) == 1;
-        set => PlayerPrefs.SetInt(PointerLockKey, value ? 1 : 0);
+        get => Flag(PointerLockKey, true);
+        set => SetFlag(PointerLockKey, value);
     }
 
     /// <summary>1 when the level camera stands in its high, far view.</summary>
     public static bool FarView
     {
-        get => PlayerPrefs.GetInt(FarViewKey, 0) == 1;
-        set => PlayerPrefs.SetInt(FarViewKey, value ? 1 : 0);
+        get => Flag(FarViewKey, false);
+        set => SetFlag(FarViewKey, value);
     }
 
     /// <summary>1 keeps the minimap's north at the top; 0 turns it with the view.</summary>
     public static bool MinimapNorthUp
     {
-        get => PlayerPrefs.GetInt(MinimapNorthUpKey, 0) == 1;
-        set => PlayerPrefs.SetInt(MinimapNorthUpKey, value ? 1 : 0);
+        get => Flag(MinimapNorthUpKey, false);
+        set => SetFlag(MinimapNorthUpKey, value);
     }
+
+    /// <summary>1 when the level camera rides the turret; 0, the default, frames the whole arena from above.</summary>
+    public static bool ChaseView
+    {
+        get => Flag(ChaseViewKey, false);
+        set => SetFlag(ChaseViewKey, value);
+    }
+
+    /// <summary>1 drives the hull along where the gun points; 0, the default, along the screen's directions.</summary>
+    public static bool TankDrive
+    {
+        get => Flag(TankDriveKey, false);
+        set => SetFlag(TankDriveKey, value);
+    }
+
+    /// <summary>When the ricochet guide shows.</summary>
+    public static GuideSetting RicochetGuide
+    {
+        get => (GuideSetting)Math.Clamp(PlayerPrefs.GetInt(RicochetGuideKey, 0), 0, (int)GuideSetting.Never);
+        set => PlayerPrefs.SetInt(RicochetGuideKey, (int)value);
+    }
+
+    /// <summary>A yes-or-no preference, stored as 1 or 0.</summary>
+    static bool Flag(string key, bool absent) => PlayerPrefs.GetInt(key, absent ? 1 : 0) == 1;
+
+    static void SetFlag(string key, bool value) => PlayerPrefs.SetInt(key, value ? 1 : 0);
 
     /// <summary>The marker of a daily world cleared: "gen_" + seed + "_" + mode, in plain decimal.</summary>
     public static string DailyClearedKey(int seed, int mode) =>

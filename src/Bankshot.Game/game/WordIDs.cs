@@ -144,6 +144,17 @@ public enum WordIDs
     enemy_Multi = 438,
     enemy_Expo = 439,
 
+    // the level camera, the drive keys and the ricochet guide (440–459)
+    camera_view = 440,
+    view_arena = 441,
+    view_chase_close = 442,
+    view_chase_far = 443,
+    drive_keys = 444,
+    drive_screen = 445,
+    drive_gun = 446,
+    ricochet_guide = 447,
+    guide_easy_modes = 448,
+
     // rating prompt texts (500–599)
     rate_title = 500,
     rate_ask = 501,

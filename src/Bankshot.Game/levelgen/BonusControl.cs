@@ -1,9 +1,10 @@
+using Bankshot.Content;
 namespace Bankshot.LevelGen;
 
 /// <summary>The level's bonus: it keeps facing the player's turret and reports when the player's tank touches it.</summary>
 public sealed class BonusControl : Behaviour
 {
-    public const string PlayersName = "Players";
+    public const string PlayersName = LevelNames.Players;
 
     /// <summary>Raised height of the point the bonus looks at, above the turret.</summary>
     const float LookHeight = 5f;

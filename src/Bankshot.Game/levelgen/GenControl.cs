@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bankshot.Content;
 using Bankshot.Play;
 using Bankshot.Record;
 
@@ -57,16 +58,40 @@ public sealed class GenControl : Behaviour
 
     protected override void Start()
     {
+        int first = seed;
+        // a designed level has one seed of its own: the next shared seed would draw it again
+        int built = LevelSeeds.FirstThatGenerates(seed, Build, LogFailure, creationMode ? 1 : LevelSeeds.Tries).seed;
+        if (built == first) return;
+        // a failed try's objects may have started: the level is built afresh from the seed that works
+        seed = built;
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    }
+
+    /// <summary>Builds the level of <paramref name="sharedSeed"/> (a designed level puts its own seed in its place).</summary>
+    GenerationReport Build(int sharedSeed)
+    {
+        seed = sharedSeed;
+        Generate();
+        return lastReport!;
+    }
+
+    static void LogFailure(int sharedSeed, LevelGenerationException e)
+    {
+        Debug.LogError(sharedSeed.ToString(CultureInfo.InvariantCulture) + " " + Game.currentLevel.ToString(CultureInfo.InvariantCulture));
+        Debug.LogError(e.ToString());
+    }
+
+    /// <summary>The template, or the parent, a drawn kind asks for; a kind with none means the seed makes no level here.</summary>
+    static T Drawn<T>(List<T> list, int index, string what)
+    {
         try
         {
-            Generate();
+            return list[index];
         }
-        catch (Exception e)
+        catch (ArgumentOutOfRangeException e)
         {
-            Debug.LogError(seed.ToString(CultureInfo.InvariantCulture) + " " + Game.currentLevel.ToString(CultureInfo.InvariantCulture));
-            Debug.LogError(e.ToString());
-            seed = unchecked(seed + 1);
-            SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+            throw new LevelGenerationException("the level draws " + what + " " + index.ToString(CultureInfo.InvariantCulture)
+                + " and there are " + list.Count.ToString(CultureInfo.InvariantCulture), e);
         }
     }
 
@@ -120,7 +145,7 @@ public sealed class GenControl : Behaviour
     {
         var report = new GenerationReport { sharedSeed = sharedSeed, level = level, generatorSeed = unchecked(level + sharedSeed) };
         var rng = SeededRandom.Create(report.generatorSeed);
-        var enemyParent = building ? FindContainer("Enemies") : null;
+        var enemyParent = building ? FindContainer(LevelNames.Enemies) : null;
         var grid = new int[GridSize, GridSize];
 
         DrawParameters(rng, report);
@@ -138,8 +163,7 @@ public sealed class GenControl : Behaviour
         return report;
     }
 
-    static Transform FindContainer(string name) =>
-        GameObject.Find(name)?.transform ?? throw new InvalidOperationException("the level scene has no \"" + name + "\" container");
+    static Transform FindContainer(string name) => LevelNames.Require(name).transform;
 
     void Log(GenerationReport report, string line)
     {
@@ -281,7 +305,7 @@ public sealed class GenControl : Behaviour
             {
                 int c = grid[a, b];
                 if (c == 0) continue;
-                var wall = Instantiate(walls[c - 1], CellCentre(a, b, 1.5f), Quaternion.Identity, wallParents[c - 1]);
+                var wall = Instantiate(Drawn(walls, c - 1, "wall template"), CellCentre(a, b, 1.5f), Quaternion.Identity, Drawn(wallParents, c - 1, "wall parent"));
                 generatedObjects!.Add(wall);
                 var scale = wall.transform.localScale;
                 wall.transform.localScale = new Vector3(scale.X * 2, scale.Y, scale.Z * 2);
@@ -404,7 +428,7 @@ public sealed class GenControl : Behaviour
             if (grid[x, y] != 0 || grid[x - 1, y - 1] != 0 || grid[x - 1, y] != 0 || grid[x, y - 1] != 0) continue;
             grid[x, y] = grid[x - 1, y - 1] = grid[x - 1, y] = grid[x, y - 1] = 1;
             int kind = kinds[rng.Below(kinds.Length)];
-            if (parent != null) generatedObjects!.Add(Instantiate(enemies[kind], new Vector3(4 * x - 52, 1, 4 * y - 52), Quaternion.Identity, parent));
+            if (parent != null) generatedObjects!.Add(Instantiate(Drawn(enemies, kind, "enemy template"), new Vector3(4 * x - 52, 1, 4 * y - 52), Quaternion.Identity, parent));
             r.enemies.Add(new GenerationReport.Placement(x, y, kind));
             placedTanks++;
         }
@@ -426,7 +450,7 @@ public sealed class GenControl : Behaviour
             int x = rng.Between(1, 25), y = rng.Between(1, 25);
             if ((x <= StartArea && y <= StartArea) || grid[x, y] != 0) continue;
             int index = rng.Below(items.Count);
-            if (parent != null) generatedObjects!.Add(Instantiate(items[index], CellCentre(x, y, 2.2f), Quaternion.Identity, parent));
+            if (parent != null) generatedObjects!.Add(Instantiate(Drawn(items, index, "item template"), CellCentre(x, y, 2.2f), Quaternion.Identity, parent));
             r.items.Add(new GenerationReport.Placement(x, y, index));
             if (++placedItems == wanted) return;
         }

@@ -10,9 +10,9 @@ public static class GeneratorScene
 {
     public static GenControl Build(IReadOnlyList<Template> enemies, IReadOnlyList<Template>? items = null)
     {
-        var walls = new GameObject("Walls").transform;
-        var forceFields = new GameObject("ForceFields").transform;
-        _ = new GameObject("Enemies");
+        var walls = new GameObject(LevelNames.Walls).transform;
+        var forceFields = new GameObject(LevelNames.ForceFields).transform;
+        _ = new GameObject(LevelNames.Enemies);
         _ = new GameObject("BoostPanels");
         _ = new GameObject("Items");
         var generator = new GameObject("Generator").AddComponent<GenControl>();

@@ -75,16 +75,16 @@ public sealed class LiveBackdrop : Behaviour
             view.position = new Vector3(-72f, 92f, 92f);
             view.LookAt(new Vector3(-4f, 0f, 24f));
         }
-        players = Part("Players");
-        enemies = Part("Enemies");
-        bullets = Part("Bullets");
+        players = Part(LevelNames.Players);
+        enemies = Part(LevelNames.Enemies);
+        bullets = Part(LevelNames.Bullets);
         Part("BoostPanels");
         Part("Items");
         Part("WorldControl");
         // the tank drives by the joystick's value; this one is off the canvas, unseen, and takes the drive vector
         Part("Joystick").gameObject.AddComponent<Joystick>();
-        var walls = Part("Walls");
-        var forceFields = Part("ForceFields");
+        var walls = Part(LevelNames.Walls);
+        var forceFields = Part(LevelNames.ForceFields);
         LevelSceneArena.Build(walls, 1);
         arena.Add(GameObject.Find("Floor")!);
         generator = Part("GenControl").gameObject.AddComponent<GenControl>();

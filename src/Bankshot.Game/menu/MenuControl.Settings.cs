@@ -23,10 +23,10 @@ public sealed partial class MenuControl
         FillProfileRows();
     }
 
-    /// <summary>The joystick's rows matter only where it is dragged: with a touch screen or with the pointer lock off.</summary>
+    /// <summary>The joystick's rows matter only where it is dragged: in the chase view with the pointer lock off.</summary>
     void ShowJoystickRows()
     {
-        bool shown = !Prefs.PointerLock;
+        bool shown = Prefs.ChaseView && !Prefs.PointerLock;
         string[] controls = ["JoyX", "JoyY", "JoySize"];
         for (int i = 0; i < controls.Length; i++)
         {
@@ -43,6 +43,33 @@ public sealed partial class MenuControl
         ShowJoystickRows();
     }
 
+    /// <summary>The level camera, in order: the arena view, the chase view close, the chase view far.</summary>
+    public void ChangeView(bool up)
+    {
+        int view = (ViewStep() + (up ? 1 : 2)) % 3;
+        Prefs.ChaseView = view > 0;
+        if (view > 0) Prefs.FarView = view == 2;
+        ShowSettingsTexts();
+        ShowJoystickRows();
+    }
+
+    static int ViewStep() => !Prefs.ChaseView ? 0 : Prefs.FarView ? 2 : 1;
+
+    public void BtnToggleDrive()
+    {
+        Prefs.TankDrive = !Prefs.TankDrive;
+        ShowSettingsTexts();
+    }
+
+    /// <summary>When the ricochet guide shows, in order: in the easy modes, always, never.</summary>
+    public void ChangeGuide(bool up)
+    {
+        Prefs.RicochetGuide = (GuideSetting)(((int)Prefs.RicochetGuide + (up ? 1 : 2)) % 3);
+        ShowSettingsTexts();
+    }
+
+    static readonly WordIDs[] viewNames = [WordIDs.view_arena, WordIDs.view_chase_close, WordIDs.view_chase_far];
+
     public void BtnToggleMinimapNorth()
     {
         Prefs.MinimapNorthUp = !Prefs.MinimapNorthUp;
@@ -53,6 +80,14 @@ public sealed partial class MenuControl
     void ShowSettingsTexts()
     {
         ShowFire(Prefs.FireButton);
+        Control<Text>("ViewText").text = Texts.Get(viewNames[ViewStep()]);
+        Control<Text>("DriveText").text = Texts.Get(Prefs.TankDrive ? WordIDs.drive_gun : WordIDs.drive_screen);
+        Control<Text>("GuideText").text = Prefs.RicochetGuide switch
+        {
+            GuideSetting.EasyModes => Texts.Get(WordIDs.guide_easy_modes),
+            GuideSetting.Always => OnOff(true),
+            _ => OnOff(false),
+        };
         Control<Text>("PointerLockText").text = OnOff(Prefs.PointerLock);
         Control<Text>("MinimapNorthText").text = OnOff(Prefs.MinimapNorthUp);
         ShowQuality(QualitySettings.GetQualityLevel());

@@ -1,16 +1,18 @@
 namespace Bankshot.Play;
 
 /// <summary>
-/// The pointer lock of a level: while it is held the mouse turns the turret and a click fires; menus, panels and
-/// the pause overlay hand the pointer back so their buttons can be clicked.
+/// The pointer in a level. The chase view locks it (the mouse turns the turret and a click fires); the arena view
+/// leaves it free and draws the crosshair in its place. Menus, panels and the pause overlay hand the system pointer
+/// back so their buttons can be clicked.
 /// </summary>
 public static class LevelPointer
 {
-    public static bool held => Cursor.lockState == CursorLockMode.Locked;
+    /// <summary>The level has the pointer: locked, or free with the crosshair drawn for it.</summary>
+    public static bool held => Cursor.lockState == CursorLockMode.Locked || !Cursor.visible;
 
     public static void Take()
     {
-        Cursor.lockState = CursorLockMode.Locked;
+        Cursor.lockState = CameraView.Arena ? CursorLockMode.None : CursorLockMode.Locked;
         Cursor.visible = false;
     }
 

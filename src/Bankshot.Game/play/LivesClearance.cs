@@ -1,3 +1,4 @@
+using Bankshot.Content;
 namespace Bankshot.Play;
 
 /// <summary>
@@ -16,7 +17,7 @@ public sealed class LivesClearance : Behaviour
 
     protected override void Start()
     {
-        enemies = GameObject.Find("Enemies")?.transform;
+        enemies = GameObject.Find(LevelNames.Enemies)?.transform;
         gameObject.GetComponentsInChildren(graphics);
     }
 
@@ -38,7 +39,7 @@ public sealed class LivesClearance : Behaviour
         {
             var tank = enemies.GetChild(i);
             if (tank.childCount < 2) continue;
-            Vector3 d = tank.GetChild(1).position - eye;
+            Vector3 d = tank.GetChild(LevelNames.TankHull).position - eye;
             float depth = Vector3.Dot(d, forward);
             if (depth <= camera.nearClipPlane) continue;
             // from the screen's top left, in fractions of its width and height

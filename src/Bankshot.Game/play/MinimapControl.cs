@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Play;
@@ -34,9 +35,9 @@ public sealed class MinimapControl : Behaviour
 
     protected override void Start()
     {
-        wallRoot = GameObject.Find("Walls")?.transform;
-        enemies = GameObject.Find("Enemies")?.transform;
-        players = GameObject.Find("Players")?.transform;
+        wallRoot = LevelNames.Require(LevelNames.Walls).transform;
+        enemies = LevelNames.Require(LevelNames.Enemies).transform;
+        players = LevelNames.Require(LevelNames.Players).transform;
         nextLevel = GameObject.Find("NextLevel")?.transform;
         wallTexture = new Texture2D(Pixels, Pixels) { name = "minimap walls" };
         walls.sprite = wallTexture;
@@ -54,7 +55,7 @@ public sealed class MinimapControl : Behaviour
         player.gameObject.SetActive(tank != null);
         if (tank != null)
         {
-            player.anchoredPosition = OnMap(tank.GetChild(1).position);
+            player.anchoredPosition = OnMap(tank.GetChild(LevelNames.TankHull).position);
             player.transform.localRotation = Quat.Euler(0f, 0f, -yaw);
         }
         if (nextLevel != null)
@@ -74,7 +75,7 @@ public sealed class MinimapControl : Behaviour
             bool shown = i < count && enemies!.GetChild(i).childCount > 1;
             enemyDots[i].gameObject.SetActive(shown);
             if (!shown) continue;
-            Transform hull = enemies!.GetChild(i).GetChild(1);
+            Transform hull = enemies!.GetChild(i).GetChild(LevelNames.TankHull);
             enemyDots[i].anchoredPosition = OnMap(hull.position);
             // a tank that fades out of sight fades off the map too
             float alpha = hull.gameObject.GetComponent<MeshRenderer>()?.sharedMaterial.color.a ?? 1f;

@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 using Bankshot.Services;
 
@@ -52,7 +53,7 @@ public sealed partial class Tutorial : Behaviour
 
     protected override void Start()
     {
-        players = GameObject.Find("Players") ?? throw new InvalidOperationException("the tutorial scene has no Players");
+        players = GameObject.Find(LevelNames.Players) ?? throw new InvalidOperationException("the tutorial scene has no Players");
         panel = transform.parent?.gameObject.GetComponent<Image>();
         StartCoroutine(StateUpdate());
         flashing = StartCoroutine(ButtonFlash());
@@ -103,7 +104,7 @@ public sealed partial class Tutorial : Behaviour
         // the fight needs the whole view
         ShowPanel(false);
 
-        var enemies = GameObject.Find("Enemies") ?? throw new InvalidOperationException("the tutorial scene has no Enemies");
+        var enemies = GameObject.Find(LevelNames.Enemies) ?? throw new InvalidOperationException("the tutorial scene has no Enemies");
         while (enemies.transform.childCount > 0) yield return null;
 
         ShowPanel(true);

@@ -1,3 +1,4 @@
+using Bankshot.Content;
 namespace Bankshot.Play;
 
 /// <summary>
@@ -30,8 +31,8 @@ public sealed class WallFade : Behaviour
 
     protected override void Start()
     {
-        walls = GameObject.Find("Walls")?.transform;
-        players = GameObject.Find("Players")?.transform;
+        walls = LevelNames.Require(LevelNames.Walls).transform;
+        players = LevelNames.Require(LevelNames.Players).transform;
     }
 
     protected override void LateUpdate()
@@ -40,7 +41,7 @@ public sealed class WallFade : Behaviour
         if (walls.childCount != seenWallCount) Collect();
         bool hasHull = players.childCount > 0 && players.GetChild(0).childCount > 1;
         Vector3 eye = transform.position;
-        Vector3 hull = hasHull ? players.GetChild(0).GetChild(1).position : eye;
+        Vector3 hull = hasHull ? players.GetChild(0).GetChild(LevelNames.TankHull).position : eye;
         // stop short of the hull, so a wall it stands against but that hides nothing stays solid
         hull += (eye - hull).Normalized() * HullReach;
         for (int i = 0; i < pieces.Count; i++)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Play;
@@ -26,7 +27,7 @@ public sealed partial class WorldControl
         for (int i = 0; i < tanks.childCount; i++)
         {
             var tank = tanks.GetChild(i);
-            var body = tank.childCount > 1 ? tank.GetChild(1).gameObject.GetComponent<Actors.EnemyBodyControl>() : null;
+            var body = tank.childCount > 1 ? tank.GetChild(LevelNames.TankHull).gameObject.GetComponent<Actors.EnemyBodyControl>() : null;
             if (body == null || named[(int)body.type]) continue;
             named[(int)body.type] = true;
             if (kinds.Length > 0) kinds.Append(", ");

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Bankshot.Actors;
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Play;
@@ -78,5 +79,5 @@ public sealed partial class WorldControl
     }
 
     void DestroyFirstEnemy() =>
-        enemies.transform.GetChild(0).GetChild(1).gameObject.GetComponent<EnemyBodyControl>()?.Death(Vector3.Zero);
+        enemies.transform.GetChild(0).GetChild(LevelNames.TankHull).gameObject.GetComponent<EnemyBodyControl>()?.Death(Vector3.Zero);
 }

@@ -1,4 +1,5 @@
 using Bankshot.Actors;
+using Bankshot.Content;
 
 namespace Bankshot.Play;
 
@@ -15,7 +16,7 @@ public sealed partial class WorldControl
     {
         var tank = Instantiate(expo, pos, rot, enemies.transform);
         enemiesInLevel++;
-        var hull = tank.transform.GetChild(1).gameObject.GetComponent<EnemyBodyControl>()
+        var hull = tank.transform.GetChild(LevelNames.TankHull).gameObject.GetComponent<EnemyBodyControl>()
             ?? throw new InvalidOperationException("the expo template has no EnemyBodyControl on its Body");
         hull.expoRecursion = expoRecursion + 1;
         hull.startPos = startPos;

@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Play;
@@ -23,6 +24,7 @@ public sealed partial class WorldControl
             return;
         }
         if (Input.GetKeyDown(KeyCode.P)) TogglePointerLock();
+        else if (Input.GetKeyDown(KeyCode.V)) ToggleView();
         else RetakePointer();
         if (Game.currentWorld == dailyWorld) UpdateClock(Time.timeAsDouble - start_time);
         // on the game-over panel Enter presses the panel's button; there is no tank to choose a turret for
@@ -42,7 +44,7 @@ public sealed partial class WorldControl
             if (!bonusControl!.collected) return;
             CollectBonus();
         }
-        var hull = players.transform.GetChild(0).GetChild(1);
+        var hull = players.transform.GetChild(0).GetChild(LevelNames.TankHull);
         if (Vector3.Distance(hull.position, nextLevel.transform.position) < 3f) LeaveLevel();
     }
 

@@ -15,6 +15,7 @@ public sealed partial class WorldControl
 
     GameObject pauseMenu = null!;
     Joystick joystick = null!;
+    GameObject? minimap;
 
     /// <summary>The frame the overlay was answered in: its key (Enter, Escape) must not reach the level too.</summary>
     int resumedFrame = -1;
@@ -55,27 +56,50 @@ public sealed partial class WorldControl
         resumedFrame = Time.frameCount;
         pauseMenu.SetActive(false);
         GameClock.Release(StillReasons.Pause);
-        if (Prefs.PointerLock) LevelPointer.Take();
+        if (WantsPointer) LevelPointer.Take();
     }
 
-    /// <summary>P switches the pointer lock, and the choice is kept for the next levels and runs.</summary>
+    /// <summary>P switches the chase view's pointer lock, and the choice is kept for the next levels and runs.</summary>
     void TogglePointerLock()
     {
+        if (CameraView.Arena) return;
         bool lockIt = !LevelPointer.held;
         Prefs.PointerLock = lockIt;
         PlayerPrefs.Save();
-        ShowJoystick();
+        ShowViewControls();
         if (lockIt) LevelPointer.Take();
         else LevelPointer.Release();
     }
 
-    /// <summary>The stick means something only where it is dragged: with the pointer lock off.</summary>
-    void ShowJoystick() => joystick.drawn = !Prefs.PointerLock;
+    /// <summary>V switches between the arena view and the chase view, kept for the next levels and runs.</summary>
+    void ToggleView()
+    {
+        Prefs.ChaseView = !Prefs.ChaseView;
+        PlayerPrefs.Save();
+        ShowViewControls();
+        if (WantsPointer) LevelPointer.Take();
+        else LevelPointer.Release();
+    }
+
+    /// <summary>
+    /// The stick means something only where it is dragged: in the chase view with the pointer lock off (in the arena
+    /// view a click fires wherever it lands). The minimap only where the view does not already show the whole arena.
+    /// </summary>
+    void ShowViewControls()
+    {
+        bool arena = CameraView.Arena;
+        joystick.drawn = !arena && !Prefs.PointerLock;
+        joystick.enabled = !arena;
+        minimap?.SetActive(!arena);
+    }
+
+    /// <summary>Whether the level takes the pointer when it can: always in the arena view, with the lock on in the chase view.</summary>
+    static bool WantsPointer => CameraView.Arena || Prefs.PointerLock;
 
     /// <summary>A click into the arena takes the pointer back after a panel or a focus loss let it go.</summary>
     void RetakePointer()
     {
-        if (LevelPointer.held || !Prefs.PointerLock || !Input.State.mouseDown || choosingType || adPanel.activeSelf) return;
+        if (LevelPointer.held || !WantsPointer || !Input.State.mouseDown || choosingType || adPanel.activeSelf) return;
         if (UiSystem.IsFingerOnControl(0)) return;
         LevelPointer.Take();
     }

@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Services;
 
 namespace Bankshot.Play;
@@ -38,7 +39,7 @@ public sealed partial class WorldControl
         ShowTankControls();
 
         var tank = Instantiate(player, playerStartPos, Quaternion.Identity, players.transform);
-        var turret = tank.transform.GetChild(0).gameObject.GetComponent<PlayerTurretControl>()
+        var turret = tank.transform.GetChild(LevelNames.TankTurret).gameObject.GetComponent<PlayerTurretControl>()
             ?? throw new InvalidOperationException("the player template has no turret");
         turret.type = playerType;
         imagesChoose.SetActive(false);
@@ -46,7 +47,7 @@ public sealed partial class WorldControl
         var shells = bullets.transform;
         for (int i = shells.childCount - 1; i >= 0; i--) shells.GetChild(i).gameObject.GetComponent<BulletControl>()?.Death();
         var tanks = enemies.transform;
-        for (int i = 0; i < tanks.childCount; i++) tanks.GetChild(i).GetChild(1).gameObject.GetComponent<EnemyBodyControl>()?.Reset();
+        for (int i = 0; i < tanks.childCount; i++) tanks.GetChild(i).GetChild(LevelNames.TankHull).gameObject.GetComponent<EnemyBodyControl>()?.Reset();
         for (int i = 0; i < restarts.Count; i++)
         {
             restarts[i].transform.rotation = Quaternion.Identity;

@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 using Bankshot.Services;
 
@@ -101,7 +102,7 @@ public sealed partial class WorldControl : Behaviour
         Freeze(StillReasons.LevelStart, GameClock.Holds(StillReasons.EndOfLevelAd) ? 5f : 1f);
         GameClock.Release(StillReasons.EndOfLevelAd);
         hadFocus = Input.isFocused;
-        if (Prefs.PointerLock) LevelPointer.Take();
+        if (WantsPointer) LevelPointer.Take();
         ListenForVideos();
         Tutorial.skip = false;
     }
@@ -113,8 +114,8 @@ public sealed partial class WorldControl : Behaviour
         timeText = txtTime.GetComponent<Text>() ?? throw new InvalidOperationException("txtTime has no text");
         txtTime.SetActive(Game.currentWorld == dailyWorld);
 
-        enemies = Require("Enemies");
-        players = Require("Players");
+        enemies = Require(LevelNames.Enemies);
+        players = Require(LevelNames.Players);
         playerStartPos = players.transform.GetChild(0).position;
 
         livesText = Require("Lives").transform.GetChild(0).gameObject.GetComponent<Text>()
@@ -122,12 +123,13 @@ public sealed partial class WorldControl : Behaviour
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         joystick = Require("Joystick").GetComponent<Joystick>() ?? throw new InvalidOperationException("Joystick has no stick");
-        ShowJoystick();
+        minimap = GameObject.Find("Minimap");
+        ShowViewControls();
         textChoose = Require("TextChoose");
         imagesChoose = Require("ImagesChoose");
         textChoose.SetActive(false);
         imagesChoose.SetActive(false);
-        bullets = Require("Bullets");
+        bullets = Require(LevelNames.Bullets);
         adPanel = Require("AdPanel");
         adPanel.SetActive(false);
         message = Require("Message");
@@ -173,11 +175,10 @@ public sealed partial class WorldControl : Behaviour
     /// </summary>
     bool InCharge => singleton == this;
 
-    static GameObject Require(string objectName) =>
-        GameObject.Find(objectName) ?? throw new InvalidOperationException("the level scene has no " + objectName);
+    static GameObject Require(string objectName) => LevelNames.Require(objectName);
 
     /// <summary>The turret of the tank in play; call only while "Players" has a child.</summary>
     PlayerTurretControl Turret() =>
-        players.transform.GetChild(0).GetChild(0).gameObject.GetComponent<PlayerTurretControl>()
+        players.transform.GetChild(0).GetChild(LevelNames.TankTurret).gameObject.GetComponent<PlayerTurretControl>()
         ?? throw new InvalidOperationException("the player tank has no turret");
 }

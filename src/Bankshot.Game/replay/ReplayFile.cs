@@ -3,8 +3,8 @@ using System.Text;
 namespace Bankshot.Replays;
 
 /// <summary>
-/// The replay file: "BKRP", the format version, the build, the run's start, its frames and its outcome, then a
-/// checksum of everything before it. Reading trusts no length in the file: each is checked against what is left
+/// The replay file: "BKRP", the format version, the build, the run's start, its frames (deflated) and its outcome,
+/// then a checksum of everything before it. Reading trusts no length in the file: each is checked against what is left
 /// and against a bound, so a truncated, damaged or edited file is refused with its reason.
 /// </summary>
 public static class ReplayFile
@@ -46,8 +46,9 @@ public static class ReplayFile
             w.Write(t.joyX); w.Write(t.joyY); w.Write(t.joySize); w.Write(t.pointerLock); w.Write(t.farView); w.Write(t.minimapNorthUp);
             w.Write(t.screenWidth); w.Write(t.screenHeight); w.Write(t.adFill);
             w.Write(r.frameCount);
-            w.Write(r.frames.Length);
-            w.Write(r.frames);
+            byte[] packed = Deflate(r.frames);
+            w.Write(packed.Length);
+            w.Write(packed);
             var o = r.outcome;
             w.Write(o.cleared); w.Write(o.altered); w.Write(o.totalMs); w.Write(o.realSeconds);
             w.Write(o.levelMs.Length);
@@ -96,10 +97,11 @@ public static class ReplayFile
             new Clocks(r.Double(), r.Double(), r.Double(), r.Double(), r.Float(), r.Int(), Holds(r)),
             new RunSettings(r.Float(), r.Int(), r.Bool(), r.Bool(), r.Int(), r.Float(), r.Float(), r.Float(), r.Bool(), r.Bool(), r.Bool(), r.Int(), r.Int(), r.Text(MaxAdFill)));
         int frameCount = r.Int();
-        int frameBytes = r.Int();
+        int packedBytes = r.Int();
+        if (frameCount < 0 || packedBytes < 0 || packedBytes > r.Left) throw new ReplayUnreadable("the frames are cut short");
+        byte[] frames = Inflate(r.Bytes(packedBytes));
         // every frame takes at least its two end bytes
-        if (frameCount < 0 || frameBytes < 0 || frameBytes > r.Left || frameCount > frameBytes / 2) throw new ReplayUnreadable("the frames are cut short");
-        byte[] frames = r.Bytes(frameBytes);
+        if (frameCount > frames.Length / 2) throw new ReplayUnreadable("the frames are cut short");
         bool cleared = r.Bool(), altered = r.Bool();
         long total = r.Long();
         double real = r.Double();
@@ -118,6 +120,39 @@ public static class ReplayFile
     }
 
     const int MaxHolds = 16;
+
+    /// <summary>The most the frames may inflate to: hours of play, far more than any run the server takes.</summary>
+    const int MaxFrameBytes = 64 << 20;
+
+    static byte[] Deflate(byte[] frames)
+    {
+        using var packed = new MemoryStream(frames.Length / 4 + 64);
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            z.Write(frames);
+        return packed.ToArray();
+    }
+
+    /// <summary>The frames, never more than <see cref="MaxFrameBytes"/> of them whatever the file says.</summary>
+    static byte[] Inflate(byte[] packed)
+    {
+        try
+        {
+            using var z = new System.IO.Compression.ZLibStream(new MemoryStream(packed), System.IO.Compression.CompressionMode.Decompress);
+            using var frames = new MemoryStream(packed.Length * 4);
+            var buffer = new byte[64 * 1024];
+            int read;
+            while ((read = z.Read(buffer)) > 0)
+            {
+                if (frames.Length + read > MaxFrameBytes) throw new ReplayUnreadable("the frames inflate past what any run takes");
+                frames.Write(buffer, 0, read);
+            }
+            return frames.ToArray();
+        }
+        catch (InvalidDataException)
+        {
+            throw new ReplayUnreadable("the frames are damaged");
+        }
+    }
 
     static ClockHolds Holds(Reader r)
     {

@@ -16,9 +16,6 @@ public sealed class HouseAdCards : IHouseAdContent
 {
     const int Kinds = 3;
 
-    /// <summary>A seed that fails to generate is followed by the next, as a level scene does; this many at most.</summary>
-    const int GenerationTries = 5;
-
     static readonly WordIDs[] tips = [WordIDs.tip1, WordIDs.tip2, WordIDs.tip3, WordIDs.tip4, WordIDs.tip5, WordIDs.tip6];
 
     int turn;
@@ -81,19 +78,17 @@ public sealed class HouseAdCards : IHouseAdContent
             generator.cr_e_variety = d.variety;
             generator.cr_e_count = d.count;
         }
-        for (int i = 0; i < GenerationTries; i++)
+        try
         {
-            try
-            {
-                return Texture(LevelMap.Picture(generator.Plan(unchecked(sharedSeed + i), level)));
-            }
-            catch (Exception e) when (e is IndexOutOfRangeException or InvalidOperationException or ArgumentException)
-            {
-                if (designed != null) break;
-            }
+            // a designed level has one seed of its own: the next shared seed would draw it again
+            var (_, report) = LevelSeeds.FirstThatGenerates(sharedSeed, s => generator.Plan(s, level), tries: designed == null ? LevelSeeds.Tries : 1);
+            return Texture(LevelMap.Picture(report));
         }
-        Debug.LogError("House ads: no map for shared seed " + sharedSeed.ToString(CultureInfo.InvariantCulture));
-        return null;
+        catch (LevelGenerationException e)
+        {
+            Debug.LogError("House ads: no map for shared seed " + sharedSeed.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>A picture stored top row first as a texture, whose row 0 is the bottom.</summary>

@@ -18,9 +18,6 @@ public sealed class DailyMaps
     // the page's day links reach old days now and then; dropping them all past this bounds the memory
     const int CachedDaysCap = 64;
 
-    // a level that does not generate moves the game's shared seed on by one, for it and the levels after it
-    const int GenerationTries = 100;
-
     readonly ConcurrentDictionary<DateOnly, Lazy<byte[][]>> days = new();
 
     public byte[] Png(DateOnly day, int level)
@@ -42,24 +39,11 @@ public sealed class DailyMaps
         var maps = new byte[Levels][];
         for (var level = 1; level <= Levels; level++)
         {
-            var (width, height, rgb) = LevelMap.Picture(Plan(generator, ref seed, level));
+            // as in the game, a level that does not generate moves the shared seed on, for it and the levels after it
+            (seed, var report) = LevelSeeds.FirstThatGenerates(seed, s => generator.Plan(s, level));
+            var (width, height, rgb) = LevelMap.Picture(report);
             maps[level - 1] = PngEncoder.Encode(width, height, rgb);
         }
         return maps;
-    }
-
-    static GenerationReport Plan(GenControl generator, ref int seed, int level)
-    {
-        for (var tries = 1; ; tries++)
-        {
-            try
-            {
-                return generator.Plan(seed, level);
-            }
-            catch (Exception e) when (tries < GenerationTries && e is IndexOutOfRangeException or InvalidOperationException or ArgumentException)
-            {
-                seed = unchecked(seed + 1);
-            }
-        }
     }
 }

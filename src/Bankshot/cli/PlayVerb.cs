@@ -24,6 +24,12 @@ internal static class PlayVerb
             HelpName = "LEVEL",
             Validators = { r => { if (QualitySettings.IndexOf(r.GetValueOrDefault<string>() ?? "") < 0) r.AddError("--quality needs Low, Medium, High or Ultra"); } },
         };
+        var renderScale = new Option<float>("--render-scale")
+        {
+            Description = "draw the 3D view at SCALE (0.5 to 1) of the window's resolution and bring it up sharp, whatever the quality",
+            HelpName = "SCALE",
+            Validators = { r => { float v = r.GetValueOrDefault<float>(); if (!(v >= 0.5f && v <= 1f)) r.AddError("--render-scale needs a number from 0.5 to 1"); } },
+        };
         var stats = new Option<bool>("--stats") { Description = "log one line of frame statistics a second (F2 shows them in the window)" };
         var fromNotification = new Option<bool>("--from-notification")
         {
@@ -37,7 +43,7 @@ internal static class PlayVerb
         };
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, stats, fromNotification, leaderboard, verbose, autopilot,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, renderScale, stats, fromNotification, leaderboard, verbose, autopilot,
         };
         command.SetAction(r =>
         {
@@ -50,6 +56,7 @@ internal static class PlayVerb
                 width = windowSize?.width ?? 0,
                 height = windowSize?.height ?? 0,
                 uncapped = r.GetValue(uncapped),
+                renderScale = r.GetValue(renderScale),
                 logStats = r.GetValue(stats),
                 screenshotAfter = shot?.seconds ?? 0f,
                 screenshotFile = shot?.file,

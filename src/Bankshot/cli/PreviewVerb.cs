@@ -10,7 +10,8 @@ namespace Bankshot.Cli;
 /// <summary>
 /// Prints a generated level: the map as text with its parameter line, or one line of JSON, and optionally a
 /// top-down picture. The level is generated once, exactly as the game would, with stand-ins for the tank and
-/// item templates (only their number matters to the draws). A failed generation exits with status 3.
+/// item templates (only their number matters to the draws). A seed that does not generate moves on to the next, as in
+/// the game; when none of them does, the verb exits with status 3.
 /// </summary>
 internal static class PreviewVerb
 {
@@ -58,13 +59,18 @@ internal static class PreviewVerb
             generator.cr_e_variety = o.designed?.variety ?? 0;
             generator.cr_e_count = o.designed?.count ?? 0;
             generator.cr_seed = o.designed?.seed ?? 0;
-            GenControl.seed = o.seed;
             Game.currentLevel = o.level;
             try
             {
-                generator.Generate();
+                // the level the game plays for this seed: a seed that does not generate moves on to the next
+                LevelSeeds.FirstThatGenerates(o.seed, s =>
+                {
+                    GenControl.seed = s;
+                    generator.Generate();
+                    return s;
+                }, tries: o.designed == null ? LevelSeeds.Tries : 1);
             }
-            catch (Exception e)
+            catch (LevelGenerationException e)
             {
                 Console.Error.WriteLine("bankshot: generation failed for shared seed " + GenControl.seed.ToString(CultureInfo.InvariantCulture)
                     + " level " + o.level.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);

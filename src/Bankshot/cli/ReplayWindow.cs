@@ -59,6 +59,7 @@ internal sealed class ReplayWindow
     /// <summary>Before the run's first scene: the game's statics as they are now are what a restart goes back to.</summary>
     void Prepare()
     {
+        StaticState.Register(typeof(Engine).Assembly);
         StaticState.Register(typeof(WorldControl).Assembly);
         RunStarts.Apply(replay.start, display: null);
     }

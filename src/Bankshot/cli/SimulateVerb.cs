@@ -98,6 +98,7 @@ internal static class SimulateVerb
             Console.Write(soak.Report(result));
         }
         recorder?.FinishNow();
+        recorder?.Uninstall();
         PrintDigest();
         return 0;
     }

@@ -19,15 +19,12 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(IReadOnlyList<SceneDefinition> buildList, string? dataDir = null)
     {
-        Engine.Reset();
-        StaticState.Restore();
-        RenderSettings.Reset();
+        ResetStatics();
         Application.SetDataPath(dataDir);
         Debug.EchoToConsole = false;
         Debug.Verbose = false;
         Debug.ToFile = true;
         Debug.Capture = true;
-        Debug.ClearCaptured();
         Screen.Backend = Display;
         AudioOutput.Backend = new SilentAudio();
         SystemServices.Current = System;
@@ -36,6 +33,14 @@ public sealed class HeadlessHost : IDisposable
         SceneManager.SetBuildList(buildList);
         Engine.InputSource = Input;
         EngineSystems.Install();
+    }
+
+    /// <summary>The engine and every registered static back at the program's start, before a host sets its own.</summary>
+    public static void ResetStatics()
+    {
+        Engine.Reset();
+        StaticState.Restore();
+        Debug.ClearCaptured();
     }
 
     public IReadOnlyList<LogLine> Log => Debug.Lines;

@@ -26,6 +26,9 @@ public sealed class HeadlessInput : IInputSource
     /// <summary>Whether the window has focus; false pauses a level as a real focus loss does.</summary>
     public bool focused = true;
 
+    /// <summary>Where the mouse pointer rests while no button is down; finger 0 carries it while it is.</summary>
+    Vector2? pointer;
+
     readonly List<float> wheelQueue = new();
     readonly List<char> typeQueue = new();
 
@@ -34,6 +37,9 @@ public sealed class HeadlessInput : IInputSource
 
     /// <summary>Mouse wheel notches that the next frame sees.</summary>
     public void Scroll(float notches) => wheelQueue.Add(notches);
+
+    /// <summary>Moves the mouse pointer without a button down, as hovering does; the next frame sees it.</summary>
+    public void MovePointer(Vector2 position) => pointer = position;
 
     public void TouchDown(int fingerId, Vector2 position) =>
         fingers.Add(new Finger { id = fingerId, position = position, lastReported = position, began = true });
@@ -98,6 +104,12 @@ public sealed class HeadlessInput : IInputSource
         {
             state.mouseDelta = mouse.deltaPosition;
             state.mousePosition = mouse.position;
+            pointer = mouse.position;
+        }
+        else if (pointer is Vector2 resting)
+        {
+            state.mouseDelta = resting - state.mousePosition;
+            state.mousePosition = resting;
         }
 
         foreach (var k in releaseQueue)
@@ -144,6 +156,7 @@ public sealed class HeadlessInput : IInputSource
         padHeldSet.Clear();
         drive = aimStick = Vector2.Zero;
         focused = true;
+        pointer = null;
         wheelQueue.Clear();
     }
 }

@@ -23,14 +23,7 @@ public static class Input
         tap?.Polled(state);
     }
 
-    internal static void Reset()
-    {
-        state.Clear();
-        tap = null;
-        simulateMouseWithTouches = true;
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
-    }
+    internal static void Reset() => state.Clear();
 
     public static int touchCount => state.touches.Count;
     public static Touch GetTouch(int index) => state.touches[index];

@@ -8,6 +8,7 @@ namespace Bankshot.Platform;
 /// </summary>
 public static class Rng
 {
+    [KeptAcrossRuns("Reset and every scene draw it anew")]
     static System.Random source = new();
 
     /// <summary>When set, every scene load seeds the source with this (tests, <c>simulate --seed</c>).</summary>

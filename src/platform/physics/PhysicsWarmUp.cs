@@ -12,6 +12,7 @@ internal static class PhysicsWarmUp
     const int Steps = 3;
     const float ShellSpeed = 30f;
 
+    [KeptAcrossRuns("the code it compiled stays compiled")]
     static bool done;
 
     public static void Run()

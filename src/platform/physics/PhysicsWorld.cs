@@ -13,11 +13,11 @@ namespace Bankshot.Platform;
 /// </summary>
 internal static class PhysicsWorld
 {
-    static World world = NewWorld();
-    static List<Collider> colliders = new(256);
-    static List<Rigidbody> bodies = new(64);
-    static Dictionary<ulong, PhysicsShape> shapesById = new(256);
-    static SweptShapes swept = new();
+    [KeptAcrossRuns("Clear, at every unload and reset, makes a new world")] static World world = NewWorld();
+    [KeptAcrossRuns("Clear empties them with the world")] static List<Collider> colliders = new(256);
+    [KeptAcrossRuns("Clear empties them with the world")] static List<Rigidbody> bodies = new(64);
+    [KeptAcrossRuns("Clear empties them with the world")] static Dictionary<ulong, PhysicsShape> shapesById = new(256);
+    [KeptAcrossRuns("Clear empties them with the world")] static SweptShapes swept = new();
     static readonly List<Collider> rehome = new(8);
 
     public static World World => world;

@@ -17,6 +17,7 @@ public static class Engine
     static bool behavioursDirty;
 
     /// <summary>Systems of the engine layer that run at fixed points of the frame (physics, UI, particles, audio).</summary>
+    [KeptAcrossRuns("installed once a process; Reset puts each system's own state back")]
     static readonly List<IFrameSystem> systems = new();
 
     public static IReadOnlyList<Transform> Roots => roots;
@@ -352,22 +353,19 @@ public static class Engine
         foreach (var s in systems) s.SceneUnloaded();
     }
 
-    /// <summary>Puts the engine back to its program-start state (tests and the headless host).</summary>
+    /// <summary>
+    /// Empties the engine: the scene's objects, the behaviours, each system's own state, the clock's reasons, the
+    /// input snapshot and the texts read. The statics' values come back through <see cref="StaticState"/>.
+    /// </summary>
     public static void Reset()
     {
         UnloadScene();
         behaviours.Clear();
-        buildDepth = 0;
         foreach (var s in systems) s.Reset();
-        Time.Reset();
+        GameClock.Reset();
         Input.Reset();
-        SceneManager.Reset();
         Rng.Reset();
-        QualitySettings.Reset();
-        Application.ResetQuit();
         Localization.Reload();
-        Renderer = null;
-        InputSource = null;
     }
 
     public static int BehaviourCount => behaviours.Count;

@@ -71,11 +71,6 @@ public static class SceneManager
     }
 
     /// <summary>Raised after a scene has been built.</summary>
+    [field: KeptAcrossRuns("its handlers are installed once a process, with the engine's systems")]
     public static event Action<Scene>? SceneLoaded;
-
-    internal static void Reset()
-    {
-        active = new Scene("", -1);
-        pendingIndex = -1;
-    }
 }

@@ -21,8 +21,10 @@ public static class Localization
     public const int MaxTextLength = 4000;
 
     static readonly object gate = new();
+    [KeptAcrossRuns("configured once a process; Reload forgets the tables read and the language chosen")]
     static readonly List<Language> languages = new();
     static readonly Dictionary<int, Dictionary<string, string>> tables = new();
+    [KeptAcrossRuns("configured once a process, with the languages")]
     static string root = "";
     static int current = -1;
 

@@ -60,8 +60,6 @@ public static class Application
 
     public static void Quit() => quitRequested = true;
 
-    internal static void ResetQuit() => quitRequested = false;
-
     /// <summary>Opens a web address with the desktop's opener. The address is one argument, never a shell string.</summary>
     public static void OpenURL(string url) => SystemServices.Current.OpenUrl(url);
 

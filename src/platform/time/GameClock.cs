@@ -7,6 +7,7 @@ namespace Bankshot.Platform;
 public sealed class StillReason
 {
     /// <summary>The reasons that outlive a scene, by name: a replay's start finds the one its run was held by.</summary>
+    [KeptAcrossRuns("the reasons that outlive scenes, each made once a process by its owner")]
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, StillReason> lasting = new(StringComparer.Ordinal);
 
     readonly string name;

@@ -18,6 +18,7 @@ internal static class Scheduler
 
     static readonly List<Invocation> invocations = new(32);
     static readonly List<Coroutine> coroutines = new(32);
+    [KeptAcrossRuns("methods found by name, the same in every run")]
     static readonly Dictionary<(Type, string), MethodInfo> methodCache = new();
 
     public static void Invoke(Behaviour owner, string methodName, float delay, float repeat)

@@ -78,18 +78,6 @@ public static class Time
         frameDelta = realFrameDelta = 0f;
         inFixedStep = false;
     }
-
-    internal static void Reset()
-    {
-        gameTime = fixedTime = realTime = 0;
-        frameDelta = realFrameDelta = 0;
-        fixedAccumulator = 0;
-        inFixedStep = false;
-        runningScale = 1f;
-        GameClock.Reset();
-        fixedDeltaTime = DefaultFixedDeltaTime;
-        frameCount = 0;
-    }
 }
 
 /// <summary>The state of <see cref="Time"/>'s clocks at one moment.</summary>

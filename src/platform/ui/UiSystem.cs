@@ -16,6 +16,7 @@ public sealed class UiSystem : IFrameSystem
         public Behaviour? target;
     }
 
+    [KeptAcrossRuns("the system installed once a process")]
     static UiSystem? current;
 
     readonly List<Canvas> canvases = new(8);

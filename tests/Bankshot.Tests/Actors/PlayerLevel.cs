@@ -20,10 +20,12 @@ public sealed class PlayerLevel : IDisposable
     public readonly LevelPlay Play;
     readonly List<GameObject> parkedEnemies = new();
 
-    public PlayerLevel(int fireButton = 0)
+    /// <param name="chaseView">The camera rides the turret and the touches aim as on a phone; false, the arena view's pointer aims.</param>
+    public PlayerLevel(int fireButton = 0, bool chaseView = true)
     {
         Play = new LevelPlay(1, 1);
         PlayerPrefs.SetInt(Prefs.FireButtonKey, fireButton);
+        Prefs.ChaseView = chaseView;
         Play.Start("1.1");
 
         ClearInnerWalls();

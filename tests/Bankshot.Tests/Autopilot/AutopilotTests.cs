@@ -172,10 +172,11 @@ public sealed class AutopilotTests
         for (int frame = 0; frame < 20 * 60 && LevelPlay.Tank != null; frame++)
         {
             play.Host.Step();
-            turned |= nowhere.touches.Exists(t => t.deltaPosition.X != 0f);
+            // the arena view's hand moves the pointer; the chase view's drags a finger
+            turned |= nowhere.mouseDelta != Vector2.Zero || nowhere.touches.Exists(t => t.deltaPosition.X != 0f);
             for (int i = 0; i < bullets.childCount; i++) Assert.False(bullets.GetChild(i).gameObject.GetComponent<BulletControl>()!.playerBullet);
         }
-        Assert.True(turned, "the autopilot never dragged the aiming finger");
+        Assert.True(turned, "the autopilot never moved the pointer");
         Assert.NotNull(LevelPlay.Tank);
         Assert.True(Vector3.Distance(start, tank.GetChild(1).position) < 0.5f, "the tank drove");
         Assert.True(Quaternion.Dot(aim, tank.GetChild(0).rotation) > 0.9999f, "the turret turned");

@@ -65,6 +65,8 @@ public sealed class VerbTests
         { ["play", "--size", "-1280x720"], "--size needs a size like 1280x720" },
         { ["play", "--size", "9000x9000"], "--size needs a size like 1280x720" },
         { ["play", "--quality", "Extreme"], "--quality needs Low, Medium, High or Ultra" },
+        { ["play", "--render-scale", "0.4"], "--render-scale needs a number from 0.5 to 1" },
+        { ["play", "--render-scale", "1.5"], "--render-scale needs a number from 0.5 to 1" },
         { ["dance"], "unknown verb 'dance' (the verbs are play, simulate, preview" },
         { ["preview", "--seed", "1"], "Option '--level' is required" },
         { ["preview", "--level", "1"], "preview needs one of --seed S or --daily" },

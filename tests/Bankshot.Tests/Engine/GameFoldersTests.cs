@@ -165,11 +165,13 @@ public sealed class GameFoldersTests : IDisposable
     }
 
     [Fact]
-    public void Reading_the_events_of_a_player_who_never_played_creates_no_folder()
+    public void Reading_commands_on_a_machine_that_never_played_create_no_folder()
     {
         var (status, _, error) = RunAtHome("events");
         Assert.Equal(2, status);
         Assert.StartsWith("bankshot: no event store in " + Path.Combine(Home, ".local", "share", "bankshot"), error);
+        (status, _, error) = RunAtHome("preview", "--level", "3", "--seed", "7");
+        Assert.True(status == 0, error);
         Assert.Empty(Directory.GetFileSystemEntries(Home));
     }
 

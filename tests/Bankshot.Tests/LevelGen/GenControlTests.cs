@@ -339,7 +339,7 @@ public sealed class GenControlTests
     static bool Fails(int seed)
     {
         try { Generate(LevelFixture.Generator, seed, 2); return false; }
-        catch (ArgumentOutOfRangeException) { return true; }
+        catch (LevelGenerationException) { return true; }
     }
 
     [Fact]

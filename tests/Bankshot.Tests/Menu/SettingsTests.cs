@@ -76,6 +76,7 @@ public sealed class SettingsTests
         PlayerPrefs.SetFloat(Prefs.JoyXKey, 0.6f);
         PlayerPrefs.SetInt(Prefs.FireButtonKey, 1);
         Prefs.PointerLock = false;
+        Prefs.ChaseView = true;
         m.UseRecord(g => g.lookSensitivity = 0.8f);
         m.Open(MenuControl.SettingsScene);
 
@@ -90,6 +91,9 @@ public sealed class SettingsTests
         Assert.Equal("60 %", m.TextOf("JoyXValue"));
         Assert.Equal("Off", m.TextOf("PointerLockText"));
         Assert.Equal("Off", m.TextOf("MinimapNorthText"));
+        Assert.Equal("Behind the tank", m.TextOf("ViewText"));
+        Assert.Equal("Along the screen", m.TextOf("DriveText"));
+        Assert.Equal("Easy modes", m.TextOf("GuideText"));
     }
 
     [Fact]
@@ -103,6 +107,10 @@ public sealed class SettingsTests
         m.Control<Button>("BtnPointerLock").Click();
         Assert.False(Prefs.PointerLock);
         Assert.Equal("Off", m.TextOf("PointerLockText"));
+        // the arena view aims by pointing, whatever the lock
+        Assert.False(m.Control<Slider>("JoySize").gameObject.activeSelf);
+        m.Click("View");
+        Assert.True(Prefs.ChaseView);
         Assert.True(m.Control<Slider>("JoySize").gameObject.activeSelf);
         Assert.True(m.Control<Text>("JoySizeValue").gameObject.activeSelf);
 
@@ -133,12 +141,12 @@ public sealed class SettingsTests
         string Focused() => UiSystem.focused!.gameObject.name;
 
         var walked = new List<string> { Focused() };
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 10; i++)
         {
             m.Press(KeyCode.DownArrow);
             walked.Add(Focused());
         }
-        Assert.Equal(["LookSens", "BtnPointerLock", "BtnFire", "BtnMinimapNorth", "Quality", "Resolution", "BtnFullScreen", "BtnLanguage"], walked);
+        Assert.Equal(["LookSens", "View", "BtnDrive", "Guide", "BtnPointerLock", "BtnFire", "BtnMinimapNorth", "Quality", "Resolution", "BtnFullScreen", "BtnLanguage"], walked);
 
         m.Press(KeyCode.UpArrow);
         m.Press(KeyCode.UpArrow);
@@ -150,6 +158,30 @@ public sealed class SettingsTests
         Assert.Equal("QualityDown", Focused());
         m.Press(KeyCode.Return);
         Assert.Equal(level, Game.current.quality);
+    }
+
+    [Fact]
+    public void The_camera_and_the_guide_rows_step_through_their_choices_both_ways()
+    {
+        using var m = new MenuHost();
+        m.Open(MenuControl.SettingsScene);
+        // the texts a row shows, from the start and after each of three clicks on one of its arrows
+        List<string> Steps(string arrow, string text)
+        {
+            var seen = new List<string> { m.TextOf(text) };
+            for (int i = 0; i < 3; i++)
+            {
+                m.Click(arrow);
+                seen.Add(m.TextOf(text));
+            }
+            return seen;
+        }
+        Assert.Equal(["Whole arena", "Behind the tank", "Behind, high", "Whole arena"], Steps("ViewUp", "ViewText"));
+        m.Click("ViewDown");
+        Assert.True(Prefs.ChaseView && Prefs.FarView);
+        Assert.Equal(["Easy modes", "Off", "On", "Easy modes"], Steps("GuideDown", "GuideText"));
+        m.Click("BtnDrive");
+        Assert.Equal((true, "Where the gun aims"), (Prefs.TankDrive, m.TextOf("DriveText")));
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public sealed class CameraTests
     public void Walls_come_back_solid_once_the_view_is_clear()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         play.Start("1.1");
         StandDown();
         var walls = LevelPlay.Container("Walls").gameObject.GetComponentsInChildren<MeshRenderer>();
@@ -80,6 +81,7 @@ public sealed class CameraTests
     public void The_wheel_moves_the_camera_out_and_back_and_the_choice_is_kept()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         play.Start("1.1");
         float nearHeight = Camera.main!.transform.localPosition.Y;
         play.Host.Input.Scroll(-1f);

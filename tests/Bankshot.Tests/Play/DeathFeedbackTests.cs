@@ -1,4 +1,5 @@
 using Bankshot.Play;
+using Bankshot.Record;
 
 namespace Bankshot.Tests.Play;
 
@@ -52,6 +53,7 @@ public sealed class DeathFeedbackTests
     public void The_frame_that_brings_the_new_tank_already_shows_its_view_and_no_old_debris()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         play.Start("1.1");
         float startYaw = LevelPlay.Turret.transform.rotation.Yaw();
         LevelPlay.Turret.transform.rotation = Quat.Euler(0f, startYaw + 120f, 0f);

@@ -16,6 +16,7 @@ public sealed class MinimapTests
     public void The_map_shows_the_walls_every_enemy_the_player_and_the_exit_lit_once_open()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         play.Start("1.1");
         play.Host.Step();
         var walls = Map.walls.sprite!;
@@ -41,6 +42,7 @@ public sealed class MinimapTests
     public void The_map_turns_with_the_view_or_keeps_north_up(bool northUp)
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         Prefs.MinimapNorthUp = northUp;
         play.Start("1.1");
         LevelPlay.Turret.transform.rotation = Quat.Euler(0f, 70f, 0f);

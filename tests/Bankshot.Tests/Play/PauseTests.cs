@@ -110,6 +110,7 @@ public sealed class PauseTests
     public void P_frees_the_pointer_for_good_and_a_click_into_the_arena_takes_it_back_only_while_it_is_wanted()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         play.Start("1.1");
         play.Press(KeyCode.P);
         Assert.False(LevelPointer.held);
@@ -139,6 +140,7 @@ public sealed class PauseTests
     public void A_level_started_with_the_lock_turned_off_leaves_the_pointer_free()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         Prefs.PointerLock = false;
         play.Start("1.1");
         Assert.False(LevelPointer.held);
@@ -149,6 +151,7 @@ public sealed class PauseTests
     public void The_joystick_is_hidden_while_the_lock_is_wanted_and_still_takes_the_drive()
     {
         using var play = new LevelPlay(1, 1);
+        Prefs.ChaseView = true;
         play.Start("1.1");
         Assert.False(Stick.drawn);
         play.Host.Input.drive = new Vector2(0f, 1f);

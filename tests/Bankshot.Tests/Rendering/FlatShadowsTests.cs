@@ -30,13 +30,16 @@ public sealed class FlatShadowsTests
     }
 
     [Fact]
-    public void Top_is_the_highest_corner_of_the_placed_bounds()
+    public void Top_and_area_are_the_highest_corner_and_the_ground_covered_by_the_placed_bounds()
     {
         var bounds = new Bounds(Vector3.Zero, new Vector3(2f, 1f, 4f));
         Assert.Equal(0.5f, FlatShadows.Top(bounds, Matrix4x4.Identity), 4);
-        // tipped 90° about x, the 4-unit side stands up; raised by 3 and doubled in size
-        var world = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 3f, 0f);
+        Assert.Equal(new Vector4(-1f, -2f, 1f, 2f), FlatShadows.Area(bounds, Matrix4x4.Identity));
+        // tipped 90° about x, the 4-unit side stands up; raised by 3, doubled in size and moved 5 along x
+        var world = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(5f, 3f, 0f);
         Assert.Equal(3f + 4f, FlatShadows.Top(bounds, world), 4);
+        var area = FlatShadows.Area(bounds, world);
+        Assert.True(Vector4.Distance(new Vector4(3f, -1f, 7f, 1f), area) < 1e-4f, $"covers {area}");
         // a plane at the ground's height rises nowhere above it
         Assert.Equal(0f, FlatShadows.Top(new Bounds(Vector3.Zero, new Vector3(80f, 0f, 80f)), Matrix4x4.Identity), 4);
     }

@@ -81,6 +81,25 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void A_level_s_walls_draw_from_their_batch_in_its_first_frame_and_the_next_frame_changes_nothing()
+    {
+        var brick = new Material { color = new Color(0.8f, 0.6f, 0.4f, 1f) };
+        var walls = new[] { Wall(0f, brick), Wall(4f, brick) };
+        var batches = new StaticBatches();
+
+        batches.BeginCollect();
+        foreach (var w in walls) batches.Claim(w);
+        Assert.True(batches.EndCollect());
+        Assert.All(walls, w => Assert.True(batches.Holds(w)));
+        Assert.Equal(2 * box.triangles.Length, Runs(batches, new Everything()).Single().count);
+
+        // a second frame with the same walls leaves the shadows drawn from the first one standing
+        int version = batches.version;
+        Assert.Equal(walls, Frame(batches, walls));
+        Assert.Equal(version, batches.version);
+    }
+
+    [Fact]
     public void A_wall_that_is_hidden_moved_or_restyled_leaves_its_run_and_the_rest_still_draw()
     {
         var brick = new Material();
