@@ -14,7 +14,7 @@ public static class BoardEndpoints
                 return Answers.Invalid("day");
             var count = top ?? DefaultTop;
             if (count is < 1 or > BoardReader.MaxTop) return Answers.Invalid("top");
-            var view = await reader.ReadAsync(board, date, count, profile, cancel);
+            var view = await reader.ReadAsync(board, date, count, profile, cancel).WaitAsync(cancel);
             return Results.Json(view, LeaderboardJson.Default.BoardView);
         });
 }

@@ -15,10 +15,11 @@ public sealed class ProfileStore(NpgsqlDataSource db)
         var id = Guid.CreateVersion7();
         var secret = ProfileSecret.Create();
         await using var command = db.CreateCommand(
-            "INSERT INTO profiles (id, name, secret_hash) VALUES ($1, $2, $3)");
+            "INSERT INTO profiles (id, name, secret_hash, skeleton) VALUES ($1, $2, $3, $4)");
         command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = id });
         command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
         command.Parameters.Add(new NpgsqlParameter<byte[]> { TypedValue = ProfileSecret.Hash(secret) });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = NameSkeleton.Of(name) });
         await command.ExecuteNonQueryAsync(cancel);
         Remember(id, ProfileSecret.Hash(secret));
         return (id, secret);
@@ -62,9 +63,31 @@ public sealed class ProfileStore(NpgsqlDataSource db)
 
     public async Task RenameAsync(Guid id, string name, CancellationToken cancel)
     {
-        await using var command = db.CreateCommand("UPDATE profiles SET name = $2 WHERE id = $1");
+        await using var command = db.CreateCommand(
+            "UPDATE profiles SET name = $2, skeleton = $3, written = pg_current_xact_id() WHERE id = $1");
         command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = id });
         command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = NameSkeleton.Of(name) });
         await command.ExecuteNonQueryAsync(cancel);
+    }
+
+    /// <summary>
+    /// Whether another profile with a time on a board that takes times has a name that looks like this one without
+    /// being it: the same name twice is two players, a lookalike is one passing for the other. A profile keeping
+    /// its own name (the game renames at each sign-in) is never refused for a lookalike that came after it.
+    /// </summary>
+    public async Task<bool> LooksLikeAnotherAsync(string name, Guid? self, DateOnly today, CancellationToken cancel)
+    {
+        await using var command = db.CreateCommand("""
+            SELECT NOT EXISTS (SELECT 1 FROM profiles me WHERE me.id = $3 AND me.name = $2)
+                AND EXISTS (SELECT 1 FROM profiles p
+                    WHERE p.skeleton = $1 AND p.name <> $2 AND p.id IS DISTINCT FROM $3
+                    AND EXISTS (SELECT 1 FROM scores s WHERE s.profile_id = p.id AND s.day >= $4))
+            """);
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = NameSkeleton.Of(name) });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        command.Parameters.Add(new NpgsqlParameter { Value = (object?)self ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Uuid });
+        command.Parameters.Add(new NpgsqlParameter<DateOnly> { TypedValue = today.AddDays(-1) });
+        return (bool)(await command.ExecuteScalarAsync(cancel))!;
     }
 }

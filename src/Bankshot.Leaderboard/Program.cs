@@ -7,8 +7,8 @@ try
     await app.WaitForShutdownAsync();
     return 0;
 }
-catch (MissingSettingException missing)
+catch (Exception e) when (StartFailure.Describe(e) is { } cause)
 {
-    Console.Error.WriteLine("Bankshot.Leaderboard: " + missing.Message);
-    return 2;
+    Console.Error.WriteLine("Bankshot.Leaderboard: cannot start: " + cause);
+    return StartFailure.ExitCode;
 }

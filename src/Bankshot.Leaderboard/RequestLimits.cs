@@ -20,9 +20,7 @@ public sealed class RequestLimits(TimeProvider clock, IOptions<LeaderboardOption
     /// <summary>Refuses the request with 429 when <paramref name="limiter"/> says so; null lets it through.</summary>
     public static IResult? Refuse<TKey>(WindowLimiter<TKey> limiter, TKey key, HttpResponse response) where TKey : notnull
     {
-        if (limiter.TryAcquire(key, out var retryAfter)) return null;
-        response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Results.StatusCode(StatusCodes.Status429TooManyRequests);
+        return limiter.TryAcquire(key, out var retryAfter) ? null : Answers.TooManyRequests(response, retryAfter);
     }
 
     /// <summary>The per-address limit, for every route but the health check.</summary>

@@ -47,13 +47,29 @@ public static class RunEndpoints
                 : Results.Json(new ErrorAnswer("no such run"), LeaderboardJson.Default.ErrorAnswer, statusCode: StatusCodes.Status404NotFound));
     }
 
+    /// <summary>
+    /// A replay is the one body bigger than a kilobyte: its route may send up to <see cref="LeaderboardOptions.MaxReplayBytes"/>,
+    /// raised before anything reads the body.
+    /// </summary>
+    public static void AllowReplayBodies(WebApplication app)
+    {
+        int max = app.Services.GetRequiredService<IOptions<LeaderboardOptions>>().Value.MaxReplayBytes;
+        app.Use((context, next) =>
+        {
+            var path = context.Request.Path.Value ?? "";
+            if (HttpMethods.IsPost(context.Request.Method) && path.StartsWith("/api/profiles/", StringComparison.Ordinal) && path.EndsWith("/runs", StringComparison.Ordinal)
+                && context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+                limit.MaxRequestBodySize = max;
+            return next(context);
+        });
+    }
+
     static IResult Refuse(int status, string reason) =>
         Results.Json(new ErrorAnswer(reason), LeaderboardJson.Default.ErrorAnswer, statusCode: status);
 
-    /// <summary>The body, or null when it is longer than <paramref name="max"/>; the server's small default body limit is raised for this route alone.</summary>
+    /// <summary>The body, or null when it is longer than <paramref name="max"/>.</summary>
     static async Task<byte[]?> ReadBounded(HttpContext http, int max, CancellationToken cancel)
     {
-        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = max;
         using var memory = new MemoryStream();
         var buffer = new byte[16 * 1024];
         try

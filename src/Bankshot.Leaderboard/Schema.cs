@@ -31,6 +31,20 @@ public static class Schema
         CREATE INDEX scores_order ON scores (board, day, ms, submitted_at, profile_id);
         """,
         """
+        -- the recent players whose secrets a starting server keeps
+        CREATE INDEX scores_day ON scores (day, profile_id);
+        -- each row names the transaction that last wrote it, so a server renews its boards from the rows written
+        -- since its last look, however big the boards are
+        ALTER TABLE scores ADD COLUMN written xid8 NOT NULL DEFAULT pg_current_xact_id();
+        ALTER TABLE profiles ADD COLUMN written xid8 NOT NULL DEFAULT pg_current_xact_id();
+        CREATE INDEX scores_written ON scores (written);
+        CREATE INDEX profiles_written ON profiles (written);
+        -- a name's lookalikes among the players on the boards that take times
+        ALTER TABLE profiles ADD COLUMN skeleton text;
+        CREATE INDEX profiles_skeleton ON profiles (skeleton);
+        CREATE INDEX scores_profile ON scores (profile_id, day);
+        """,
+        """
         CREATE TABLE runs (
             id uuid PRIMARY KEY,
             profile_id uuid NOT NULL REFERENCES profiles (id) ON DELETE CASCADE,
@@ -50,15 +64,20 @@ public static class Schema
         """,
     ];
 
-    public static async Task MigrateAsync(NpgsqlDataSource db, CancellationToken cancel = default)
+    public static int Version => Steps.Length;
+
+    /// <summary>Migrates; the version the database was at before.</summary>
+    public static async Task<int> MigrateAsync(NpgsqlDataSource db, CancellationToken cancel = default)
     {
+        int current;
         await using var connection = await db.OpenConnectionAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         await Execute(connection, "SELECT pg_advisory_xact_lock(@lock)", cancel, ("lock", MigrationLock));
         await Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version integer NOT NULL)", cancel);
         await using (var read = new NpgsqlCommand("SELECT coalesce(max(version), 0) FROM schema_version", connection))
         {
-            var current = (int)(await read.ExecuteScalarAsync(cancel))!;
+            current = (int)(await read.ExecuteScalarAsync(cancel))!;
+            if (current > Steps.Length) throw new SchemaTooNewException(current, Steps.Length);
             for (var step = current; step < Steps.Length; step++)
                 await Execute(connection, Steps[step], cancel);
             if (current < Steps.Length)
@@ -69,6 +88,7 @@ public static class Schema
             }
         }
         await transaction.CommitAsync(cancel);
+        return current;
     }
 
     static async Task Execute(NpgsqlConnection connection, string sql, CancellationToken cancel,

@@ -11,7 +11,7 @@ public static class ScoreEndpoints
             Microsoft.Extensions.Options.IOptions<LeaderboardOptions> options,
             CancellationToken cancel) =>
         {
-            if (!await profiles.IsOwnerAsync(id, Bearer.SecretOf(http.Request), cancel)) return Answers.Unauthorized();
+            if (!await profiles.IsOwnerAsync(id, Bearer.SecretOf(http.Request), cancel).WaitAsync(cancel)) return Answers.Unauthorized();
             if (RequestLimits.Refuse(limits.ProfileWrites, id, http.Response) is { } refused) return refused;
             if (!boards.Contains(request.Board)) return Answers.Invalid("board");
             if (!TryParseDay(request.Day, out var day) || !ScoreRules.AcceptsSubmissionFor(day, ScoreRules.Today(clock)))
@@ -20,7 +20,7 @@ public static class ScoreEndpoints
             if (!options.Value.RankPlainScores)
                 return Results.Json(new ErrorAnswer("a time is ranked only from its replay: POST /api/profiles/{id}/runs"),
                     LeaderboardJson.Default.ErrorAnswer, statusCode: StatusCodes.Status410Gone);
-            var improved = await scores.SubmitAsync(id, request.Board!, day, (int)request.Ms, cancel);
+            var improved = await scores.SubmitAsync(id, request.Board!, day, (int)request.Ms, cancel).WaitAsync(cancel);
             return Results.Json(new ScoreResult(improved), LeaderboardJson.Default.ScoreResult);
         });
 

@@ -12,7 +12,7 @@ public sealed class ScoreStore(NpgsqlDataSource db)
         // best should cost a read, not a write. So: improve the row, or insert the first one, or neither.
         await using var command = db.CreateCommand("""
             WITH improved AS (
-                UPDATE scores SET ms = $4, submitted_at = now()
+                UPDATE scores SET ms = $4, submitted_at = now(), written = pg_current_xact_id()
                 WHERE board = $1 AND day = $2 AND profile_id = $3 AND ms > $4
                 RETURNING 1),
             first AS (
@@ -20,7 +20,7 @@ public sealed class ScoreStore(NpgsqlDataSource db)
                 SELECT $1, $2, $3, $4
                 WHERE NOT EXISTS (SELECT 1 FROM scores WHERE board = $1 AND day = $2 AND profile_id = $3)
                 -- another request of this profile inserted meanwhile: keep the better of the two
-                ON CONFLICT (board, day, profile_id) DO UPDATE SET ms = excluded.ms, submitted_at = excluded.submitted_at
+                ON CONFLICT (board, day, profile_id) DO UPDATE SET ms = excluded.ms, submitted_at = excluded.submitted_at, written = excluded.written
                 WHERE scores.ms > excluded.ms
                 RETURNING 1)
             SELECT (SELECT count(*) FROM improved) + (SELECT count(*) FROM first)

@@ -12,6 +12,8 @@ public sealed class NameAndSecretTests
     [InlineData("x", PlayerName.Fallback)]
     [InlineData("<>;'", PlayerName.Fallback)]
     [InlineData("", PlayerName.Fallback)]
+    [InlineData("Ivan Иванов", "Ivan")]
+    [InlineData("Jаn", PlayerName.Fallback)] // a Cyrillic а in a Latin name
     public void A_desktop_user_name_is_cleaned_to_a_valid_display_name(string login, string expected)
     {
         var name = PlayerName.Clean(login);
@@ -29,8 +31,29 @@ public sealed class NameAndSecretTests
     [InlineData("Bob ", false)]
     [InlineData("Bo\u0308b", false)] // combining mark: only the composed form is one name
     [InlineData("Bob\u200b", false)]
+    [InlineData("\u0410dmin", false)] // a Cyrillic А before Latin letters
+    [InlineData("Тор 2", true)]
+    [InlineData("Łukasz", true)]
     public void Names_are_three_to_sixteen_letters_digits_spaces_dashes_or_underscores(string name, bool valid) =>
         Assert.Equal(valid, PlayerName.IsValid(name));
+
+    [Theory]
+    [InlineData("Top", "Тор")]
+    [InlineData("Top", "T0p")]
+    [InlineData("Admin", "admin")]
+    [InlineData("Ilona", "llona")]
+    [InlineData("vvolf", "Wolf")]
+    [InlineData("Modern", "Modem")]
+    [InlineData("Ярослав", "ЯРОСЛАВ")]
+    public void Lookalike_names_share_a_skeleton(string name, string lookalike) =>
+        Assert.Equal(NameSkeleton.Of(name), NameSkeleton.Of(lookalike));
+
+    [Theory]
+    [InlineData("Lukasz", "Łukasz")]
+    [InlineData("Oleg", "Olga")]
+    [InlineData("Bob", "Rob")]
+    public void Names_that_read_differently_do_not(string name, string other) =>
+        Assert.NotEqual(NameSkeleton.Of(name), NameSkeleton.Of(other));
 
     [Fact]
     public void A_secret_matches_only_its_own_hash()

@@ -45,7 +45,7 @@ public static class PostgresCluster
         return started;
     }
 
-    static string Script(string verb, string folder)
+    public static string Script(string verb, string folder)
     {
         var script = Path.Combine(RepositoryRoot(), ".ci", "postgres");
         using var process = Process.Start(new ProcessStartInfo("bash", [script, verb, folder])

@@ -24,6 +24,35 @@ public sealed class RefusalTests
     }
 
     [PostgresFact]
+    public async Task A_name_passing_for_another_on_todays_boards_is_refused_with_its_reason()
+    {
+        await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync();
+        var early = await server.CreateProfileAsync("T0p"); // before anyone like it was on a board
+        var top = await server.CreateProfileAsync("Top");
+        (await server.SubmitAsync(top, 30_000)).EnsureSuccessStatusCode();
+
+        var answers = new Dictionary<string, HttpStatusCode>();
+        foreach (var name in new[] { "\u0422\u043e\u0440", "T0p", "top", "\u0422op", "Top", "Tip" })
+        {
+            var answer = await server.Send(HttpMethod.Post, "/api/profiles", null, Json("{\"name\":\"" + name + "\"}"));
+            answers[name] = answer.StatusCode;
+            if (!answer.IsSuccessStatusCode) AssertReason(answer, await answer.Content.ReadAsStringAsync());
+        }
+
+        Assert.Equal(HttpStatusCode.Conflict, answers["\u0422\u043e\u0440"]); // Cyrillic
+        Assert.Equal(HttpStatusCode.Conflict, answers["T0p"]);
+        Assert.Equal(HttpStatusCode.Conflict, answers["top"]);
+        Assert.Equal(HttpStatusCode.BadRequest, answers["\u0422op"]); // two alphabets
+        Assert.Equal(HttpStatusCode.Created, answers["Top"]); // the same name is another player of that name
+        Assert.Equal(HttpStatusCode.Created, answers["Tip"]);
+        Assert.Equal(HttpStatusCode.NoContent, (await server.Send(HttpMethod.Put, "/api/profiles/" + top.Id, top.Secret,
+            Json("""{"name":"TOP"}"""))).StatusCode); // its own name in other letters
+        (await server.SubmitAsync(early, 31_000)).EnsureSuccessStatusCode();
+        Assert.Equal(HttpStatusCode.NoContent, (await server.Send(HttpMethod.Put, "/api/profiles/" + early.Id, early.Secret,
+            Json("""{"name":"T0p"}"""))).StatusCode); // kept at sign-in, though "TOP" is on the board now
+    }
+
+    [PostgresFact]
     public async Task A_profile_can_rename_itself()
     {
         await using var server = await LeaderboardServer.StartOnFreshDatabaseAsync("BoardCacheSeconds=0");
@@ -61,6 +90,12 @@ public sealed class RefusalTests
         { "GET", "/api/boards/daily_normal/2026-12-25?top=0", "" },
         { "GET", "/api/boards/daily_normal/2026-12-25?top=101", "" },
         { "GET", "/api/boards/daily_normal/2026-12-25?profile=1%27%20OR%201=1", "" },
+        { "GET", "/api/boards/daily_normal/2026-12-25?top=many", "" },
+        { "DELETE", "/api/profiles", "" },
+        { "POST", "/api/profiles/not-an-id/scores", """{"board":"daily_normal","day":"2026-12-25","ms":30000}""" },
+        { "PUT", "/api/profiles/not-an-id", """{"name":"Mallory"}""" },
+        { "POST", "/api/profiles", "{\"name\":" },
+        { "TEXT", "/api/profiles", """{"name":"Plain"}""" },
     };
 
     [PostgresTheory]
@@ -74,10 +109,12 @@ public sealed class RefusalTests
             var lou = await server.CreateProfileAsync("Lou");
             answer = await server.Send(HttpMethod.Post, "/api/profiles/" + lou.Id + "/scores", lou.Secret, Json(body));
         }
-        else answer = await server.Send(new HttpMethod(method), path, null, method == "GET" ? null : Json(body));
+        else if (method == "TEXT") answer = await server.Send(HttpMethod.Post, path, null, new StringContent(body, Encoding.UTF8, "text/plain"));
+        else answer = await server.Send(new HttpMethod(method), path, null, method is "GET" or "DELETE" ? null : Json(body));
 
         var text = await answer.Content.ReadAsStringAsync();
         Assert.InRange((int)answer.StatusCode, 400, 499);
+        AssertReason(answer, text);
         foreach (var leak in new[] { "Exception", "   at ", "SELECT", "INSERT", "Npgsql", "profiles", "scores (" })
             Assert.DoesNotContain(leak, text);
     }
@@ -93,6 +130,9 @@ public sealed class RefusalTests
         for (var i = 0; i < 4; i++) answers.Add((await server.SubmitAsync(max, 40_000 - i)).StatusCode);
 
         Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], answers);
+        var refused = await server.SubmitAsync(max, 30_000);
+        Assert.NotNull(refused.Headers.RetryAfter);
+        AssertReason(refused, await refused.Content.ReadAsStringAsync());
         Assert.Equal(HttpStatusCode.OK, (await server.SubmitAsync(ned, 40_000)).StatusCode);
     }
 
@@ -106,6 +146,15 @@ public sealed class RefusalTests
 
         Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.OK, 5), HttpStatusCode.TooManyRequests], answers);
         Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("/health")).StatusCode);
+    }
+
+    /// <summary>A refusal says why in one line of JSON, and nothing else.</summary>
+    public static void AssertReason(HttpResponseMessage answer, string text)
+    {
+        Assert.Equal("application/json", answer.Content.Headers.ContentType?.MediaType);
+        var reason = System.Text.Json.JsonSerializer.Deserialize(text, LeaderboardJson.Default.ErrorAnswer)!.Error;
+        Assert.False(string.IsNullOrWhiteSpace(reason));
+        Assert.DoesNotContain('\n', text);
     }
 
     static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");

@@ -72,6 +72,12 @@ public sealed class EnemyTurretControl : Behaviour
 
     protected override void FixedUpdate()
     {
+        // a tank that has just arrived is neither looked for nor chased
+        if (SpawnGrace.holding)
+        {
+            dir = Vector3.Zero;
+            return;
+        }
         if (type == E_ENEMIES.Suicide)
         {
             if (dir == Vector3.Zero) dir = FindTarget();
@@ -118,7 +124,7 @@ public sealed class EnemyTurretControl : Behaviour
         {
             node.Rotate(Vec.Up, rotSpeed * dt * (dir == Vector3.Zero ? 1f : 3f));
         }
-        else if (canShoot && dir != Vector3.Zero)
+        else if (canShoot && dir != Vector3.Zero && !SpawnGrace.holding)
         {
             node.rotation = Quat.RotateTowards(node.rotation, Quat.LookRotation(dir, Vec.Up), rotSpeed * dt);
             if (node.forward.ApproxEquals(dir))

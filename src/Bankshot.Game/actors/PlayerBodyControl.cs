@@ -46,6 +46,7 @@ public sealed class PlayerBodyControl : Behaviour
     {
         node = transform;
         startPos = node.position;
+        SpawnGrace.Begin(node);
         rb = GetComponent<Rigidbody>() ?? throw new InvalidOperationException("the hull needs a rigid body");
         Transform tank = node.parent ?? throw new InvalidOperationException("the hull must sit under its tank");
         turret = tank.Find("Turret") ?? throw new InvalidOperationException("the tank has no Turret");

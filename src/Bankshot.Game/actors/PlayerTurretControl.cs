@@ -301,6 +301,7 @@ public sealed partial class PlayerTurretControl : Behaviour
     {
         if (Time.timeScale < 0.5f || bullet == null) return;
 
+        SpawnGrace.End();
         Vector3 forward = node.forward;
         var shellObject = Instantiate(bullet, node.position + forward * 2f, node.rotation, bullets);
         if (sounds.Length > 2) sounds[2].Play();

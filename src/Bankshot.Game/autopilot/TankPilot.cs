@@ -54,6 +54,8 @@ public sealed class TankPilot(AutopilotSkill skill, int seed = 0)
     Transform? tankSeen;
     bool hadTank;
     object? levelSeen;
+    double tankSince = -1;
+    Transform? tankCounted;
     float aimError;
     int lookout;
     float lookoutSince;
@@ -77,7 +79,11 @@ public sealed class TankPilot(AutopilotSkill skill, int seed = 0)
         }
         if (view.hull == null)
         {
-            if (hadTank && view.inLevel) stats.livesLost++;
+            if (hadTank && view.inLevel)
+            {
+                stats.livesLost++;
+                if (tankSince >= 0 && Time.timeAsDouble - tankSince < AutopilotStats.SpawnSeconds) stats.lostAtSpawn++;
+            }
             hadTank = false;
             return;
         }
@@ -86,15 +92,26 @@ public sealed class TankPilot(AutopilotSkill skill, int seed = 0)
             // a new tank's turret only takes a finger that touches down after it arrived
             controls.regrip = tankSeen != null;
             tankSeen = view.hull;
+            tankSince = -1;
             shots.Forget();
             path.Clear();
         }
         hadTank = true;
         if (!view.running) return;
+        if (tankSince < 0) CountSpawn();
         if (playsMenus && view.inLevel && chooser.Step(view, controls)) return;
 
         Aim(controls);
         Drive(controls);
+    }
+
+    /// <summary>A tank's time counts from its first running frame, so a level's start freeze is not part of it.</summary>
+    void CountSpawn()
+    {
+        tankSince = Time.timeAsDouble;
+        if (view.hull == tankCounted) return;
+        tankCounted = view.hull;
+        stats.spawns++;
     }
 
     void NewLevel()

@@ -29,6 +29,30 @@ public static class HudArt
     public static Texture2D MapArrow => mapArrow ??= new HudPainter(64, 64, "map arrow")
         .Triangle(new(32, 2), new(6, 60), new(58, 60), ink).Triangle(new(32, 10), new(13, 54), new(51, 54), gold).texture;
 
+    /// <summary>Sprite set of <see cref="EnemySwatches"/>, for inline use in texts.</summary>
+    public const string EnemySwatchSet = "EnemyKinds";
+
+    static IReadOnlyList<Texture2D>? enemySwatches;
+
+    /// <summary>
+    /// One swatch per enemy kind, in <see cref="E_ENEMIES"/> order: the hull's colour with the turret's on it, in a light
+    /// rim so the dark kinds read on a dark panel.
+    /// </summary>
+    public static IReadOnlyList<Texture2D> EnemySwatches => enemySwatches ??= PaintEnemySwatches();
+
+    static Texture2D[] PaintEnemySwatches()
+    {
+        var rim = Color.FromHex(0xE9ECF1);
+        var swatches = new Texture2D[EnemyLook.Table.Count];
+        for (int i = 0; i < swatches.Length; i++)
+        {
+            var look = EnemyLook.Table[i];
+            swatches[i] = new HudPainter(96, 96, "enemy swatch " + look.kind).Box(2, 2, 94, 94, 20, rim).Box(8, 8, 88, 88, 15, look.hull)
+                .Box(30, 30, 66, 66, 9, look.turret).Frame(30, 30, 66, 66, 9, 3, look.trim).texture;
+        }
+        return swatches;
+    }
+
     /// <summary>A turret seen from above: its barrels tell the types apart.</summary>
     public static Texture2D TurretIcon(E_TYPES type) => turrets[(int)type] ??= PaintTurret(type);
 

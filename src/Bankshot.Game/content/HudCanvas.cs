@@ -39,7 +39,7 @@ public static class HudCanvas
 
         // narrow enough to stay clear of the minimap in the top right corner
         Label(Node("Message", root, new(0.5f, 1), new(0, -170), new(1240, 150)), "", 64, TextAnchor.MiddleCenter).color = messageColor;
-        Label(Node("EnemyKinds", root, new(0.5f, 1), new(0, -255), new(1400, 70)), "", 44, TextAnchor.MiddleCenter).color = Color.FromHex(0xFFB3A8);
+        BuildEnemyKinds(root);
         Label(Node("DeathNotice", root, new(0.5f, 0.5f), new(0, 60), new(1200, 240)), "", 80, TextAnchor.MiddleCenter).color =
             Color.FromHex(0xFF8A7A);
         Label(Node("txtTime", root, new(1, 1), new(-40, -35), new(340, 100)), "00:00:0", 72, TextAnchor.MiddleRight);
@@ -48,6 +48,8 @@ public static class HudCanvas
         // drawn first, so the chooser and the panels cover it
         var crosshair = Image(Node("Crosshair", root, new(0.5f, 0.5f), Vector2.Zero, new(150, 150)), HudArt.Crosshair);
         crosshair.raycastTarget = false;
+        // over the crosshair, which has nothing to aim at while the level stands still
+        Label(Node("Countdown", root, new(0.5f, 0.5f), new(0, -70), new(400, 260)), "", 200, TextAnchor.MiddleCenter).color = messageColor;
 
         BuildChooser(root, world);
 
@@ -62,7 +64,10 @@ public static class HudCanvas
         var choose = Image(Node("ChooseButton", root, new(1, 0), new(-90, 62f), new(110, 110), pivot: new(0.5f, 0.5f)), null);
         choose.color = panel;
         choose.cornerRadius = 55;
-        Image(Node("Icon", choose.transform, new(0.5f, 0.5f), Vector2.Zero, new(90, 90)), HudArt.TurretIcon(E_TYPES.Multi)).raycastTarget = false;
+        // the turret in use, with the key that opens the chooser beside it
+        Image(Node("Icon", choose.transform, new(0.5f, 0.5f), Vector2.Zero, new(90, 90)), HudArt.TurretIcon(E_TYPES.Single)).raycastTarget = false;
+        Label(Node("Caption", choose.transform, new(0, 0.5f), new(-12, 0), new(260, 100), pivot: new(1, 0.5f)), "", 34, TextAnchor.MiddleRight)
+            .raycastTarget = false;
         HudButton(choose, world.EmulateEnter);
 
         BuildMinimap(root);
@@ -71,6 +76,30 @@ public static class HudCanvas
         BuildLevelCard(root);
         return canvas;
     }
+
+    /// <summary>
+    /// Under the level's number, one row per kind of enemy in the level: its swatch, its name and what it does, on a
+    /// dark panel so it reads on every floor. The panel's height is set to its rows when it shows.
+    /// </summary>
+    static void BuildEnemyKinds(Transform root)
+    {
+        SpriteSets.Register(HudArt.EnemySwatchSet, HudArt.EnemySwatches);
+        var panel = Image(Node("EnemyKinds", root, new(0.5f, 1), new(0, -290), new(1180, EnemyKindRowHeight)), null);
+        panel.color = new Color(0.05f, 0.06f, 0.09f, 0.78f);
+        panel.cornerRadius = 18;
+        panel.raycastTarget = false;
+        var lines = Label(Node("Lines", panel.transform, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero), "", EnemyKindFontSize, TextAnchor.MiddleLeft);
+        var rect = lines.gameObject.GetComponent<RectTransform>()!.Stretch();
+        rect.sizeDelta = new Vector2(-2 * EnemyKindInset, 0);
+        lines.bold = false;
+        lines.outline = false;
+        lines.color = Color.FromHex(0xDCE1EA);
+    }
+
+    public const float EnemyKindFontSize = 36f, EnemyKindInset = 28f;
+
+    /// <summary>Reference units per row of the enemy kinds, and the panel's margin above and below them.</summary>
+    public const float EnemyKindRowHeight = EnemyKindFontSize * RichTextLayout.LineSpacing, EnemyKindMargin = 24f;
 
     /// <summary>Icons 0–3 by turret type, the frame at 4, lock overlays of types 1–3 at 5–7.</summary>
     static void BuildChooser(Transform root, WorldControl world)
@@ -110,7 +139,7 @@ public static class HudCanvas
 
     static Vector2 IconPosition(int type) => new((type - 1.5f) * 210f, -30f);
 
-    static WordIDs TypeName(int type) => type switch
+    public static WordIDs TypeName(int type) => type switch
     {
         0 => WordIDs.turret_single,
         1 => WordIDs.turret_fast,

@@ -35,5 +35,6 @@ public static partial class MenuScenes
             TextButton(canvas, links[i].name, links[i].word, new Vector2(-720 + 360 * i, -500), new Vector2(340, 70), links[i].open, 30f);
 
         menu.ratePrompt = RatePrompt(canvasObject);
+        menu.ratePrompt.menuFocus = menu.firstFocus;
     }
 }

@@ -55,20 +55,21 @@ public static class TutorialScene
     }
 
     /// <summary>
-    /// The tip box in the left column, clear of the crosshair in the middle and of the tank below it, with the
-    /// continue button showing its key under its right end, clear of the joystick's corner.
+    /// The tip box in the right column: the arena view shows the tank's pen in the bottom left, and the chase view the
+    /// tank in the middle. One short line and its keys drawn large under it, with the continue button showing its key
+    /// under the box's right end.
     /// </summary>
     static void BuildTips(Transform canvas)
     {
-        var box = HudCanvas.Image(HudCanvas.Node("TipPanel", canvas, new(0, 0.5f), new(30, 130), new(600, 470)), null);
+        var box = HudCanvas.Image(HudCanvas.Node("TipPanel", canvas, new(1, 0.5f), new(-30, 120), new(640, 330)), null);
         box.color = new Color(0.06f, 0.07f, 0.1f, 0.85f);
         box.cornerRadius = 22;
         box.raycastTarget = false;
-        var tip = HudCanvas.Label(HudCanvas.Node("Tip", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(560, 440)), "", 36, TextAnchor.MiddleCenter);
+        var tip = HudCanvas.Label(HudCanvas.Node("Tip", box.transform, new(0.5f, 0.5f), Vector2.Zero, new(590, 300)), "", 44, TextAnchor.MiddleCenter);
         tip.outline = false;
         var tutorial = tip.gameObject.AddComponent<Tutorial>();
 
-        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(0, 0.5f), new(480, -165), new(300, 100), pivot: new(0.5f, 0.5f)), null);
+        var image = HudCanvas.Image(HudCanvas.Node("ContinueButton", canvas, new(1, 0.5f), new(-180, -115), new(300, 100), pivot: new(0.5f, 0.5f)), null);
         image.color = Color.FromHex(0xFFD766);
         image.cornerRadius = 20;
         var button = image.gameObject.AddComponent<Button>();

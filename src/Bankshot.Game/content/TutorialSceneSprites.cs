@@ -2,8 +2,8 @@ namespace Bankshot.Content;
 
 /// <summary>
 /// The images the tutorial's tips show inline (sprite set "Touch"): 0 the P key, 1 a mouse dragged sideways,
-/// 2 a mouse click, 3 the W A S D keys, 4 the space bar, 5 Enter, 6 the left and right arrow keys, 7 Esc, 8 C. Each
-/// fills its own frame, since a line of text shows it only as tall as the letters.
+/// 2 a mouse click, 3 the W A S D keys, 4 the space bar, 5 Enter, 6 the left and right arrow keys, 7 Esc, 8 C, 9 Tab,
+/// 10 the mouse wheel rolled, 11 V. Each fills its own frame, since a line of text shows it only as tall as the letters.
 /// </summary>
 public static class TutorialSceneSprites
 {
@@ -26,6 +26,9 @@ public static class TutorialSceneSprites
         ArrowKeys(),
         Key("ESC", 120, 96, 4.6f),
         Key("C", 96, 96, 7f),
+        Key("TAB", 150, 96, 5f),
+        MouseWheel(),
+        Key("V", 96, 96, 7f),
     ];
 
     /// <summary>The picture of the continue button's own key.</summary>
@@ -59,6 +62,16 @@ public static class TutorialSceneSprites
     {
         var p = Mouse(new HudPainter(112, 112, "touch click"), 44, 4);
         return p.Line(6, 14, 22, 26, 6, lit).Line(4, 44, 26, 44, 6, lit).Line(20, 2, 30, 16, 6, lit).texture;
+    }
+
+    static Texture2D MouseWheel()
+    {
+        var p = new HudPainter(112, 112, "touch wheel");
+        float x0 = 24, y0 = 4, x1 = x0 + 64, y1 = y0 + 104, mid = x0 + 32;
+        p.Box(x0, y0, x1, y1, 30, capEdge).Box(x0 + 5, y0 + 5, x1 - 5, y1 - 5, 26, capTop);
+        p.Line(x0 + 5, y0 + 46, x1 - 5, y0 + 46, 4, capEdge).Box(mid - 7, y0 + 12, mid + 7, y0 + 40, 7, lit);
+        p.Triangle(new(100, 6), new(91, 20), new(109, 20), arrow).Line(100, 20, 100, 44, 5, arrow);
+        return p.Triangle(new(100, 58), new(91, 44), new(109, 44), arrow).texture;
     }
 
     static Texture2D Wasd()

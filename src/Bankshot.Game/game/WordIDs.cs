@@ -30,6 +30,9 @@ public enum WordIDs
     tut12 = 42,
     tut13 = 55,
 
+    /// <summary>The fourth tip where the ricochet guide shows.</summary>
+    tut4_guide = 56,
+
     // level play texts (100–199)
     game_over = 100,
     back_to_worlds = 102,
@@ -154,6 +157,18 @@ public enum WordIDs
     drive_gun = 446,
     ricochet_guide = 447,
     guide_easy_modes = 448,
+
+    // what each enemy kind does, by E_ENEMIES in its order (460–469)
+    enemy_Static_does = 460,
+    enemy_Double_does = 461,
+    enemy_Mobile_does = 462,
+    enemy_Fast_does = 463,
+    enemy_Suicide_does = 464,
+    enemy_Fast2_does = 465,
+    enemy_Invisible_does = 466,
+    enemy_Homing_does = 467,
+    enemy_Multi_does = 468,
+    enemy_Expo_does = 469,
 
     // rating prompt texts (500–599)
     rate_title = 500,

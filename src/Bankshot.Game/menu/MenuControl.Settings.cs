@@ -160,7 +160,7 @@ public sealed partial class MenuControl
     }
 
     void ShowResolution() =>
-        Control<Text>("ResolutionText").text = string.Create(CultureInfo.InvariantCulture, $"{Screen.height}x{Screen.width}");
+        Control<Text>("ResolutionText").text = string.Create(CultureInfo.InvariantCulture, $"{Screen.width}x{Screen.height}");
 
     /// <summary>Switches between full screen and a window; the record keeps the choice for the next start.</summary>
     public void SetFullScreen()

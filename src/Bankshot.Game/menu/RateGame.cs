@@ -28,6 +28,9 @@ public sealed class RateGame : Behaviour
     /// <summary>The menu's own canvas, hidden while a panel of the prompt is up so the prompt has every input.</summary>
     public GameObject? menuCanvas;
 
+    /// <summary>The menu's button that takes the keys back when the prompt closes.</summary>
+    public Behaviour? menuFocus;
+
     /// <summary>The text of a star as chosen and as not chosen.</summary>
     public string chosenStar = "★", openStar = "☆";
 
@@ -118,7 +121,7 @@ public sealed class RateGame : Behaviour
         ratingMarketPanel?.SetActive(panel == ratingMarketPanel);
         feedBackPanel?.SetActive(panel == feedBackPanel);
         menuCanvas?.SetActive(panel == null);
-        if (panel != null) UiSystem.Focus(FirstButton(panel));
+        UiSystem.Focus(panel != null ? FirstButton(panel) : menuFocus);
     }
 
     void Hide() => Show(null);

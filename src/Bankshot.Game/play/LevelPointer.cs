@@ -12,7 +12,14 @@ public static class LevelPointer
 
     public static void Take()
     {
-        Cursor.lockState = CameraView.Arena ? CursorLockMode.None : CursorLockMode.Locked;
+        var mode = CameraView.Arena ? CursorLockMode.None : CursorLockMode.Locked;
+        // an ad card still up from the last exit keeps the system pointer for its button, and hands it over as it goes
+        if (HouseAdScreen.Current.showing)
+        {
+            HouseAdScreen.Current.PointerWhenDone(mode, visible: false);
+            return;
+        }
+        Cursor.lockState = mode;
         Cursor.visible = false;
     }
 

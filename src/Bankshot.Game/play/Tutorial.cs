@@ -8,8 +8,10 @@ using System.Collections;
 using Bankshot.Actors;
 
 /// <summary>
-/// Walks the player through thirteen tips on the tutorial level: eleven wait for the continue button, the twelfth
-/// sinks a wall and waits for the enemies to be gone, the thirteenth marks the tutorial done and saves.
+/// Walks the player through thirteen tips on the tutorial level, one short line each with its keys drawn large
+/// under it. Each of the first nine moves on as soon as the player has done what it asks (turned, fired, driven,
+/// banked a shot, switched the view...), and each of the first eleven when the continue button is pressed; the twelfth sinks a wall and waits for the enemies to be
+/// gone, the thirteenth marks the tutorial done and saves.
 /// </summary>
 public sealed partial class Tutorial : Behaviour
 {
@@ -22,8 +24,19 @@ public sealed partial class Tutorial : Behaviour
     /// <summary>How long the last tip stays up, in seconds of game time, before its panel leaves the view.</summary>
     public const float LastTipSeconds = 8f;
 
-    /// <summary>Inline key pictures at twice the text's size, so they read on a small window.</summary>
-    const int KeyPictureSize = 80;
+    /// <summary>Real seconds a tip that was done stays up with its tick, so the player sees it worked.</summary>
+    public const float DoneSeconds = 0.6f;
+
+    /// <summary>Degrees the turret must turn, and units the hull must drive, for those tips to count as done.</summary>
+    public const float TurnDegrees = 30f, DriveDistance = 3f;
+
+    /// <summary>Screen heights the pointer must travel for the aiming tip to count as done.</summary>
+    public const float AimTravel = 0.3f;
+
+    /// <summary>Key pictures on their own line under the tip, well over the text's size.</summary>
+    const int KeyPictureSize = 110;
+
+    const string DoneMark = "<color=#7CF29A>\u2714</color> ";
 
     /// <summary>The continue button's two colours: both bright, so neither looks disabled.</summary>
     static readonly Color flashDim = Color.FromHex(0xE0A82E), flashBright = Color.FromHex(0xFFD766);
@@ -36,13 +49,23 @@ public sealed partial class Tutorial : Behaviour
     /// <summary>Tutorial steps counted so far.</summary>
     public int state;
 
-    /// <summary>Each tip's text and the inline image that follows it (−1: none).</summary>
-    static readonly (WordIDs text, int image)[] tips =
+    /// <summary>The tip on screen, from 0.</summary>
+    public int tip { get; private set; }
+
+    /// <summary>What a tip waits for, besides the continue button.</summary>
+    public enum Goal { Read, Turn, Fire, Drive, Bank, FireAgain, TakeLaser, ChaseView, Chooser, Pause }
+
+    /// <summary>Each tip's text, the key pictures shown under it, and what the player does to move it on.</summary>
+    static readonly (WordIDs text, int[] keys, Goal goal)[] tips =
     [
-        (WordIDs.tut1, 1), (WordIDs.tut2, 2), (WordIDs.tut3, 3), (WordIDs.tut4, -1), (WordIDs.tut5, 0),
-        (WordIDs.tut6, -1), (WordIDs.tut7, -1), (WordIDs.tut8, -1), (WordIDs.tut9, -1), (WordIDs.tut10, -1),
-        (WordIDs.tut11, -1), (WordIDs.tut12, -1), (WordIDs.tut13, -1),
+        (WordIDs.tut1, [1], Goal.Turn), (WordIDs.tut2, [2, 4], Goal.Fire), (WordIDs.tut3, [3], Goal.Drive),
+        (WordIDs.tut4, [2], Goal.Bank), (WordIDs.tut5, [2], Goal.FireAgain), (WordIDs.tut6, [], Goal.TakeLaser),
+        (WordIDs.tut7, [11], Goal.ChaseView), (WordIDs.tut8, [9, 6], Goal.Chooser), (WordIDs.tut9, [7], Goal.Pause),
+        (WordIDs.tut10, [], Goal.Read), (WordIDs.tut11, [], Goal.Read), (WordIDs.tut12, [], Goal.Read),
+        (WordIDs.tut13, [], Goal.Read),
     ];
+
+    public static Goal GoalOf(int tip) => tips[tip].goal;
 
     /// <summary>Tips (by index) before which a step is counted.</summary>
     static bool CountsStep(int tip) => tip is 1 or 5 or 8 or 11;
@@ -50,6 +73,7 @@ public sealed partial class Tutorial : Behaviour
     Text tipText = null!;
     Image? panel;
     Coroutine? flashing;
+    readonly TipGoal goal = new();
 
     protected override void Start()
     {
@@ -82,12 +106,20 @@ public sealed partial class Tutorial : Behaviour
         AnalyticsEvents.TutorialStarted();
         ShowTip(0);
 
-        for (int tip = 1; tip <= 11; tip++)
+        var tick = new WaitForSecondsRealtime(DoneSeconds);
+        for (int next = 1; next <= 11; next++)
         {
-            while (!skip) yield return null;
+            goal.Begin(tips[next - 1].goal, players.transform);
+            while (!skip && !goal.Reached()) yield return null;
+            if (!skip)
+            {
+                // done by doing: the tick shows for a moment, and a press meanwhile is not kept for the next tip
+                tipText.text = DoneMark + tipText.text;
+                yield return tick;
+            }
             skip = false;
-            if (CountsStep(tip)) TutStep();
-            ShowTip(tip);
+            if (CountsStep(next)) TutStep();
+            ShowTip(next);
         }
 
         StopCoroutine(flashing);
@@ -126,17 +158,27 @@ public sealed partial class Tutorial : Behaviour
     /// <summary>Whether the tip is on screen.</summary>
     public bool tipShown => tipText.enabled;
 
-    void ShowTip(int tip)
+    void ShowTip(int shown)
     {
-        var (text, image) = tips[tip];
-        string shown = image < 0
-            ? Texts.Get(text)
-            : Texts.Get(text) + " <sprite=\"" + SpriteSet + "\" index=" + image + ">";
-        tipText.text = InlineImage().Replace(shown, "<size=" + KeyPictureSize + ">$0</size>");
+        tip = shown;
+        tipText.text = TipMarkup(shown);
     }
 
-    [System.Text.RegularExpressions.GeneratedRegex("<sprite=[^>]*>")]
-    private static partial System.Text.RegularExpressions.Regex InlineImage();
+    /// <summary>The tip's line, and under it its keys drawn large.</summary>
+    public static string TipMarkup(int tip)
+    {
+        var (text, keys, _) = tips[tip];
+        // the bank-shot tip points at the ricochet guide where the guide shows
+        if (text == WordIDs.tut4 && RicochetGuide.Wanted(Prefs.RicochetGuide, Game.currentMode, Game.currentWorld)) text = WordIDs.tut4_guide;
+        if (keys.Length == 0) return Texts.Get(text);
+        var markup = new System.Text.StringBuilder(Texts.Get(text)).Append("\n<size=").Append(KeyPictureSize).Append('>');
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (i > 0) markup.Append("  ");
+            markup.Append("<sprite=\"").Append(SpriteSet).Append("\" index=").Append(keys[i]).Append('>');
+        }
+        return markup.Append("</size>").ToString();
+    }
 
     IEnumerator ButtonFlash()
     {

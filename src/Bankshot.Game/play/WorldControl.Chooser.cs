@@ -1,3 +1,4 @@
+using Bankshot.Content;
 using Bankshot.Record;
 
 namespace Bankshot.Play;
@@ -46,6 +47,16 @@ public sealed partial class WorldControl
         MoveFrame();
     }
 
+    /// <summary>The chooser's button shows the turret in use, named, with the key that opens the chooser.</summary>
+    void ShowTurretOnButton()
+    {
+        chooseIcon.sprite = HudArt.TurretIcon(playerType);
+        chooseCaption.text = Texts.Get(HudCanvas.TypeName((int)playerType)) + "\n" + ChooserKeyName;
+    }
+
+    /// <summary>Enter opens the chooser too, but Tab is the key beside the fingers on W A S D.</summary>
+    const string ChooserKeyName = "Tab";
+
     void MoveFrame()
     {
         var overlay = imagesChoose.transform;
@@ -55,6 +66,7 @@ public sealed partial class WorldControl
 
     void ApplyChosenType()
     {
+        ShowTurretOnButton();
         if (players.transform.childCount == 0) return;
         var turret = Turret();
         turret.type = playerType;

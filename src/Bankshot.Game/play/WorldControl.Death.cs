@@ -27,7 +27,7 @@ public sealed partial class WorldControl
         respawnAt = Time.timeAsDouble + RespawnDelay;
         shownCountdown = -1;
         // the life is taken at the respawn; the counter says so now
-        livesText.text = (lives - 1).ToString(CultureInfo.InvariantCulture);
+        ShowLives();
         HideTankControls();
         deathNotice.SetActive(true);
         UpdateDeathNotice();

@@ -10,6 +10,7 @@ public sealed partial class WorldControl
 
     protected override void Update()
     {
+        UpdateCountdown();
         if (leaving)
         {
             LevelCardFrame();
@@ -97,9 +98,7 @@ public sealed partial class WorldControl
         Game.unlockedType += 1;
         ShowMessage(Texts.Get(WordIDs.new_turret), 20f);
         playerType = Game.unlockedType;
-        var turret = Turret();
-        turret.type = playerType;
-        turret.ApplyType();
+        ApplyChosenType();
         OpenExit();
     }
 

@@ -17,8 +17,12 @@ public sealed partial class WorldControl
     public void SetLives(int increase)
     {
         lives += increase;
-        livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowLives();
     }
+
+    /// <summary>The counter; while a tank is down it already shows the life its respawn will take.</summary>
+    void ShowLives() =>
+        livesText.text = (respawnAt >= 0 ? lives - 1 : lives).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A watch over the start freezes is running; one sees every overlapping freeze out.</summary>
     bool freezeWatched;
@@ -32,6 +36,7 @@ public sealed partial class WorldControl
     public void Freeze(StillReason reason, float secs)
     {
         GameClock.HoldFor(reason, secs);
+        CountFreeze(secs);
         if (!freezeWatched) StartCoroutine(WatchFreeze());
     }
 
@@ -45,9 +50,10 @@ public sealed partial class WorldControl
         ShowEnemyKinds();
         while (StartFrozen) yield return null;
         freezeWatched = false;
+        EndCountdown();
         // the level's own time runs from its first start; an ad's freeze later on does not begin it again
         if (!running) runningSince = Time.timeAsDouble;
         running = true;
-        Invoke(nameof(HideEnemyKinds), EnemyKindsSeconds);
+        FadeEnemyKinds();
     }
 }

@@ -18,6 +18,8 @@ public sealed partial class WorldControl
             respawnAt = Time.timeAsDouble + 1f;
             return;
         }
+        // the counter has shown this life as gone since the death
+        respawnAt = -1;
         SetLives(-1);
         if (lives == 0)
         {

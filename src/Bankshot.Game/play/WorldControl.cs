@@ -54,6 +54,8 @@ public sealed partial class WorldControl : Behaviour
     Text livesText = null!;
     Text messageText = null!;
     Text timeText = null!;
+    Image chooseIcon = null!;
+    Text chooseCaption = null!;
     GameObject? bonus;
     BonusControl? bonusControl;
 
@@ -122,6 +124,9 @@ public sealed partial class WorldControl : Behaviour
             ?? throw new InvalidOperationException("the first child of Lives has no text");
         livesText.text = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+        var choose = Require("ChooseButton").transform;
+        chooseIcon = choose.Find("Icon")?.gameObject.GetComponent<Image>() ?? throw new InvalidOperationException("ChooseButton has no icon");
+        chooseCaption = choose.Find("Caption")?.gameObject.GetComponent<Text>() ?? throw new InvalidOperationException("ChooseButton has no caption");
         joystick = Require("Joystick").GetComponent<Joystick>() ?? throw new InvalidOperationException("Joystick has no stick");
         minimap = GameObject.Find("Minimap");
         ShowViewControls();
@@ -140,10 +145,9 @@ public sealed partial class WorldControl : Behaviour
         deathNotice = Require("DeathNotice");
         deathText = deathNotice.GetComponent<Text>() ?? throw new InvalidOperationException("DeathNotice has no text");
         deathNotice.SetActive(false);
-        enemyKinds = Require("EnemyKinds");
-        enemyKindsText = enemyKinds.GetComponent<Text>() ?? throw new InvalidOperationException("EnemyKinds has no text");
-        enemyKinds.SetActive(false);
+        FindEnemyKinds();
         FindLevelCard();
+        FindCountdown();
     }
 
     void FindExitAndBonus()
@@ -167,6 +171,7 @@ public sealed partial class WorldControl : Behaviour
             turret.type = playerType;
             turret.BeginApplyType();
         }
+        ShowTurretOnButton();
     }
 
     /// <summary>

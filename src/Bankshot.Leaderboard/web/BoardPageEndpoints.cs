@@ -11,7 +11,8 @@ public static class BoardPageEndpoints
     {
         services.AddSingleton(PageTexts.LoadEnglish());
         services.AddSingleton<BoardPageHtml>();
-        services.AddSingleton<DailyMaps>();
+        services.AddSingleton<DayMaps>();
+        services.AddHostedService(provider => provider.GetRequiredService<DayMaps>());
     }
 
     public static void Map(WebApplication app)
@@ -24,10 +25,18 @@ public static class BoardPageEndpoints
                 ? PageAsync(date, profile, http, cancel)
                 : Task.FromResult(NotFound()));
 
-        app.MapGet("/day/{day}/level-{level:int}.png", (string day, int level, TimeProvider clock, DailyMaps maps) =>
+        app.MapGet("/day/{day}/level-{level:int}.png", async (string day, int level, TimeProvider clock, DayMaps maps,
+            HttpResponse response, CancellationToken cancel) =>
         {
             if (!PageDay.TryRead(day, ScoreRules.Today(clock), out var date) || level is < 1 or > DailyMaps.Levels) return NotFound();
-            return Results.Bytes(maps.Png(date, level), "image/png");
+            var drawing = maps.GetAsync(date);
+            // old days are drawn one at a time: a walker through many of them waits its turn, then is told to come back
+            if (await Task.WhenAny(drawing, Task.Delay(Timeout.Infinite, cancel)) != drawing)
+            {
+                Refusals.SetRetryAfter(response, TimeSpan.FromSeconds(1));
+                return Results.Text(Refusals.Busy, statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+            return Results.Bytes((await drawing)[level - 1], "image/png");
         }).AddEndpointFilter(Cached(TimeSpan.FromDays(365)));
 
         app.MapGet(BoardPageHtml.StylePath, () => PageAssets.Style).AddEndpointFilter(Cached(TimeSpan.FromHours(1)));
@@ -40,7 +49,7 @@ public static class BoardPageEndpoints
         var reader = services.GetRequiredService<BoardReader>();
         var texts = services.GetRequiredService<PageTexts>();
         var ids = services.GetRequiredService<BoardIds>().InModeOrder;
-        var views = await reader.ReadAllAsync(ids, day, BoardEndpoints.DefaultTop, profile, cancel);
+        var views = await reader.ReadAllAsync(ids, day, BoardEndpoints.DefaultTop, profile, cancel).WaitAsync(cancel);
         var boards = ids.Select((id, mode) => new ModeBoard(id, texts.ModeNames[mode], views[mode])).ToArray();
         var clock = services.GetRequiredService<TimeProvider>();
         var page = new DayBoards(day, ScoreRules.Today(clock), clock.GetUtcNow(), boards, profile);

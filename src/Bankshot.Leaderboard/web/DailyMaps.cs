@@ -1,5 +1,4 @@
 extern alias game;
-using System.Collections.Concurrent;
 using game::Bankshot.Content;
 using game::Bankshot.LevelGen;
 using game::Bankshot.Menu;
@@ -9,25 +8,13 @@ namespace Bankshot.Leaderboard.Web;
 
 /// <summary>
 /// The four level maps of a day's daily world as PNG pictures, drawn by the game's own generator and map painter
-/// as the game's level preview draws them. A day's world never changes, so each day is drawn once and kept.
+/// as the game's level preview draws them. Not safe to call twice at once (the generator shares state): see <see cref="DayMaps"/>.
 /// </summary>
-public sealed class DailyMaps
+public static class DailyMaps
 {
     public const int Levels = 4;
 
-    // the page's day links reach old days now and then; dropping them all past this bounds the memory
-    const int CachedDaysCap = 64;
-
-    readonly ConcurrentDictionary<DateOnly, Lazy<byte[][]>> days = new();
-
-    public byte[] Png(DateOnly day, int level)
-    {
-        if (level is < 1 or > Levels) throw new ArgumentOutOfRangeException(nameof(level));
-        if (days.Count >= CachedDaysCap) days.Clear();
-        return days.GetOrAdd(day, static day => new Lazy<byte[][]>(() => GameSimulation.Exclusive(() => Draw(day)))).Value[level - 1];
-    }
-
-    static byte[][] Draw(DateOnly day)
+    public static byte[][] Draw(DateOnly day)
     {
         var generator = new GenControl
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Bankshot.Autopilot;
 
 namespace Bankshot.Cli;
 
@@ -47,6 +48,8 @@ internal sealed class AutopilotSoak(AutopilotRun run, string startScene, bool re
         }
         foreach (var (level, clears, mean) in PerLevel())
             s.Append(CultureInfo.InvariantCulture, $"level {level}: cleared {clears} times, {mean:F1} s on average\n");
+        s.Append(CultureInfo.InvariantCulture,
+            $"spawns: {stats.spawns} tanks, {stats.lostAtSpawn} lost within {AutopilotStats.SpawnSeconds:0} s of arriving\n");
         return s.ToString();
     }
 

@@ -30,11 +30,12 @@ internal static class SimulateVerb
         };
         var campaign = CheckedOptions.WholeNumber("--campaign", "play all sixty campaign levels in order at this mode and print whether each was cleared", 0, Game.highestMode);
         var date = CheckedOptions.DailySeed("--date", "with --campaign, also play the daily world of this UTC date; with --scene 1000.1, play that date's daily world");
+        var mode = CheckedOptions.WholeNumber("--mode", "with --scene, play at this mode: 0 very easy … 4 tank ninja (default 2)", 0, Game.highestMode, 2);
         var repeat = new Option<bool>("--repeat-level") { Description = "with --autopilot, play the scene's level again each time it is left" };
         var digest = new Option<bool>("--digest") { Description = "also print a fingerprint of the physics steps (first contacts and body poses), to check that a seeded run repeats" };
         var trace = CheckedOptions.OutputFile("--digest-trace", "write every physics step's digest, body by body, to FILE (replay --verify --compare-trace reads it)");
         var record = CheckedOptions.OutputFile("--record", "write the replay of the first run played (a world or the daily world) to FILE");
-        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, repeat, digest, trace, record };
+        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, mode, repeat, digest, trace, record };
         command.Validators.Add(r =>
         {
             bool piloted = r.GetValue(autopilot);
@@ -42,8 +43,8 @@ internal static class SimulateVerb
                 r.AddError("--skill, --campaign and --repeat-level need --autopilot");
             else if (r.GetResult(date) != null && r.GetResult(campaign) == null && !IsDaily(r.GetValue(scene))) r.AddError("--date needs --campaign or --scene 1000.1");
             else if (r.GetResult(campaign) == null && r.GetResult(scene) == null) r.AddError("simulate needs --scene NAME (or --autopilot --campaign MODE)");
-            else if (r.GetResult(campaign) != null && (Given(r, scene) || Given(r, seconds) || Given(r, dataDir) || Given(r, repeat)))
-                r.AddError("--campaign plays its own levels on a fresh record: leave out --scene, --seconds, --data-dir and --repeat-level");
+            else if (r.GetResult(campaign) != null && (Given(r, scene) || Given(r, seconds) || Given(r, dataDir) || Given(r, repeat) || Given(r, mode)))
+                r.AddError("--campaign plays its own levels on a fresh record: leave out --scene, --seconds, --data-dir, --mode and --repeat-level");
         });
         command.SetAction(r =>
         {
@@ -52,7 +53,7 @@ internal static class SimulateVerb
             bool fingerprint = r.GetValue(digest);
             if (r.GetResult(campaign) != null) return Campaign(r.GetValue(campaign), r.GetValue(date), pilot!.Value, seedValue, fingerprint);
             using var traced = r.GetValue(trace) is { } path ? DigestTrace.WriteTo(path) : null;
-            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint || traced != null, traced, r.GetValue(record), r.GetValue(date));
+            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint || traced != null, r.GetValue(mode), traced, r.GetValue(record), r.GetValue(date));
         });
         return command;
     }
@@ -70,7 +71,7 @@ internal static class SimulateVerb
         return null;
     }
 
-    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest, DigestTrace? trace, string? record, int? dailySeed)
+    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest, int mode, DigestTrace? trace, string? record, int? dailySeed)
     {
         using var scratch = dataDir == null ? new ScratchFolder("simulate") : null;
         string folder = dataDir ?? scratch!.Path;
@@ -87,6 +88,7 @@ internal static class SimulateVerb
         var recorder = record == null ? null : new RunRecorder(replay => File.WriteAllBytes(record, ReplayFile.Write(replay)), once: true);
         recorder?.Install();
         DirectStart.PrepareRun(sceneName, dataDir == null ? new Game() : DirectStart.SavedOrFresh());
+        Game.currentMode = mode;
         if (dailySeed != null) LevelGen.GenControl.seed = dailySeed.Value;
         host.Load(sceneName);
         if (skill == null) Console.WriteLine(Measure(host, seconds).Summary());

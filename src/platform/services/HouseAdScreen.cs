@@ -56,6 +56,13 @@ public sealed class HouseAdScreen : IFrameSystem
         return true;
     }
 
+    /// <summary>The scene under the card wants the pointer so: it gets it when the card goes.</summary>
+    public void PointerWhenDone(CursorLockMode mode, bool visible)
+    {
+        lockBefore = mode;
+        cursorVisibleBefore = visible;
+    }
+
     public void BeforeFrame()
     {
         if (card == null) return;

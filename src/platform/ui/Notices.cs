@@ -36,11 +36,14 @@ public sealed class Notices : IFrameSystem
         get { lock (gate) return showing; }
     }
 
-    void Add(string cause, string message)
+    /// <summary>Shows <paramref name="text"/> every time it is asked for, unless it is on screen or waiting already.</summary>
+    public static void ShowAgain(string text) => Current.Add(null, text);
+
+    void Add(string? cause, string message)
     {
         lock (gate)
         {
-            if (!causes.Add(cause)) return;
+            if (cause == null ? showing == message || waiting.Contains(message) : !causes.Add(cause)) return;
             if (showing == null) Begin(message);
             else waiting.Enqueue(message);
         }

@@ -56,6 +56,7 @@ public sealed class Image : Graphic
 /// <summary>Named sets of images for inline sprites in rich text.</summary>
 public static class SpriteSets
 {
+    [KeptAcrossRuns("a scene registers the sets it draws as it is built, each name always with the same painted images")]
     static readonly Dictionary<string, IReadOnlyList<Texture2D>> sets = new();
 
     public static void Register(string name, IReadOnlyList<Texture2D> images) => sets[name] = images;

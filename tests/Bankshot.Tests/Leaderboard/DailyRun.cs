@@ -13,9 +13,9 @@ public static class DailyRun
     /// <summary>The seed of the world whose board is that of 25 December 2026, the server tests' today.</summary>
     public const int Seed = 3582026;
 
-    public static LevelPlay Begin(int mode)
+    public static LevelPlay Begin(int mode, string? dataDir = null)
     {
-        var play = new LevelPlay(WorldControl.dailyWorld, 1, mode);
+        var play = new LevelPlay(WorldControl.dailyWorld, 1, mode, dataDir);
         Game.current!.worldsUnlocked = 15;
         GenControl.seed = Seed;
         return play;

@@ -309,6 +309,7 @@ public sealed class ServiceStartTests
         Assert.Equal(1, Prefs.IsAppRated);
         Assert.False(PromptPanel("FeedBackPanel").activeSelf);
         Assert.True(MenuShown);
+        Assert.Equal("BtnPlayCamp", UiSystem.focused?.gameObject.name);
     }
 
     [Fact]
@@ -321,6 +322,8 @@ public sealed class ServiceStartTests
         Assert.True(MenuShown);
         Assert.Equal(MenuControl.MainScene, m.Scene);
         Assert.Equal(6, PlayerPrefs.GetInt(Prefs.RemindRatingKey));
+        // the keys go on where the menu begins
+        Assert.Equal("BtnPlayCamp", UiSystem.focused?.gameObject.name);
     }
 
     [Fact]

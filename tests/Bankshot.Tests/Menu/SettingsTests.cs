@@ -55,7 +55,7 @@ public sealed class SettingsTests
         m.Host.Step();
         var saved = m.Saved()!;
         Assert.Equal((newWidth, newHeight), (saved.curWidth, saved.curHeight));
-        Assert.Equal(newHeight + "x" + newWidth, m.TextOf("ResolutionText"));
+        Assert.Equal(newWidth + "x" + newHeight, m.TextOf("ResolutionText"));
     }
 
     [Fact]
@@ -86,7 +86,8 @@ public sealed class SettingsTests
         Assert.Equal(0.33f, m.Control<Slider>("JoySize").value);
         Assert.False(PlayerPrefs.HasKey(Prefs.JoyYKey));
         Assert.Equal("On", m.TextOf("FireText"));
-        Assert.Equal("1080x1920", m.TextOf("ResolutionText"));
+        // width first, as a desktop names a window size
+        Assert.Equal("1920x1080", m.TextOf("ResolutionText"));
         Assert.Equal("High", m.TextOf("QualityText"));
         Assert.Equal("60 %", m.TextOf("JoyXValue"));
         Assert.Equal("Off", m.TextOf("PointerLockText"));

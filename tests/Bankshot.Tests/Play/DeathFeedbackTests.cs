@@ -36,6 +36,22 @@ public sealed class DeathFeedbackTests
     }
 
     [Fact]
+    public void A_level_won_while_the_tank_is_down_counts_each_life_once()
+    {
+        using var play = new LevelPlay(1, 1);
+        play.Start("1.1");
+        play.DestroyTank();
+        var shown = new List<string> { LevelPlay.LivesText };
+        play.DestroyEnemies();
+        shown.Add(LevelPlay.LivesText);
+        Assert.True(play.Host.StepUntil(() => LevelPlay.Tank != null, 300));
+        shown.Add(LevelPlay.LivesText);
+        // the death takes one, the win gives one back, the respawn takes the one already shown as gone
+        Assert.Equal(["9", "10", "10"], shown);
+        Assert.Equal(10, WorldControl.lives);
+    }
+
+    [Fact]
     public void The_last_life_says_destroyed_without_a_countdown_and_the_game_over_panel_takes_over()
     {
         using var play = new LevelPlay(1, 1);

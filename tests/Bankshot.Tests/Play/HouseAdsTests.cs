@@ -75,6 +75,23 @@ public sealed class HouseAdsTests
         Assert.Equal("4.2", play.Scene);
     }
 
+    [Fact]
+    public void The_card_under_the_next_level_keeps_the_pointer_free_and_shown_until_it_closes()
+    {
+        using var play = CompleteLevel();
+        Assert.True(Prefs.PointerLock);
+        play.Host.Step();
+        Assert.NotNull(Card);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        Assert.True(Cursor.visible);
+
+        Click(play, GameObject.Find("HouseAdButton")!.GetComponent<RectTransform>()!.rect.center);
+        Assert.Null(Card);
+        // the level takes the pointer the way its view wants it
+        Assert.True(LevelPointer.held);
+        Assert.False(Cursor.visible);
+    }
+
     static void Click(LevelPlay play, Vector2 at)
     {
         play.Host.Input.TouchDown(0, at);

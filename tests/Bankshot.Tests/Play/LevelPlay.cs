@@ -14,9 +14,10 @@ public sealed class LevelPlay : IDisposable
     public readonly TestHost Test;
     public HeadlessHost Host => Test.Host;
 
-    public LevelPlay(int world, int level, int mode = 2)
+    /// <param name="dataDir">The data folder of an earlier launch, to start the game again on it.</param>
+    public LevelPlay(int world, int level, int mode = 2, string? dataDir = null)
     {
-        Test = new TestHost();
+        Test = new TestHost(dataDir: dataDir);
         Texts.Configure();
         Game.current = new Game();
         Game.currentWorld = world;

@@ -179,6 +179,10 @@ public sealed class RespawnAndChooserTests
         Assert.False(wc.choosingType);
         Assert.Equal(E_TYPES.Fast, WorldControl.playerType);
         Assert.Equal(E_TYPES.Fast, LevelPlay.Turret.type);
+        // the chooser's button shows the turret in use, named, and the key that opens it
+        var choose = LevelPlay.FindInactive("ChooseButton").transform;
+        Assert.Same(HudArt.TurretIcon(E_TYPES.Fast), choose.Find("Icon")!.gameObject.GetComponent<Image>()!.sprite);
+        Assert.Equal("Fast\nTab", choose.Find("Caption")!.gameObject.GetComponent<Text>()!.text);
 
         wc.EmulateEnter();
         wc.SelectClass(-1);

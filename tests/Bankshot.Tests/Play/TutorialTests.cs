@@ -27,6 +27,13 @@ public sealed class TutorialTests
         }
     }
 
+    /// <summary>The tip on screen is this one: its line, and its keys under it.</summary>
+    static void AssertTip(int tip, WordIDs text)
+    {
+        Assert.Equal(Tutorial.TipMarkup(tip), TipText);
+        Assert.StartsWith(Texts.Get(text), TipText, StringComparison.Ordinal);
+    }
+
     static float WallHeight => GameObject.Find("Wall")!.transform.position.Y;
 
     /// <summary>Whether the gate still stands in the way out of the pen.</summary>
@@ -38,10 +45,10 @@ public sealed class TutorialTests
     public void Eleven_presses_bring_the_last_tip_remove_the_button_and_sink_the_wall_six_units()
     {
         using var play = StartTutorial(out var tutorial);
-        Assert.Equal(Texts.Get(WordIDs.tut1) + " <size=80><sprite=\"Touch\" index=1></size>", TipText);
+        AssertTip(0, WordIDs.tut1);
         Assert.True(LevelPlay.Tank!.transform.Find("Body")!.gameObject.GetComponent<PlayerBodyControl>()!.invincible);
         PressContinue(play, 4);
-        Assert.Equal(Texts.Get(WordIDs.tut5) + " <size=80><sprite=\"Touch\" index=0></size>", TipText);
+        AssertTip(4, WordIDs.tut5);
         Assert.Equal(1, tutorial.state);
 
         float before = WallHeight;
@@ -134,7 +141,7 @@ public sealed class TutorialTests
         Assert.True(dim.a == 1f && image.color.a == 1f && dim.r > 0.8f, "a flash colour looks disabled");
 
         play.Press(Tutorial.ContinueKey);
-        Assert.Equal(Texts.Get(WordIDs.tut2) + " <size=80><sprite=\"Touch\" index=2></size>", TipText);
+        AssertTip(1, WordIDs.tut2);
         Assert.Equal(0, LevelPlay.Container("Bullets").childCount);
     }
 
@@ -154,5 +161,106 @@ public sealed class TutorialTests
         Assert.Equal(Texts.Get(WordIDs.tut13), TipText);
         play.Host.StepSeconds(Tutorial.LastTipSeconds + 0.2f);
         Assert.False(tutorial.tipShown);
+    }
+
+    /// <summary>The tutorial's tank, and C pressed until tip <paramref name="tip"/> shows, with the gun loaded.</summary>
+    static LevelPlay AtTip(int tip, out Tutorial tutorial)
+    {
+        var play = StartTutorial(out tutorial);
+        for (int i = 0; i < tip; i++) play.Press(Tutorial.ContinueKey);
+        Assert.Equal(tip, tutorial.tip);
+        play.Host.StepSeconds(2f);
+        return play;
+    }
+
+    /// <summary>Does what the tip asks, through the game's own input where there is one.</summary>
+    static void DoWhatItAsks(LevelPlay play, Tutorial.Goal goal)
+    {
+        var input = play.Host.Input;
+        var tank = LevelPlay.Tank!.transform;
+        switch (goal)
+        {
+            case Tutorial.Goal.Turn:
+                // the pointer swept across the arena, which the turret follows
+                for (int x = 200; x <= 1700; x += 100)
+                {
+                    input.MovePointer(new Vector2(x, 300));
+                    play.Host.Step(3);
+                }
+                break;
+            case Tutorial.Goal.Fire or Tutorial.Goal.FireAgain or Tutorial.Goal.Bank:
+                // the tank looks at the pen's far wall from where it starts
+                play.Press(KeyCode.Space);
+                break;
+            case Tutorial.Goal.Drive:
+                input.drive = new Vector2(0f, 1f);
+                play.Host.StepSeconds(1.5f);
+                input.drive = Vector2.Zero;
+                break;
+            case Tutorial.Goal.TakeLaser:
+                tank.GetChild(1).position = new Vector3(-34f, 1f, -34f);
+                break;
+            case Tutorial.Goal.ChaseView:
+                play.Press(KeyCode.V);
+                play.Press(KeyCode.V);
+                break;
+            case Tutorial.Goal.Chooser:
+                play.Press(KeyCode.Tab);
+                play.Press(KeyCode.Tab);
+                break;
+            case Tutorial.Goal.Pause:
+                play.Press(KeyCode.Escape);
+                play.Host.Step(3);
+                play.Press(KeyCode.Escape);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_tip_waits_for_what_it_asks_and_moves_on_once_it_is_done_with_a_tick(int tip)
+    {
+        using var play = AtTip(tip, out var tutorial);
+        // the turret has turned to where the pointer rests, but the player has not aimed: the first tip still waits
+        Assert.Equal(tip, tutorial.tip);
+
+        DoWhatItAsks(play, Tutorial.GoalOf(tip));
+        Assert.True(play.Host.StepUntil(() => TipText.StartsWith("<color=", StringComparison.Ordinal) || tutorial.tip > tip, 240),
+            "tip " + (tip + 1) + " never saw it done");
+        Assert.True(play.Host.StepUntil(() => tutorial.tip == tip + 1, 120), "tip " + (tip + 1) + " did not move on");
+        Assert.Equal(Tutorial.TipMarkup(tip + 1), TipText);
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void The_tips_that_ask_nothing_move_on_only_by_the_continue_key(int tip)
+    {
+        using var play = AtTip(tip, out var tutorial);
+        Assert.Equal(Tutorial.Goal.Read, Tutorial.GoalOf(tip));
+        play.Press(KeyCode.Space);
+        play.Host.StepSeconds(3f);
+        Assert.Equal(tip, tutorial.tip);
+        play.Press(Tutorial.ContinueKey);
+        Assert.Equal(tip + 1, tutorial.tip);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void The_bank_shot_tip_points_at_the_ricochet_guide_where_it_shows(int mode, bool guide)
+    {
+        using var play = new LevelPlay(1, 0, mode);
+        play.Start("1.0");
+        for (int i = 0; i < 3; i++) play.Press(Tutorial.ContinueKey);
+        Assert.StartsWith(Texts.Get(guide ? WordIDs.tut4_guide : WordIDs.tut4), TipText, StringComparison.Ordinal);
     }
 }

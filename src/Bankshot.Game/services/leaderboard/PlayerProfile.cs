@@ -46,8 +46,8 @@ public static class PlayerProfile
         if (!Guid.TryParse(PlayerPrefs.GetString(ProfileIdKey), out var id)) return null;
         try
         {
-            var secret = File.Exists(SecretPath) ? BoundedFile.ReadText(SecretPath, 1024).Trim() : "";
-            return secret.Length > 0 ? new ServerProfile(server, id, secret) : null;
+            var secret = File.Exists(SecretPath) ? SecretText.Read(BoundedFile.ReadText(SecretPath, 1024)) : null;
+            return secret is not null ? new ServerProfile(server, id, secret) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -60,7 +60,7 @@ public static class PlayerProfile
     {
         try
         {
-            WriteOwnerOnly(SecretPath, profile.secret);
+            AtomicFile.WriteAllBytes(SecretPath, SecretText.Bytes(profile.secret), ownerOnly: true);
             PlayerPrefs.SetString(ProfileServerKey, profile.server);
             PlayerPrefs.SetString(ProfileIdKey, profile.id.ToString());
         }
@@ -68,14 +68,5 @@ public static class PlayerProfile
         {
             Debug.LogError("Quibex: leaderboard profile not kept: " + e.Message);
         }
-    }
-
-    static void WriteOwnerOnly(string path, string text)
-    {
-        var temporary = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var file = new StreamWriter(temporary, System.Text.Encoding.UTF8, options)) file.Write(text);
-        File.Move(temporary, path, overwrite: true);
     }
 }

@@ -98,7 +98,8 @@ public sealed class ServerBoards : IBoards
         using var answer = await http.PostAsJsonAsync("api/profiles", new { name });
         if (!answer.IsSuccessStatusCode) return null;
         var created = await answer.Content.ReadFromJsonAsync<Created>(JsonSerializerOptions.Web);
-        if (created is null) return null;
+        // a secret that cannot go into a header would fail every later call
+        if (created?.Secret is null || SecretText.Read(created.Secret) != created.Secret) return null;
         var made = new ServerProfile(Address, created.Id, created.Secret);
         keepProfile(made);
         return made;
