@@ -227,7 +227,7 @@ public sealed partial class LeaderboardLoadBench : IBench
         File.ReadLines("/proc/" + pid + "/status").First(line => line.StartsWith("Cpus_allowed_list:", StringComparison.Ordinal))
             .Split(':')[1].Trim();
 
-    static async Task<string> CreateDatabaseAsync(string server)
+    internal static async Task<string> CreateDatabaseAsync(string server)
     {
         var name = "lb_bench_" + Guid.NewGuid().ToString("N");
         await using var admin = new NpgsqlConnection(server);
@@ -237,7 +237,7 @@ public sealed partial class LeaderboardLoadBench : IBench
         return new NpgsqlConnectionStringBuilder(server) { Database = name }.ConnectionString;
     }
 
-    static async Task DropDatabaseAsync(string server, string name)
+    internal static async Task DropDatabaseAsync(string server, string name)
     {
         NpgsqlConnection.ClearAllPools();
         await using var admin = new NpgsqlConnection(server);
@@ -267,6 +267,8 @@ public sealed partial class LeaderboardLoadBench : IBench
                 // limits far above the load: this measures what a server process can carry, not its limits
                 "--Leaderboard:RequestsPerAddressPerMinute=1000000000", "--Leaderboard:WritesPerProfilePerMinute=1000000000",
                 "--Leaderboard:MaxConnectionsPerAddress=100000",
+                // the write load of the plain score endpoint, as before runs were verified from their replays
+                "--Leaderboard:RankPlainScores=true",
             ];
             var start = Cores is null ? new ProcessStartInfo(executable, arguments) : new ProcessStartInfo("taskset", ["-c", Cores, executable, .. arguments]);
             start.RedirectStandardOutput = true;

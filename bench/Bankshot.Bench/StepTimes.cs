@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Bankshot.Bench;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Bankshot.Bench;
 /// spike that is the game's comes back at the same step in every run. A slowest step that had methods compiled by
 /// the JIT says how many: that is a code path run for the first time, which costs once a run.
 /// </summary>
-public sealed partial class StepTimes(int steps, int firstStep)
+public sealed class StepTimes(int steps, int firstStep)
 {
     readonly double[] wall = new double[steps];
     readonly double[] cpu = new double[steps];
@@ -55,17 +53,5 @@ public sealed partial class StepTimes(int steps, int firstStep)
         int n => $", {n} methods compiled",
     };
 
-    const int ThreadCpuClock = 3;
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long seconds, nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec time);
-
-    static long ThreadCpuNanoseconds() =>
-        OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.seconds * 1_000_000_000 + t.nanoseconds : 0;
+    static long ThreadCpuNanoseconds() => ThreadCpu.Nanoseconds();
 }

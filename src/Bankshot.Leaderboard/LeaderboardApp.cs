@@ -73,6 +73,11 @@ public static class LeaderboardApp
         services.AddHostedService(provider => provider.GetRequiredService<LiveBoards>());
         services.AddSingleton<BoardReader>();
         services.AddSingleton<RequestLimits>();
+        services.AddSingleton<RunStore>();
+        services.AddSingleton<RunQueue>();
+        services.AddSingleton<RunLimits>();
+        services.AddSingleton<RunVerifier>();
+        services.AddHostedService(s => s.GetRequiredService<RunVerifier>());
         Web.BoardPageEndpoints.AddServices(services);
         overrides?.Invoke(services);
 
@@ -84,10 +89,12 @@ public static class LeaderboardApp
         Refusals.Apply(app);
         new InFlightLimit(settings.MaxRequestsInFlight).Apply(app);
         RequestLimits.Apply(app);
+        RunEndpoints.AllowReplayBodies(app);
         RequestDeadline.Apply(app);
         HealthEndpoint.Map(app);
         ProfileEndpoints.Map(app);
         ScoreEndpoints.Map(app);
+        RunEndpoints.Map(app);
         BoardEndpoints.Map(app);
         Web.BoardPageEndpoints.Map(app);
         return app;
@@ -96,6 +103,7 @@ public static class LeaderboardApp
     /// <summary>Migrates the database, starts listening, then warms the secrets' cache.</summary>
     public static async Task StartAsync(WebApplication app, CancellationToken cancel = default)
     {
+        GameSimulation.RecordStartState();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(LeaderboardApp).FullName!);
         var database = app.Services.GetRequiredService<NpgsqlDataSource>();
         var before = await Schema.MigrateAsync(database, cancel);

@@ -12,4 +12,6 @@ namespace Bankshot.Leaderboard;
 [JsonSerializable(typeof(ScoreResult))]
 [JsonSerializable(typeof(BoardView))]
 [JsonSerializable(typeof(ErrorAnswer))]
+[JsonSerializable(typeof(RunAccepted))]
+[JsonSerializable(typeof(RunState))]
 public sealed partial class LeaderboardJson : JsonSerializerContext;

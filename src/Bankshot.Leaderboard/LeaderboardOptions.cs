@@ -20,6 +20,25 @@ public sealed class LeaderboardOptions
     /// <summary>Score submissions and renames of one profile in a minute.</summary>
     public int WritesPerProfilePerMinute { get; set; } = 12;
 
+    /// <summary>Replays one profile, and one address, may send in an hour.</summary>
+    public int RunsPerProfilePerHour { get; set; } = 30;
+    public int RunsPerAddressPerHour { get; set; } = 120;
+
+    /// <summary>The largest replay taken; a daily run of a few minutes is tens of kilobytes.</summary>
+    public int MaxReplayBytes { get; set; } = 1 << 20;
+
+    /// <summary>Builds whose replays are verified; empty for this server's own.</summary>
+    public string[] AcceptedBuilds { get; set; } = [];
+
+    /// <summary>Whether this server verifies queued runs; false leaves them to the others.</summary>
+    public bool VerifyRuns { get; set; } = true;
+
+    /// <summary>Processor seconds one replay may take to verify.</summary>
+    public double VerifyCpuSeconds { get; set; } = 30;
+
+    /// <summary>Whether the plain score endpoint still ranks a time (a board without verification); off by default.</summary>
+    public bool RankPlainScores { get; set; }
+
     /// <summary>Addresses of load balancers whose X-Forwarded-For is believed; nobody else's is.</summary>
     public string[] TrustedProxies { get; set; } = [];
 

@@ -44,6 +44,24 @@ public static class Schema
         CREATE INDEX profiles_skeleton ON profiles (skeleton);
         CREATE INDEX scores_profile ON scores (profile_id, day);
         """,
+        """
+        CREATE TABLE runs (
+            id uuid PRIMARY KEY,
+            profile_id uuid NOT NULL REFERENCES profiles (id) ON DELETE CASCADE,
+            board text NOT NULL,
+            day date NOT NULL,
+            replay bytea NOT NULL,
+            state text NOT NULL DEFAULT 'queued',
+            ms integer,
+            reason text,
+            submitted_at timestamptz NOT NULL DEFAULT now(),
+            verified_at timestamptz,
+            verified_by text,
+            verifications integer NOT NULL DEFAULT 0
+        );
+        -- the verifiers' queue: the oldest queued run first
+        CREATE INDEX runs_queued ON runs (submitted_at) WHERE state = 'queued';
+        """,
     ];
 
     public static int Version => Steps.Length;

@@ -27,6 +27,12 @@ public sealed record WindowOptions
     /// </summary>
     public Action? windowReady;
 
+    /// <summary>Puts something between the devices and the game (the autopilot's hands); null for the devices alone.</summary>
+    public Func<IInputSource, IInputSource>? input;
+
+    /// <summary>Runs the simulation of a drawn frame in place of one engine frame of the real frame time (a replay's own frames).</summary>
+    public Action<float>? simulate;
+
     public string? screenshotFile;
     public float screenshotAfter;
     public float quitAfter;
@@ -94,7 +100,8 @@ public static class WindowHost
 
         var audio = new RaylibAudio();
         AudioOutput.Backend = audio;
-        Engine.InputSource = new RaylibInput();
+        var devices = new RaylibInput();
+        Engine.InputSource = options.input?.Invoke(devices) ?? devices;
         Engine.Renderer = renderer;
         EngineSystems.Install();
         SceneManager.SetBuildList(buildList);
@@ -139,17 +146,22 @@ public static class WindowHost
         double started = RL.Raylib.GetTime();
         var stats = renderer.stats;
         bool firstFrame = true;
-        if (renderer.rendersAhead) Engine.Simulate(RL.Raylib.GetFrameTime());
+        var simulate = options.simulate ?? Engine.Simulate;
+        if (renderer.rendersAhead) simulate(RL.Raylib.GetFrameTime());
         while (!RL.Raylib.WindowShouldClose() && !Application.quitRequested)
         {
             if (renderer.rendersAhead)
             {
                 // the next frame is simulated while this one is rasterised
                 Engine.Draw();
-                Engine.Simulate(RL.Raylib.GetFrameTime());
+                simulate(RL.Raylib.GetFrameTime());
                 renderer.Present();
             }
-            else Engine.Frame(RL.Raylib.GetFrameTime());
+            else
+            {
+                simulate(RL.Raylib.GetFrameTime());
+                Engine.Draw();
+            }
             float frameTime = RL.Raylib.GetFrameTime();
             audio.Update();
             if (Input.GetKeyDown(KeyCode.F11)) display.ToggleFullScreen();

@@ -29,10 +29,13 @@ public sealed class LeaderboardServer : IAsyncDisposable
     public static Task<LeaderboardServer> StartAsync(string database, params string[] settings) =>
         StartAsync(database, _ => { }, settings);
 
-    /// <summary>Starts a server with services of the test's in place of its own (such as a logger).</summary>
+    /// <summary>
+    /// Starts a server with services of the test's in place of its own (such as a logger). The boards' tests put
+    /// times on them through the plain score endpoint, so it ranks unless the settings say otherwise.
+    /// </summary>
     public static async Task<LeaderboardServer> StartAsync(string database, Action<IServiceCollection> services, params string[] settings)
     {
-        var args = new List<string> { "--ConnectionStrings:Leaderboard=" + database, "--urls=http://127.0.0.1:0" };
+        var args = new List<string> { "--ConnectionStrings:Leaderboard=" + database, "--urls=http://127.0.0.1:0", "--Leaderboard:RankPlainScores=true" };
         args.AddRange(settings.Select(setting => "--Leaderboard:" + setting));
         var clock = new FixedClock(new DateTimeOffset(Today, new TimeOnly(12, 0), TimeSpan.Zero));
         var app = LeaderboardApp.Build([.. args], overrides =>

@@ -107,7 +107,7 @@ public sealed class ServerProcessTests
         listener.Start();
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
-        using var server = Start(await PostgresCluster.CreateDatabaseAsync(), "--urls", "http://127.0.0.1:" + port);
+        using var server = Start(await PostgresCluster.CreateDatabaseAsync(), "--urls", "http://127.0.0.1:" + port, "--Leaderboard:RankPlainScores=true");
         try
         {
             using var startup = new CancellationTokenSource(TimeSpan.FromSeconds(60));

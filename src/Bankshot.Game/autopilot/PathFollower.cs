@@ -13,6 +13,14 @@ public sealed class PathFollower
 
     readonly List<Vector3> waypoints = new(64);
     readonly Action<Path> onPath;
+    readonly PilotRandom dice;
+
+    public PathFollower(PilotRandom dice)
+    {
+        this.dice = dice;
+        onPath = OnPath;
+    }
+
     Vector3 goal, requestedGoal;
     float askedAt = float.NegativeInfinity;
     bool asking;
@@ -20,7 +28,6 @@ public sealed class PathFollower
     float stalledSince = -1f, unstickUntil = -1f;
     Vector3 unstick;
 
-    public PathFollower() => onPath = OnPath;
 
     public void Clear()
     {
@@ -40,7 +47,7 @@ public sealed class PathFollower
             asking = true;
             askedAt = now;
             requestedGoal = goal;
-            PathFinder.StartPath(position, goal, onPath);
+            PathFinder.StartObserverPath(position, goal, onPath);
         }
         if (now < unstickUntil) return unstick;
 
@@ -60,7 +67,7 @@ public sealed class PathFollower
         }
         if (stalledSince < 0f) stalledSince = now;
         if (now - stalledSince < StallSeconds) return;
-        float turn = Rng.Range(100f, 260f);
+        float turn = dice.Range(100f, 260f);
         unstick = Quat.AngleAxis(turn, Vec.Up).Rotate(direction);
         unstickUntil = now + UnstickSeconds;
         stalledSince = -1f;

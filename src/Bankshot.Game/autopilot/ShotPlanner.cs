@@ -8,7 +8,7 @@ namespace Bankshot.Autopilot;
 /// directions the way the shells would fly. A shot counts only when its path ends on an enemy before it is spent
 /// and never comes back into the own tank on the way.
 /// </summary>
-public sealed class ShotPlanner
+public sealed class ShotPlanner(PilotRandom dice)
 {
     static readonly int FirstLeg = LayerMask.Of(Layers.Walls, Layers.Enemies);
     static readonly int LaterLegs = LayerMask.Of(Layers.Walls, Layers.Enemies, Layers.Player);
@@ -53,7 +53,7 @@ public sealed class ShotPlanner
         {
             for (int i = 0; i < searches; i++)
             {
-                float angle = Rng.Range(0f, 360f) * Mathf.Deg2Rad;
+                float angle = dice.Range(0f, 360f) * Mathf.Deg2Rad;
                 Consider(new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)), origin, forward, bounces, ref best, ref bestTurn);
             }
         }

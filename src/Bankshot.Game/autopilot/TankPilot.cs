@@ -9,7 +9,7 @@ namespace Bankshot.Autopilot;
 /// turret type, restart after a game over or go on from a level's card. Its only hands are
 /// <see cref="PilotControls"/>, which <see cref="PilotInput"/> turns into the input model.
 /// </summary>
-public sealed class TankPilot(AutopilotSkill skill)
+public sealed class TankPilot(AutopilotSkill skill, int seed = 0)
 {
     /// <summary>Items farther than this are not worth the detour.</summary>
     const float ItemReach = 14f;
@@ -39,9 +39,10 @@ public sealed class TankPilot(AutopilotSkill skill)
     public readonly AutopilotStats stats = new();
     public readonly ArenaView view = new();
 
-    readonly ShotPlanner shots = new();
+    readonly ShotPlanner shots = new(new PilotRandom(seed));
+    readonly PilotRandom aimDice = new(seed ^ 0x5a5a);
     readonly ShellWatch watch = new();
-    readonly PathFollower path = new();
+    readonly PathFollower path = new(new PilotRandom(seed ^ 0x3c3c));
     readonly TurretChooser chooser = new();
 
     /// <summary>The chooser and the game-over panel are left alone (the menu's backdrop has neither).</summary>
@@ -141,7 +142,7 @@ public sealed class TankPilot(AutopilotSkill skill)
         Vector3 plan = shots.planned;
         if (plan == Vector3.Zero) return;
         chooser.ShotInSight();
-        if (plan != before) aimError = Rng.Range(-skill.aimErrorDegrees, skill.aimErrorDegrees);
+        if (plan != before) aimError = aimDice.Range(-skill.aimErrorDegrees, skill.aimErrorDegrees);
 
         float current = Yaw(view.turret!.forward);
         float wanted = Yaw(plan) + aimError;

@@ -195,4 +195,5 @@ public enum WordIDs
     leaderboard_server = 608,
     server_none = 609,
     board_open_page = 610,
+    board_verifying = 611,
 }

@@ -98,6 +98,7 @@ public sealed class GenControl : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.N)) return;
+        Replays.RunTally.Alter();
         seed = Rng.Range(-30000, 30000);
         Game.currentLevel = Rng.Range(1, 5);
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);

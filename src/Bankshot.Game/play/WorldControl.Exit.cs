@@ -52,9 +52,19 @@ public sealed partial class WorldControl
             // the clock stopped on the exit, not when its card went
             long time = DailyTimeMillis(leftAt, start_time);
             Debug.Log("Level time: " + time);
-            ReportDailyTime(time, Game.currentMode);
+            Replays.RunTally.WorldCleared(time);
+            bool altered = Replays.RunTally.Altered;
+            // the run ends at this exit: its replay goes with the time
+            var replay = Replays.RunRecorder.Current?.FinishNow();
+            // a level the N key drew at random, or one played with the developer's keys, is not the day's
+            if (altered || DeveloperKeysWanted) Debug.Log("Quibex: the daily time is not reported: the run left the day's levels");
+            else ReportDailyTime(time, Game.currentMode, replay);
         }
-        else record.modesCleared[Game.currentWorld - 1, Game.currentMode] = true;
+        else
+        {
+            record.modesCleared[Game.currentWorld - 1, Game.currentMode] = true;
+            Replays.RunTally.WorldCleared(null);
+        }
         SaveLoad.Save();
         BackToWorlds();
     }

@@ -57,6 +57,7 @@ public sealed partial class WorldControl
         leaving = true;
         leftAt = Time.timeAsDouble;
         GameClock.Hold(StillReasons.LevelCard);
+        Replays.RunTally.LevelLeft(leftAt - runningSince);
         if (choosingType) EmulateEnter();
         HideTankControls();
         levelCardText.text = LevelResult.CardText(Game.currentLevel, leftAt - runningSince, enemiesInLevel);

@@ -9,9 +9,16 @@ public static class HouseAds
 {
     public static string DefaultFillFile => Path.Combine(Application.contentPath, "content", "ad_fill.json");
 
-    public static void Install()
+    static string OverrideFile => Path.Combine(Application.persistentDataPath, HouseAdFill.OverrideFileName);
+
+    /// <summary>The data folder's ads.json as it stands, empty when there is none: a replay plays with the table its run had.</summary>
+    public static string OverrideText() => HouseAdFill.ReadOverride(OverrideFile);
+
+    public static void Install() => Install(OverrideText());
+
+    public static void Install(string overrideText)
     {
-        var fill = HouseAdFill.Load(DefaultFillFile, Path.Combine(Application.persistentDataPath, HouseAdFill.OverrideFileName));
+        var fill = HouseAdFill.Load(DefaultFillFile, overrideText, OverrideFile);
         var cards = new HouseAdCards();
         ServiceRegistry.VideoAds = new HouseVideoAds(fill, cards);
         ServiceRegistry.InterstitialAds = new HouseInterstitialAds(fill, AdUnits.InterstitialIds, cards);

@@ -61,7 +61,7 @@ public sealed class DayMaps(TimeProvider clock, ILogger<DayMaps> log) : Backgrou
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
-            return DailyMaps.Draw(day);
+            return GameSimulation.Exclusive(() => DailyMaps.Draw(day));
         }
         finally
         {

@@ -29,7 +29,7 @@ internal sealed class AutopilotRun
     {
         this.host = host;
         this.seed = seed;
-        pilot = new TankPilot(skill);
+        pilot = new TankPilot(skill, seed ?? Random.Shared.Next());
         Engine.InputSource = new PilotInput(host.Input, pilot);
         // the game-over panel plays the level again through its rewarded video: one is always there to watch
         var videos = host.Services.VideoAds;

@@ -24,6 +24,7 @@ public static class CommandLine
         ("preview", PreviewVerb.Command),
         ("events", EventsVerb.Command),
         ("icons", IconsVerb.Command),
+        ("replay", ReplayVerb.Command),
     ];
 
     public static int Run(string[] args) => Run(args, "Bankshot: a 3D tank battle game. Without a verb it plays.", Verbs);

@@ -33,6 +33,8 @@ internal static class DirectStart
             Game.currentLevel = level;
             Game.currentMode = 2;
             Game.unlockedType = Game.StartingType(world);
+            // the daily world opened directly is today's, as its mode list would start it
+            if (world == Play.WorldControl.dailyWorld) LevelGen.GenControl.seed = Menu.DailySeed.Today();
         }
     }
 }

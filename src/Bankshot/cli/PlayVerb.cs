@@ -38,9 +38,14 @@ internal static class PlayVerb
         var leaderboard = CheckedOptions.LeaderboardServer();
         var force = CheckedOptions.Force();
         var verbose = new Option<bool>("--verbose") { Description = "show every line of the log on the terminal, not only warnings and errors" };
+        var autopilot = new Option<bool>("--autopilot")
+        {
+            Description = "let the autopilot play the player's tank in the window, through the same input a person uses",
+        };
         var command = new Command("play", "open the game's window (the default verb)")
         {
             windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, renderScale, stats, fromNotification, leaderboard, verbose, force,
+            autopilot,
         };
         command.Validators.Add(r =>
         {
@@ -67,6 +72,9 @@ internal static class PlayVerb
                 screenshotFile = shot?.file,
                 quitAfter = r.GetValue(quitAfter),
                 icon = Bankshot.Content.GameIcon.Paint(64),
+                input = r.GetValue(autopilot)
+                    ? devices => new Autopilot.PilotInput(devices, new Autopilot.TankPilot(Autopilot.AutopilotSkill.Strong, Random.Shared.Next()))
+                    : null,
             };
             LeaderboardService.commandLineServer = r.GetValue(leaderboard);
             return Run(options, r.GetValue(dataDir), r.GetValue(scene), r.GetValue(quality), r.GetValue(fromNotification));
@@ -97,6 +105,7 @@ internal static class PlayVerb
         options.windowReady = () =>
         {
             HouseAds.Install();
+            new Replays.RunRecorder(Replays.ReplayShelf.Keep).Install();
             var notifications = LocalServices.Install(opening.Result);
             ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(opening.Result));
             if (fromNotification) notifications.LaunchedFrom(MenuControl.DailyNotificationId);
@@ -111,6 +120,9 @@ internal static class PlayVerb
         }
         finally
         {
+            // a run left by closing the window is kept as it stands
+            Replays.RunRecorder.Current?.FinishNow();
+            Replays.ReplayShelf.Flush();
             opening.Result.Dispose();
         }
     }

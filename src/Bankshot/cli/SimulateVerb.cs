@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Bankshot.Autopilot;
 using Bankshot.Record;
+using Bankshot.Replays;
 
 namespace Bankshot.Cli;
 
@@ -28,17 +29,19 @@ internal static class SimulateVerb
             CustomParser = r => Skill(r),
         };
         var campaign = CheckedOptions.WholeNumber("--campaign", "play all sixty campaign levels in order at this mode and print whether each was cleared", 0, Game.highestMode);
-        var date = CheckedOptions.DailySeed("--date", "with --campaign, also play the daily world of this UTC date");
+        var date = CheckedOptions.DailySeed("--date", "with --campaign, also play the daily world of this UTC date; with --scene 1000.1, play that date's daily world");
         var mode = CheckedOptions.WholeNumber("--mode", "with --scene, play at this mode: 0 very easy … 4 tank ninja (default 2)", 0, Game.highestMode, 2);
         var repeat = new Option<bool>("--repeat-level") { Description = "with --autopilot, play the scene's level again each time it is left" };
         var digest = new Option<bool>("--digest") { Description = "also print a fingerprint of the physics steps (first contacts and body poses), to check that a seeded run repeats" };
-        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, mode, repeat, digest };
+        var trace = CheckedOptions.OutputFile("--digest-trace", "write every physics step's digest, body by body, to FILE (replay --verify --compare-trace reads it)");
+        var record = CheckedOptions.OutputFile("--record", "write the replay of the first run played (a world or the daily world) to FILE");
+        var command = new Command("simulate", "run a scene headless and print frame timings") { scene, seconds, dataDir, seed, autopilot, skill, campaign, date, mode, repeat, digest, trace, record };
         command.Validators.Add(r =>
         {
             bool piloted = r.GetValue(autopilot);
             if (!piloted && (r.GetResult(skill) != null || r.GetResult(campaign) != null || r.GetResult(repeat) != null))
                 r.AddError("--skill, --campaign and --repeat-level need --autopilot");
-            else if (r.GetResult(date) != null && r.GetResult(campaign) == null) r.AddError("--date needs --campaign");
+            else if (r.GetResult(date) != null && r.GetResult(campaign) == null && !IsDaily(r.GetValue(scene))) r.AddError("--date needs --campaign or --scene 1000.1");
             else if (r.GetResult(campaign) == null && r.GetResult(scene) == null) r.AddError("simulate needs --scene NAME (or --autopilot --campaign MODE)");
             else if (r.GetResult(campaign) != null && (Given(r, scene) || Given(r, seconds) || Given(r, dataDir) || Given(r, repeat) || Given(r, mode)))
                 r.AddError("--campaign plays its own levels on a fresh record: leave out --scene, --seconds, --data-dir, --mode and --repeat-level");
@@ -49,10 +52,13 @@ internal static class SimulateVerb
             var pilot = r.GetValue(autopilot) ? r.GetValue(skill) ?? AutopilotSkill.Strong : (AutopilotSkill?)null;
             bool fingerprint = r.GetValue(digest);
             if (r.GetResult(campaign) != null) return Campaign(r.GetValue(campaign), r.GetValue(date), pilot!.Value, seedValue, fingerprint);
-            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint, r.GetValue(mode));
+            using var traced = r.GetValue(trace) is { } path ? DigestTrace.WriteTo(path) : null;
+            return Run(r.GetValue(scene)!, r.GetValue(seconds), r.GetValue(dataDir), seedValue, pilot, r.GetValue(repeat), fingerprint || traced != null, r.GetValue(mode), traced, r.GetValue(record), r.GetValue(date));
         });
         return command;
     }
+
+    static bool IsDaily(string? scene) => string.Equals(scene, "1000.1", StringComparison.Ordinal);
 
     /// <summary>Whether the command line names the option (a default value does not count).</summary>
     static bool Given(System.CommandLine.Parsing.CommandResult r, Option option) => r.GetResult(option) is { Implicit: false };
@@ -65,7 +71,7 @@ internal static class SimulateVerb
         return null;
     }
 
-    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest, int mode)
+    static int Run(string sceneName, float seconds, string? dataDir, int? seed, AutopilotSkill? skill, bool repeat, bool digest, int mode, DigestTrace? trace, string? record, int? dailySeed)
     {
         using var scratch = dataDir == null ? new ScratchFolder("simulate") : null;
         string folder = dataDir ?? scratch!.Path;
@@ -78,19 +84,23 @@ internal static class SimulateVerb
         Platform.Debug.Capture = false;
         Rng.fixedSeed = seed;
         KeepDigest(digest);
+        if (Physics.digest != null) Physics.digest.trace = trace;
+        var recorder = record == null ? null : new RunRecorder(replay => File.WriteAllBytes(record, ReplayFile.Write(replay)), once: true);
+        recorder?.Install();
         DirectStart.PrepareRun(sceneName, dataDir == null ? new Game() : DirectStart.SavedOrFresh());
         Game.currentMode = mode;
+        if (dailySeed != null) LevelGen.GenControl.seed = dailySeed.Value;
         host.Load(sceneName);
-        if (skill == null)
+        if (skill == null) Console.WriteLine(Measure(host, seconds).Summary());
+        else
         {
-            Console.WriteLine(Measure(host, seconds).Summary());
-            PrintDigest();
-            return 0;
+            var soak = new AutopilotSoak(new AutopilotRun(host, skill.Value, seed), sceneName, repeat);
+            var result = Measure(host, seconds, soak.Step);
+            Console.WriteLine(result.Summary());
+            Console.Write(soak.Report(result));
         }
-        var soak = new AutopilotSoak(new AutopilotRun(host, skill.Value, seed), sceneName, repeat);
-        var result = Measure(host, seconds, soak.Step);
-        Console.WriteLine(result.Summary());
-        Console.Write(soak.Report(result));
+        recorder?.FinishNow();
+        recorder?.Uninstall();
         PrintDigest();
         return 0;
     }

@@ -13,10 +13,14 @@ public static class Input
     /// <summary>Whether touches also act as mouse clicks for the UI.</summary>
     public static bool simulateMouseWithTouches { get; set; } = true;
 
+    /// <summary>Sees every frame's input as it was polled (the replay recorder).</summary>
+    public static IInputTap? tap { get; set; }
+
     internal static void BeginFrame(IInputSource? source)
     {
         state.ClearEdges();
         source?.Poll(state);
+        tap?.Polled(state);
     }
 
     internal static void Reset() => state.Clear();
@@ -77,6 +81,12 @@ public static class Input
         }
         return v;
     }
+}
+
+/// <summary>Looks at each frame's input once it is complete.</summary>
+public interface IInputTap
+{
+    void Polled(InputState state);
 }
 
 public enum CursorLockMode { None, Locked }

@@ -20,7 +20,13 @@ public static class PathFinder
     public static void Refresh(Bounds area) => system.Refresh(area);
 
     /// <summary>Asks for a path; <paramref name="onComplete"/> is called on the main loop with an error or waypoints.</summary>
-    public static void StartPath(Vector3 from, Vector3 to, Action<Path> onComplete) => system.Enqueue(from, to, onComplete);
+    public static void StartPath(Vector3 from, Vector3 to, Action<Path> onComplete) => system.Enqueue(from, to, onComplete, observer: false);
+
+    /// <summary>
+    /// A path for something that only watches the game (the autopilot): it waits in a queue of its own, so the game's
+    /// answers arrive in the same frames whether it asks or not.
+    /// </summary>
+    public static void StartObserverPath(Vector3 from, Vector3 to, Action<Path> onComplete) => system.Enqueue(from, to, onComplete, observer: true);
 
     internal static void Recycle(Path path) => system.Recycle(path);
 

@@ -5,8 +5,10 @@ using Path = Bankshot.Platform.Navigation.Path;
 namespace Bankshot.Platform;
 
 /// <summary>
-/// Holds the walkable grid and the queue of path requests; answers them after the frame's updates, a bounded
-/// number per frame so a burst of requests cannot stall one frame.
+/// Holds the walkable grid and the queues of path requests; answers them after the frame's updates, a bounded
+/// number per frame so a burst of requests cannot stall one frame. Answers come on the main loop in the order asked,
+/// so each reaches the game at a step fixed by the game's own requests; an observer's requests (the autopilot) wait
+/// in their own queue, after the game's, and never move the game's answers.
 /// </summary>
 internal sealed class PathFinderSystem : IFrameSystem
 {
@@ -22,6 +24,7 @@ internal sealed class PathFinderSystem : IFrameSystem
     readonly NavGrid grid = new();
     readonly GridSearch search = new();
     readonly Queue<Request> pending = new(64);
+    readonly Queue<Request> observers = new(8);
     readonly Stack<Path> pool = new(64);
     readonly List<Collider> colliders = new(512);
     readonly List<IDynamicTreeProxy> nearby = new(64);
@@ -71,17 +74,23 @@ internal sealed class PathFinderSystem : IFrameSystem
         colliders.Clear();
     }
 
-    public void Enqueue(Vector3 from, Vector3 to, Action<Path> onComplete)
+    public void Enqueue(Vector3 from, Vector3 to, Action<Path> onComplete, bool observer)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        pending.Enqueue(new Request(from, to, onComplete));
+        (observer ? observers : pending).Enqueue(new Request(from, to, onComplete));
     }
 
     public void AfterUpdate(float dt)
     {
-        for (int i = 0; i < AnswersPerFrame && pending.Count > 0; i++)
+        Answer(pending);
+        Answer(observers);
+    }
+
+    void Answer(Queue<Request> queue)
+    {
+        for (int i = 0; i < AnswersPerFrame && queue.Count > 0; i++)
         {
-            var request = pending.Dequeue();
+            var request = queue.Dequeue();
             var path = pool.Count > 0 ? pool.Pop() : new Path();
             path.pooled = false;
             path.error = !search.Find(Grid, request.from, request.to, path.vectorPath);
@@ -102,12 +111,14 @@ internal sealed class PathFinderSystem : IFrameSystem
     public void SceneUnloaded()
     {
         pending.Clear();
+        observers.Clear();
         gridStale = true;
     }
 
     public void Reset()
     {
         pending.Clear();
+        observers.Clear();
         grid.Clear();
         gridStale = true;
     }

@@ -13,6 +13,9 @@ public static partial class Physics
     /// <summary>While set, every physics step is added to this fingerprint.</summary>
     public static PhysicsDigest? digest;
 
+    /// <summary>The fingerprint of the run being recorded or replayed, from its first step on.</summary>
+    public static PhysicsDigest? runDigest;
+
     /// <summary>Whether queries asking <see cref="QueryTriggerInteraction.UseGlobal"/> see trigger colliders.</summary>
     public static bool queriesHitTriggers = true;
 

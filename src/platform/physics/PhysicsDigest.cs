@@ -2,47 +2,49 @@ namespace Bankshot.Platform;
 
 /// <summary>
 /// A fingerprint of the physics steps taken while it is kept: each step's first contacts in the order they were
-/// reported, then the pose of every body. Two runs that went alike step for step have equal fingerprints, so a
-/// seeded run can be checked to repeat in another process.
+/// reported, then the pose of every body. Bodies and contacts are told by their objects' names and their place in
+/// the world, never by instance ids, which a window run spends on more objects than a headless one; so two runs
+/// that went alike step for step have equal fingerprints, in any process. A <see cref="DigestTrace"/> kept beside
+/// it writes every step, or finds the first step and body where a run parts from a written one.
 /// </summary>
 public sealed class PhysicsDigest
 {
-    const ulong Offset = 14695981039346656037, Prime = 1099511628211;
+    Fnv hash = Fnv.Start();
 
-    public ulong value { get; private set; } = Offset;
+    public ulong value => hash.value;
     public long firstContacts { get; private set; }
     public int steps { get; private set; }
+
+    public DigestTrace? trace;
 
     internal void Add(List<ContactEvent> events, IReadOnlyList<Rigidbody> bodies)
     {
         steps++;
         firstContacts += events.Count;
+        var contacts = Fnv.Start();
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            Mix((uint)e.a.instanceId);
-            Mix((uint)e.b.instanceId);
-            Mix(e.point);
+            contacts.Mix(e.a.gameObject.name);
+            contacts.Mix(e.b.gameObject.name);
+            contacts.Mix(e.point);
         }
+        hash.Mix(contacts.value);
+        trace?.BeginStep(steps, contacts.value, bodies.Count);
         for (int i = 0; i < bodies.Count; i++)
         {
-            var t = bodies[i].transform;
-            Mix((uint)bodies[i].instanceId);
-            Mix(t.position);
+            var body = bodies[i];
+            var pose = Fnv.Start();
+            pose.Mix(body.gameObject.name);
+            var t = body.transform;
+            pose.Mix(t.position);
             var q = t.rotation;
-            Mix(new Vector3(q.X, q.Y, q.Z));
-            Mix(BitConverter.SingleToUInt32Bits(q.W));
+            pose.Mix(new Vector3(q.X, q.Y, q.Z));
+            pose.Mix(q.W);
+            hash.Mix(pose.value);
+            trace?.Body(i, body.gameObject.name, pose.value);
         }
     }
-
-    void Mix(Vector3 v)
-    {
-        Mix(BitConverter.SingleToUInt32Bits(v.X));
-        Mix(BitConverter.SingleToUInt32Bits(v.Y));
-        Mix(BitConverter.SingleToUInt32Bits(v.Z));
-    }
-
-    void Mix(uint v) => value = (value ^ v) * Prime;
 
     public override string ToString() =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{firstContacts} first contacts in {steps} physics steps, digest {value:x16}");

@@ -4,7 +4,7 @@ namespace Bankshot.Platform;
 /// The physics step of every fixed step: bring the world up to the game's changes, step the resolved bodies, put the
 /// objects where their bodies are, move the swept ones, then report first contacts and trigger overlaps.
 /// </summary>
-public sealed class PhysicsSystem : IFrameSystem
+public sealed class PhysicsSystem(bool fingerprinted = true) : IFrameSystem
 {
     readonly ContactTracker contacts = new();
     readonly TriggerTracker triggers = new();
@@ -22,7 +22,11 @@ public sealed class PhysicsSystem : IFrameSystem
         SweptMotion.MoveAll(PhysicsWorld.Bodies, dt, contacts);
         contacts.ScanResolvedContacts();
         triggers.Scan(PhysicsWorld.Colliders);
-        Physics.digest?.Add(contacts.events, PhysicsWorld.Bodies);
+        if (fingerprinted)
+        {
+            Physics.digest?.Add(contacts.events, PhysicsWorld.Bodies);
+            Physics.runDigest?.Add(contacts.events, PhysicsWorld.Bodies);
+        }
         PhysicsCallbacks.DeliverContacts(contacts.events);
         PhysicsCallbacks.DeliverTriggers(triggers.overlaps);
         contacts.events.Clear();

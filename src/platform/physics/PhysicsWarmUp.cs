@@ -29,7 +29,8 @@ internal static class PhysicsWarmUp
         try
         {
             Build(made);
-            var step = new PhysicsSystem();
+            // once a process, so never in a fingerprint: a replay played later in the same process skips it
+            var step = new PhysicsSystem(fingerprinted: false);
             for (int i = 0; i < Steps; i++)
             {
                 step.FixedStep(Time.fixedDeltaTime);

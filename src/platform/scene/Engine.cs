@@ -89,6 +89,9 @@ public static class Engine
         RunSystems(SystemCall.AfterUpdate, Time.deltaTime);
     }
 
+    /// <summary>Ends a frame that is not drawn (a replay played faster than the window draws): removals and a pending load.</summary>
+    public static void EndUndrawnFrame() => EndOfFrame();
+
     /// <summary>The rest of the frame <see cref="Simulate"/> began: render, deferred removals, a pending scene load.</summary>
     public static void Draw()
     {

@@ -53,7 +53,25 @@ public sealed class HouseAdFill
     /// The default table with the data folder's <see cref="OverrideFileName"/> over it. A default that cannot be read
     /// leaves nothing filling; a malformed override is reported once and the default is used.
     /// </summary>
-    public static HouseAdFill Load(string defaultFile, string overrideFile)
+    public static HouseAdFill Load(string defaultFile, string overrideFile) => Load(defaultFile, ReadOverride(overrideFile), overrideFile);
+
+    /// <summary>The override file's text; empty when there is none or it cannot be read.</summary>
+    public static string ReadOverride(string overrideFile)
+    {
+        if (!File.Exists(overrideFile)) return "";
+        try
+        {
+            return BoundedFile.ReadText(overrideFile, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Debug.LogError("House ads: " + overrideFile + " is malformed (" + e.Message + "); using the default fill table");
+            return "";
+        }
+    }
+
+    /// <summary>The default table with <paramref name="overrideText"/> (named <paramref name="from"/> in the log) over it.</summary>
+    public static HouseAdFill Load(string defaultFile, string overrideText, string from)
     {
         HouseAdFill fill;
         try
@@ -65,14 +83,14 @@ public sealed class HouseAdFill
             Debug.LogError("House ads: the fill table " + defaultFile + " is unreadable (" + e.Message + "); no ad fills");
             return Empty;
         }
-        if (!File.Exists(overrideFile)) return fill;
+        if (overrideText.Length == 0) return fill;
         try
         {
-            return fill.With(BoundedFile.ReadText(overrideFile, MaxFileBytes));
+            return fill.With(overrideText);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+        catch (FormatException e)
         {
-            Debug.LogError("House ads: " + overrideFile + " is malformed (" + e.Message + "); using the default fill table");
+            Debug.LogError("House ads: " + from + " is malformed (" + e.Message + "); using the default fill table");
             return fill;
         }
     }

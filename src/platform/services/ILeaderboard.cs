@@ -16,5 +16,8 @@ public interface ILeaderboard
     /// <summary>Reports a score to a board; the completion says whether it was taken.</summary>
     void ReportScore(long score, string boardId, Action<bool> onComplete);
 
+    /// <summary>Reports a score with the replay that proves it; a service that cannot check replays reports the score alone.</summary>
+    void ReportRun(long score, string boardId, byte[] replay, Action<bool> onComplete) => ReportScore(score, boardId, onComplete);
+
     void ShowLeaderboard(string boardId, LeaderboardTimeSpan timeSpan);
 }

@@ -4,10 +4,27 @@ namespace Bankshot.Platform;
 /// A reason for game time to stand still, made once by whoever holds it. One that outlives its scene (an ad over a
 /// level change) stays held across a scene load; every other goes with the scene.
 /// </summary>
-public sealed class StillReason(string name, bool outlivesScene = false)
+public sealed class StillReason
 {
+    /// <summary>The reasons that outlive a scene, by name: a replay's start finds the one its run was held by.</summary>
+    [KeptAcrossRuns("the reasons that outlive scenes, each made once a process by its owner")]
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, StillReason> lasting = new(StringComparer.Ordinal);
+
+    readonly string name;
+    readonly bool outlivesScene;
+
+    public StillReason(string name, bool outlivesScene = false)
+    {
+        this.name = name;
+        this.outlivesScene = outlivesScene;
+        if (outlivesScene) lasting.TryAdd(name, this);
+    }
+
     public string Name => name;
     public bool OutlivesScene => outlivesScene;
+
+    /// <summary>The reason of that name that outlives scenes, or a stand-in of the name.</summary>
+    internal static StillReason Lasting(string name) => lasting.TryGetValue(name, out var r) ? r : new StillReason(name);
 
     public override string ToString() => name;
 }
@@ -91,4 +108,24 @@ public static class GameClock
         held.Clear();
         leftBehind.Clear();
     }
+
+    /// <summary>What holds game time now, by name: a replay begins with the clock held as its run began.</summary>
+    public static ClockHolds Capture() => new([.. held.Select(h => (h.reason.Name, h.until))], [.. leftBehind.Select(r => r.Name)]);
+
+    /// <summary>
+    /// Holds the clock as <paramref name="holds"/> says: a held reason is the one of its name (its owner's types must
+    /// be loaded), the last scene's are stand-ins, gone after the first frame as they were.
+    /// </summary>
+    public static void Restore(ClockHolds holds)
+    {
+        Reset();
+        foreach (var (name, until) in holds.held) held.Add((StillReason.Lasting(name), until));
+        foreach (var name in holds.leftBehind) leftBehind.Add(new StillReason(name));
+    }
+}
+
+/// <summary>The reasons holding game time at one moment: held ones with the real time they end (infinite for none), and the last scene's.</summary>
+public sealed record ClockHolds((string name, double until)[] held, string[] leftBehind)
+{
+    public static readonly ClockHolds None = new([], []);
 }

@@ -62,4 +62,23 @@ public static class Time
     }
 
     internal static void EndFixedStep() => inFixedStep = false;
+
+    /// <summary>The clocks as they stand: a replay starts from the same values, as float times round by their size.</summary>
+    public static Clocks Capture() => new(gameTime, fixedTime, realTime, fixedAccumulator, runningScale, frameCount, GameClock.Capture());
+
+    public static void Restore(in Clocks c)
+    {
+        gameTime = c.gameTime;
+        fixedTime = c.fixedTime;
+        realTime = c.realTime;
+        fixedAccumulator = c.fixedAccumulator;
+        runningScale = c.runningScale;
+        frameCount = c.frameCount;
+        GameClock.Restore(c.holds);
+        frameDelta = realFrameDelta = 0f;
+        inFixedStep = false;
+    }
 }
+
+/// <summary>The state of <see cref="Time"/>'s clocks at one moment.</summary>
+public readonly record struct Clocks(double gameTime, double fixedTime, double realTime, double fixedAccumulator, float runningScale, int frameCount, ClockHolds holds);

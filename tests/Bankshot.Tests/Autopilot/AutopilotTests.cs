@@ -73,7 +73,7 @@ public sealed class AutopilotTests
         level.PlaceWall(new Vector3(0f, 2f, 0f), new Vector3(90f, 4f, 2f));
         level.PlaceEnemy(new Vector3(0f, 1f, -30f));
         level.Host.Step();
-        var planner = new ShotPlanner();
+        var planner = new ShotPlanner(new PilotRandom(0));
         Vector3 turret = level.Turret.transform.position;
         Assert.False(planner.Reaches(turret, Vec.Forward, 1), "the ricochet off the wall ahead passes through the tank first");
         Assert.True(planner.Reaches(turret, Vec.Back, 1), "the enemy behind stands in a straight line");

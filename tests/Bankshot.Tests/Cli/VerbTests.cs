@@ -41,6 +41,8 @@ public sealed class VerbTests
         { ["simulate", "--autopilot", "--campaign", "0", "--seconds", "60"], "--campaign plays its own levels on a fresh record" },
         { ["simulate", "--autopilot", "--campaign", "0", "--repeat-level"], "--campaign plays its own levels on a fresh record" },
         { ["simulate", "--autopilot", "--scene", "1.1", "--date", "2026-12-25"], "--date needs --campaign" },
+        { ["replay", "run.bkr", "--compare-trace", "run.trace"], "--digest-trace and --compare-trace need --verify" },
+        { ["replay"], "Required argument 'FILE' missing for command: 'replay'" },
         { ["simulate", "--scene"], "Required argument missing for option: '--scene'" },
         { ["simulate", "--scene", "noSuchScene"], "--scene: no scene named 'noSuchScene'" },
         { ["simulate", "--scene", "menuMain", "--seconds", "-1"], "--seconds needs a number of seconds above 0 up to 86400" },

@@ -20,6 +20,9 @@ public sealed class BoardOverlay : Behaviour
     static BoardOverlay? open;
     static int closedInFrame = -1;
     GameObject? menuCanvas;
+    LeaderboardService? service;
+    string boardId = "";
+    DateOnly boardDay;
     Behaviour? menuFocus;
     string? pageAddress;
     bool closed;
@@ -45,9 +48,22 @@ public sealed class BoardOverlay : Behaviour
         menuCanvas.SetActive(false);
         open = overlay;
         overlay.pageAddress = service.PageAddress(boardDay);
+        overlay.service = service;
+        overlay.boardId = boardId;
+        overlay.boardDay = boardDay;
         overlay.Show(boardId, boardDay, service.UsesServer);
         service.ReadBoard(boardId, boardDay, Rows, overlay.Fill);
     }
+
+    /// <summary>Reads the board again: a run that was being verified has its answer.</summary>
+    public void Reload()
+    {
+        if (closed || service == null) return;
+        service.ReadBoard(boardId, boardDay, Rows, Fill);
+    }
+
+    /// <summary>The line under the board while the player's run is still being played back.</summary>
+    string Pending(string otherwise) => service is { verifying: true } ? Texts.Get(WordIDs.board_verifying) : otherwise;
 
     void Show(string boardId, DateOnly boardDay, bool shared)
     {
@@ -56,7 +72,7 @@ public sealed class BoardOverlay : Behaviour
         day!.text = boardDay.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + " UTC · "
             + Texts.Get(shared ? WordIDs.board_shared : WordIDs.board_local);
         header!.ShowTexts("#", Texts.Get(WordIDs.board_player), Texts.Get(WordIDs.board_time));
-        status!.text = Texts.Get(WordIDs.board_loading);
+        status!.text = Pending(Texts.Get(WordIDs.board_loading));
         // the day's web page exists only for a shared server's boards; Back moves aside for its button
         page!.gameObject.SetActive(pageAddress != null);
         if (pageAddress != null) back!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-200, -420);
@@ -74,7 +90,7 @@ public sealed class BoardOverlay : Behaviour
             status!.text = Texts.Get(WordIDs.board_unreachable);
             return;
         }
-        status!.text = page.top.Count == 0 ? Texts.Get(WordIDs.board_empty) : "";
+        status!.text = Pending(page.top.Count == 0 ? Texts.Get(WordIDs.board_empty) : "");
         bool ownShown = false;
         for (int i = 0; i < rows.Length && i < page.top.Count; i++)
         {

@@ -21,6 +21,9 @@ public sealed class LeaderboardService : ILeaderboard
 
     public bool IsSignedIn { get; private set; }
 
+    /// <summary>A finished run's replay is being played back (here, then by the server); its board says so.</summary>
+    public bool verifying { get; private set; }
+
     /// <summary>Where the boards are read from: the server when there is one, else the local store.</summary>
     IBoards Boards => (IBoards?)server ?? local;
 
@@ -63,8 +66,12 @@ public sealed class LeaderboardService : ILeaderboard
             Finish(SignInStatus.Success, onComplete);
             return;
         }
-        Run(async () => await remote.SignInAsync(name) is null ? SignInStatus.NetworkError : SignInStatus.Success,
-            SignInStatus.NetworkError, status => Finish(status, onComplete));
+        Run(async () =>
+        {
+            if (await remote.SignInAsync(name) is null) return SignInStatus.NetworkError;
+            SendKeptRuns(remote, name);
+            return SignInStatus.Success;
+        }, SignInStatus.NetworkError, status => Finish(status, onComplete));
     }
 
     /// <summary>The local profile is signed in whatever the server says; the server's is made when it answers.</summary>
@@ -89,6 +96,76 @@ public sealed class LeaderboardService : ILeaderboard
             var kept = await Safely(() => local.SubmitAsync(boardId, day, name, score));
             return remote is null ? kept : await Safely(() => remote.SubmitAsync(boardId, day, name, score));
         }, false, onComplete);
+    }
+
+    /// <summary>
+    /// A daily time with its replay: the replay plays back in a process of its own first, and only a run that does
+    /// goes on the local board; then the shared server, when there is one, verifies it itself. A server that
+    /// cannot be reached gets the replay at the next start.
+    /// </summary>
+    public void ReportRun(long score, string boardId, byte[] replay, Action<bool> onComplete)
+    {
+        var day = BoardDay.Current();
+        Log("reporting " + score + " ms to " + boardId + " with its replay", failure: false);
+        var name = PlayerProfile.Name;
+        var remote = server;
+        string folder = Replays.ReplayShelf.Folder;
+        verifying = true;
+        Run(async () =>
+        {
+            string file = Replays.ReplayShelf.Write(folder, "verifying-" + Guid.NewGuid().ToString("N") + ".tmp", replay);
+            (bool matches, string line) check;
+            try { check = Replays.LocalVerification.Verify(file); }
+            finally { File.Delete(file); }
+            if (!check.matches)
+            {
+                Log("the run's replay does not play back here, so its time is not kept: " + check.line);
+                return false;
+            }
+            var kept = await Safely(() => local.SubmitAsync(boardId, day, name, score));
+            return remote is null ? kept : await SendRun(remote, name, replay);
+        }, false, taken =>
+        {
+            verifying = false;
+            BoardOverlay.Current?.Reload();
+            onComplete(taken);
+        });
+    }
+
+    /// <summary>The replay to the server, or kept for the next start when it cannot be reached.</summary>
+    async Task<bool> SendRun(ServerBoards remote, string name, byte[] replay)
+    {
+        (bool verified, string reason)? answer;
+        try { answer = await remote.SubmitRunAsync(name, replay); }
+        catch (Exception e) when (IsServiceFailure(e)) { answer = null; }
+        if (answer is null)
+        {
+            Log("the server cannot be reached; the run is sent at the next start");
+            Replays.ReplayOutbox.Keep(replay, line => Log(line));
+            return false;
+        }
+        if (!answer.Value.verified) Log("the server did not rank the run: " + answer.Value.reason);
+        return answer.Value.verified;
+    }
+
+    /// <summary>Sends, once, the runs a server could not be reached for, while their day still takes times.</summary>
+    void SendKeptRuns(ServerBoards remote, string name)
+    {
+        Task.Run(async () =>
+        {
+            foreach (var replay in Replays.ReplayOutbox.TakeSendable(DateTime.UtcNow, line => Log(line)))
+            {
+                try
+                {
+                    var answer = await remote.SubmitRunAsync(name, replay);
+                    Log("a kept run was sent: " + (answer is { verified: true } ? "verified" : answer?.reason ?? "the server cannot be reached"), failure: false);
+                }
+                catch (Exception e) when (IsServiceFailure(e))
+                {
+                    Log("a kept run could not be sent: " + e.Message);
+                }
+            }
+        });
     }
 
     public void ShowLeaderboard(string boardId, LeaderboardTimeSpan timeSpan) =>

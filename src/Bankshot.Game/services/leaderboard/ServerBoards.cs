@@ -50,6 +50,39 @@ public sealed class ServerBoards : IBoards
         return answer.IsSuccessStatusCode;
     }
 
+    /// <summary>How long a sent run is waited for while the server verifies it.</summary>
+    public static readonly TimeSpan VerifyPatience = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Sends a finished daily world's replay and waits while the server plays it: verified, refused (with the
+    /// server's reason), or null when the server could not be reached to take it.
+    /// </summary>
+    public async Task<(bool verified, string reason)?> SubmitRunAsync(string name, byte[] replay)
+    {
+        var owner = profile() ?? await SignInAsync(name);
+        if (owner is null) return null;
+        Guid id;
+        using (var send = new HttpRequestMessage(HttpMethod.Post, "api/profiles/" + owner.id + "/runs") { Content = new ByteArrayContent(replay) })
+        {
+            send.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+            send.Headers.Authorization = new AuthenticationHeaderValue("Bearer", owner.secret);
+            using var answer = await http.SendAsync(send);
+            if ((int)answer.StatusCode >= 500) return null;
+            if (!answer.IsSuccessStatusCode)
+                return (false, (await answer.Content.ReadFromJsonAsync<Refusal>(JsonSerializerOptions.Web))?.Error ?? answer.StatusCode.ToString());
+            id = (await answer.Content.ReadFromJsonAsync<Accepted>(JsonSerializerOptions.Web))?.Id ?? Guid.Empty;
+        }
+        var until = DateTime.UtcNow + VerifyPatience;
+        while (DateTime.UtcNow < until)
+        {
+            var state = await http.GetFromJsonAsync<RunState>("api/runs/" + id, JsonSerializerOptions.Web);
+            if (state is { State: "verified" }) return (true, "");
+            if (state is { State: "refused" }) return (false, state.Reason ?? "refused");
+            await Task.Delay(250);
+        }
+        return (false, "the server is still verifying it");
+    }
+
     public async Task<BoardPage?> ReadAsync(string board, DateOnly day, int top)
     {
         var path = "api/boards/" + Uri.EscapeDataString(board) + "/" + Day(day) + "?top=" + top
@@ -84,6 +117,12 @@ public sealed class ServerBoards : IBoards
     static BoardLine Line(ServerRow row) => new(row.Rank, row.Name, row.Ms, row.You);
 
     sealed record Created(Guid Id, string Secret);
+
+    sealed record Accepted(Guid Id);
+
+    sealed record Refusal(string Error);
+
+    sealed record RunState(string State, int? Ms, string? Reason);
 
     sealed record ServerRow(int Rank, string Name, long Ms, bool You);
 

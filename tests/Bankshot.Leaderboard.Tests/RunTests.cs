@@ -1,0 +1,143 @@
+extern alias game;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using Npgsql;
+
+namespace Bankshot.Leaderboard.Tests;
+
+public sealed class RunTests(DailyReplay daily) : IClassFixture<DailyReplay>
+{
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    static Task<LeaderboardServer> StartAsync(string database, params string[] settings) =>
+        LeaderboardServer.StartAsync(database, ["RankPlainScores=false", .. settings]);
+
+    static Task<HttpResponseMessage> SendRun(LeaderboardServer server, ProfileCreated profile, byte[] replay, string type = "application/octet-stream")
+    {
+        var body = new ByteArrayContent(replay);
+        body.Headers.ContentType = new MediaTypeHeaderValue(type);
+        return server.Send(HttpMethod.Post, "/api/profiles/" + profile.Id + "/runs", profile.Secret, body);
+    }
+
+    static async Task<Guid> QueueAsync(LeaderboardServer server, ProfileCreated profile, byte[] replay)
+    {
+        var answer = await SendRun(server, profile, replay);
+        Assert.True(answer.StatusCode == HttpStatusCode.Accepted, await answer.Content.ReadAsStringAsync());
+        return (await answer.Content.ReadFromJsonAsync(LeaderboardJson.Default.RunAccepted))!.Id;
+    }
+
+    static async Task<RunState> SettledAsync(LeaderboardServer server, Guid run)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            var state = (await server.Client.GetFromJsonAsync($"/api/runs/{run}", LeaderboardJson.Default.RunState))!;
+            if (state.State != RunStore.Queued || DateTime.UtcNow > until) return state;
+            await Task.Delay(100);
+        }
+    }
+
+    async Task<BoardView> BoardAsync(LeaderboardServer server, Guid profile)
+    {
+        string board = game::Bankshot.Record.Game.leaderboard_ids[daily.Replay.start.mode];
+        return (await server.Client.GetFromJsonAsync($"/api/boards/{board}/{daily.Day:yyyy-MM-dd}?profile={profile}", LeaderboardJson.Default.BoardView))!;
+    }
+
+    [PostgresFact]
+    public async Task Only_a_verified_run_is_ranked_and_with_its_replayed_time()
+    {
+        await using var server = await StartAsync(await PostgresCluster.CreateDatabaseAsync());
+        var honest = await server.CreateProfileAsync("Honest");
+        var cheat = await server.CreateProfileAsync("Cheat");
+
+        var verified = await SettledAsync(server, await QueueAsync(server, honest, daily.Bytes));
+        var refused = await SettledAsync(server, await QueueAsync(server, cheat, daily.Claiming(daily.Replay.outcome.totalMs - 20_000)));
+
+        Assert.Equal(new RunState(RunStore.Verified, (int)daily.Replay.outcome.totalMs, null), verified);
+        Assert.Equal(RunStore.Refused, refused.State);
+        Assert.Null(refused.Ms);
+        Assert.Contains("the total is", refused.Reason);
+        var board = await BoardAsync(server, honest.Id);
+        var row = Assert.Single(board.Top);
+        Assert.Equal(("Honest", daily.Replay.outcome.totalMs), (row.Name, (long)row.Ms));
+    }
+
+    [PostgresFact]
+    public async Task The_plain_score_endpoint_ranks_nothing()
+    {
+        await using var server = await StartAsync(await PostgresCluster.CreateDatabaseAsync());
+        var profile = await server.CreateProfileAsync("Typist");
+        var answer = await server.Send(HttpMethod.Post, "/api/profiles/" + profile.Id + "/scores", profile.Secret,
+            JsonContent.Create(new ScoreRequest(LeaderboardServer.Board, daily.Day.ToString("yyyy-MM-dd"), 11_083), LeaderboardJson.Default.ScoreRequest));
+        Assert.Equal(HttpStatusCode.Gone, answer.StatusCode);
+        Assert.Empty((await server.ReadAsync(profile.Id)).Top);
+    }
+
+    public static TheoryData<string, HttpStatusCode, string> Refusals() => new()
+    {
+        { "another day's seed", HttpStatusCode.BadRequest, "not the daily world of today or yesterday" },
+        { "a campaign world", HttpStatusCode.BadRequest, "not a daily world run from its first level" },
+        { "another build", HttpStatusCode.BadRequest, "a build this server does not accept" },
+        { "a skipped level", HttpStatusCode.BadRequest, "the claim is not all four levels cleared" },
+        { "the N key", HttpStatusCode.BadRequest, "played off the day" },
+        { "truncated", HttpStatusCode.BadRequest, "unreadable replay" },
+        { "json", HttpStatusCode.UnsupportedMediaType, "application/octet-stream" },
+        { "too large", HttpStatusCode.RequestEntityTooLarge, "too large" },
+        { "wrong secret", HttpStatusCode.Unauthorized, "wrong or missing secret" },
+    };
+
+    [PostgresTheory]
+    [MemberData(nameof(Refusals))]
+    public async Task A_run_that_cannot_be_the_days_is_refused_before_it_is_queued(string what, HttpStatusCode status, string reason)
+    {
+        await using var server = await StartAsync(await PostgresCluster.CreateDatabaseAsync(), "MaxReplayBytes=200000");
+        var profile = await server.CreateProfileAsync("Sender");
+        byte[] body = what switch
+        {
+            "another day's seed" => daily.With(r => r with { start = r.start with { dailySeed = RunRules.SeedOf(daily.Day.AddDays(-2)) } }),
+            "a campaign world" => daily.With(r => r with { start = r.start with { world = 3, scene = "3.1" } }),
+            "another build" => daily.With(r => r with { build = "x64-0123456789abcdef" }),
+            "a skipped level" => daily.With(r => r with { outcome = r.outcome with { levelMs = r.outcome.levelMs[..3], levelDigests = r.outcome.levelDigests[..3] } }),
+            "the N key" => daily.With(r => r with { outcome = r.outcome with { altered = true } }),
+            "truncated" => daily.Bytes[..(daily.Bytes.Length / 2)],
+            "too large" => new byte[300_000],
+            _ => daily.Bytes,
+        };
+        var answer = what switch
+        {
+            "json" => await SendRun(server, profile, body, "application/json"),
+            "wrong secret" => await SendRun(server, profile with { Secret = "not-the-secret" }, body),
+            _ => await SendRun(server, profile, body),
+        };
+        Assert.Equal(status, answer.StatusCode);
+        Assert.Contains(reason, await answer.Content.ReadAsStringAsync());
+    }
+
+    [PostgresFact]
+    public async Task Two_servers_share_the_queue_and_verify_each_run_once()
+    {
+        string database = await PostgresCluster.CreateDatabaseAsync();
+        // the first server only takes runs; the queue fills before anyone verifies
+        await using var front = await StartAsync(database, "VerifyRuns=false");
+        var runs = new List<Guid>();
+        for (int i = 0; i < 6; i++) runs.Add(await QueueAsync(front, await front.CreateProfileAsync("Player " + i), daily.Bytes));
+        await using var first = await StartAsync(database);
+        await using var second = await StartAsync(database);
+        foreach (var run in runs) Assert.Equal(RunStore.Verified, (await SettledAsync(first, run)).State);
+
+        await using var db = NpgsqlDataSource.Create(database);
+        await using var command = db.CreateCommand("SELECT verifications, verified_by FROM runs");
+        await using var reader = await command.ExecuteReaderAsync();
+        var verifiers = new HashSet<string>();
+        int rows = 0;
+        while (await reader.ReadAsync())
+        {
+            rows++;
+            Assert.Equal(1, reader.GetInt32(0));
+            verifiers.Add(reader.GetString(1));
+        }
+        Assert.Equal(6, rows);
+        Assert.Equal(2, verifiers.Count);
+    }
+}
