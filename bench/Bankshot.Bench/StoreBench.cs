@@ -80,7 +80,9 @@ public sealed class StoreBench : IBench
             Console.WriteLine($"  worst frame over the worst quiet frame: {busy[^1] - quiet[^1]:F3} ms");
             Console.WriteLine($"  allocated per event: {mainBytes / events} B by the send, {allBytes / events} B in all (frames and writer included)");
             Console.WriteLine($"  garbage collections during the burst (gen 0/1/2): {collections}, paused {gcPause.TotalMilliseconds:F1} ms in all");
-            Console.WriteLine($"writer: {events} events committed in {writerSeconds * 1000:F0} ms, {events / writerSeconds:F0} events/s");
+            long committed = events - store.Dropped;
+            Console.WriteLine($"writer: {committed} events committed in {writerSeconds * 1000:F0} ms, {committed / writerSeconds:F0} events/s"
+                + (store.Dropped > 0 ? $"; {store.Dropped} dropped by the full queue" : ""));
             Console.WriteLine($"stored and read back: {StoredEvents.Read(store).Count - 2000} events");
         }
         finally

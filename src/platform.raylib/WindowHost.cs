@@ -100,6 +100,41 @@ public static class WindowHost
         SceneManager.SetBuildList(buildList);
         SceneManager.LoadNow(firstScene);
 
+        bool crashed = false;
+        try
+        {
+            RunFrames(options, display, renderer, audio);
+        }
+        catch (Exception e)
+        {
+            // drawing, a scene's load, the log's or the audio's end of frame: nothing below them caught it
+            crashed = true;
+            string line = LastWords.Report(e);
+            Console.Error.WriteLine(line);
+            ShowLastWords(line);
+        }
+
+        try
+        {
+            PlayerPrefs.Save();
+            Engine.Reset();
+            AudioOutput.Backend = new SilentAudio();
+            Screen.Backend = new HeadlessDisplay();
+            renderer.Dispose();
+            audio.Dispose();
+        }
+        catch (Exception e) when (crashed)
+        {
+            Debug.LogError("Closing after the error failed too: " + e.Message);
+        }
+        RL.Raylib.CloseWindow();
+        if (crashed) return LastWords.ExitStatus;
+        // a screenshot asked for on the command line that could not be written fails the run
+        return options.screenshotFile != null && display.failedCaptures.Contains(options.screenshotFile) ? 1 : 0;
+    }
+
+    static void RunFrames(WindowOptions options, RaylibDisplay display, RaylibRenderer renderer, RaylibAudio audio)
+    {
         bool shotTaken = options.screenshotFile == null;
         double started = RL.Raylib.GetTime();
         var stats = renderer.stats;
@@ -130,16 +165,28 @@ public static class WindowHost
             }
             else if (options.quitAfter > 0f && elapsed >= options.quitAfter && shotTaken && display.pendingCapture == null) break;
         }
+    }
 
-        PlayerPrefs.Save();
-        Engine.Reset();
-        AudioOutput.Backend = new SilentAudio();
-        Screen.Backend = new HeadlessDisplay();
-        renderer.Dispose();
-        audio.Dispose();
-        RL.Raylib.CloseWindow();
-        // a screenshot asked for on the command line that could not be written fails the run
-        return options.screenshotFile != null && display.failedCaptures.Contains(options.screenshotFile) ? 1 : 0;
+    /// <summary>The line of <see cref="LastWords"/> on a dark window until a key, the close button or half a minute.</summary>
+    static void ShowLastWords(string line)
+    {
+        try
+        {
+            double until = RL.Raylib.GetTime() + 30;
+            while (!RL.Raylib.WindowShouldClose() && RL.Raylib.GetTime() < until && RL.Raylib.GetKeyPressed() == 0)
+            {
+                int width = RL.Raylib.GetScreenWidth();
+                int size = Math.Clamp((width - 80) * 20 / Math.Max(1, RL.Raylib.MeasureText(line, 20)), 10, 28);
+                RL.Raylib.BeginDrawing();
+                RL.Raylib.ClearBackground(new RL.Color(20, 12, 12, 255));
+                RL.Raylib.DrawText(line, 40, RL.Raylib.GetScreenHeight() / 2 - size / 2, size, new RL.Color(255, 215, 168, 255));
+                RL.Raylib.EndDrawing();
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("The error could not be shown in the window: " + e.Message);
+        }
     }
 
     static string SinceStart(string what)

@@ -53,7 +53,7 @@ public static class SaveLoad
         try
         {
             AtomicFile.WriteAllBytes(path, bytes);
-            if (!bytes.AsSpan().SequenceEqual(BoundedFile.ReadAtMost(path, MaxFileBytes)))
+            if (!bytes.AsSpan().SequenceEqual(ReadSaveFile(path)))
                 throw new IOException("the save read back differs from what was written");
             AtomicFile.WriteAllBytes(BackupPath, bytes);
         }
@@ -68,32 +68,30 @@ public static class SaveLoad
     }
 
     /// <summary>
-    /// Reads the save file into <see cref="Game.current"/>. False when there is none, or when neither it nor its
-    /// backup holds a record: a file with bad content is then set aside as "savedGames.gd.bad" so that the
-    /// caller's fresh record replaces it. A file that cannot be opened is not touched, and no save is written in
-    /// this run.
+    /// Reads the save file into <see cref="Game.current"/>. A save that is missing or damaged is restored from its
+    /// backup. False when neither holds a record: a save with bad content is then set aside under a ".bad" name of its
+    /// own so that the caller's fresh record replaces it. A file that cannot be opened is not touched, and no save
+    /// is written in this run.
     /// </summary>
     public static bool Load()
     {
         string path = SavePath;
-        if (!File.Exists(path)) return false;
+        bool saveExists = File.Exists(path);
+        if (!saveExists && !File.Exists(BackupPath)) return false;
         Game? record;
         try
         {
-            record = Decode(BoundedFile.ReadAtMost(path, MaxFileBytes));
+            record = saveExists ? Decode(ReadSaveFile(path)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writesBlocked = "the save file cannot be read (" + StorageFailure.Describe(e, path) + ")";
-            Debug.LogError("The save file cannot be opened, so it is left as it is: " + e.Message);
-            Notices.Show("save unreadable", "Your saved progress cannot be read (" + StorageFailure.Describe(e, path)
-                + "). This run starts fresh and will not write over it.");
+            BlockWrites("save", "Your saved progress", e, path);
             return false;
         }
-        record ??= RestoreFromBackup(path);
+        record ??= RestoreFromBackup(path, saveMissing: !saveExists);
         if (record == null)
         {
-            SetAside(path);
+            SetAside(saveExists ? path : BackupPath);
             return false;
         }
 
@@ -108,23 +106,49 @@ public static class SaveLoad
         return true;
     }
 
-    /// <summary>The record of the backup, written back over the damaged save; null when the backup is no better.</summary>
-    static Game? RestoreFromBackup(string path)
+    /// <summary>The file's bytes; null for one too large to be a save, or a pipe or device, which is not even opened.</summary>
+    static byte[]? ReadSaveFile(string path)
+    {
+        try
+        {
+            return BoundedFile.ReadAtMost(path, MaxFileBytes);
+        }
+        catch (NotARegularFileException e)
+        {
+            Debug.LogError("The save is not read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A file of the save that cannot be opened is left as it is, and this run writes over neither.</summary>
+    static void BlockWrites(string cause, string what, Exception e, string path)
+    {
+        string reason = StorageFailure.Describe(e, path);
+        writesBlocked = "the " + cause + " file cannot be read (" + reason + ")";
+        Debug.LogError("The " + cause + " file cannot be opened, so it is left as it is: " + e.Message);
+        Notices.Show(cause + " unreadable", what + " cannot be read (" + reason + "). This run starts fresh and will not write over it.");
+    }
+
+    /// <summary>The record of the backup, written back as the save; null when the backup is no better.</summary>
+    static Game? RestoreFromBackup(string path, bool saveMissing)
     {
         byte[]? bytes;
         try
         {
-            bytes = File.Exists(BackupPath) ? BoundedFile.ReadAtMost(BackupPath, MaxFileBytes) : null;
+            bytes = File.Exists(BackupPath) ? ReadSaveFile(BackupPath) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("The save backup cannot be read: " + e.Message);
+            // with the save gone the backup is all the progress there is: a fresh save must not replace it
+            if (saveMissing) BlockWrites("save backup", "Your saved progress", e, BackupPath);
+            else Debug.LogError("The save backup cannot be read: " + e.Message);
             return null;
         }
         var record = Decode(bytes);
         if (record == null) return null;
-        Debug.LogError("The save file was damaged; restored it from its backup");
-        Notices.Show("save restored", "Your save file was damaged and has been restored from its backup.");
+        string was = saveMissing ? "missing" : "damaged";
+        Debug.LogError("The save file was " + was + "; restored it from its backup");
+        Notices.Show("save restored", "Your save file was " + was + " and has been restored from its backup.");
         try
         {
             AtomicFile.WriteAllBytes(path, bytes);
@@ -136,12 +160,14 @@ public static class SaveLoad
         return record;
     }
 
-    /// <summary>Moves a save with bad content out of the way instead of deleting it: it may still mean something to someone.</summary>
+    /// <summary>A file with bad content is moved out of the way, and the player told where it went.</summary>
     static void SetAside(string path)
     {
         try
         {
-            File.Move(path, path + SetAsideSuffix, overwrite: true);
+            string aside = Path.GetFileName(BadFile.MoveAside(path, SetAsideSuffix));
+            Debug.Log("The save file could not be read and was set aside as " + aside);
+            Notices.Show("save set aside", "Your saved progress could not be read and was set aside as " + aside + "; this run starts fresh.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -12,9 +12,14 @@ public static class DailySeed
     /// <summary>The seed of the day that <paramref name="utc"/> falls in: year + 10000 × day of year.</summary>
     public static int For(DateTime utc)
     {
+        // the day before 0001-01-01 is 31 December of year 0, which a DateTime cannot hold; year 0 is a leap year
+        if (utc.Date == DateTime.MinValue) return YearZeroLastDay;
         DateTime seedDay = utc.Date.AddHours(-7);
         return seedDay.Year + 10000 * seedDay.DayOfYear;
     }
+
+    /// <summary>The seed of 31 December of year 0, the one seed whose day a date type cannot hold.</summary>
+    public const int YearZeroLastDay = 0 + 10000 * 366;
 
     /// <summary>The seed of today's daily world.</summary>
     public static int Today() => For(utcNow());

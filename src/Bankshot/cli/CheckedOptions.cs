@@ -27,13 +27,18 @@ internal static class CheckedOptions
         return option;
     }
 
-    public static Option<float> Seconds(string name, string description, bool zeroAllowed, float defaultValue) => new(name)
+    /// <summary>Seconds, 0 when the option is not given unless <paramref name="defaultValue"/> says otherwise (help shows it).</summary>
+    public static Option<float> Seconds(string name, string description, bool zeroAllowed, float? defaultValue = null)
     {
-        Description = description,
-        HelpName = "SECONDS",
-        DefaultValueFactory = _ => defaultValue,
-        CustomParser = r => Seconds(r, 0, name, zeroAllowed),
-    };
+        var option = new Option<float>(name)
+        {
+            Description = description,
+            HelpName = "SECONDS",
+            CustomParser = r => Seconds(r, 0, name, zeroAllowed),
+        };
+        if (defaultValue is { } value) option.DefaultValueFactory = _ => value;
+        return option;
+    }
 
     /// <summary>A UTC date (and time), read as the daily world's seed of that moment.</summary>
     public static Option<int?> DailySeed(string name, string description) => new(name)
@@ -126,9 +131,40 @@ internal static class CheckedOptions
         {
             return "is not a usable path";
         }
-        if (Directory.Exists(full)) return "is a folder";
+        if (FileKind.NotRegular(full) is { } what) return "is " + what;
         string? folder = Path.GetDirectoryName(full);
         return folder == null || !Directory.Exists(folder) ? "is in a folder that does not exist" : null;
+    }
+
+    /// <summary>Lets an output FILE replace an existing file that is not a PNG picture.</summary>
+    public static Option<bool> Force() => new("--force") { Description = "write the picture even over a file that is not a PNG" };
+
+    /// <summary>
+    /// An existing file that is not a PNG picture is someone's work, not an earlier output: it is written over only
+    /// with --force.
+    /// </summary>
+    public static void KeepOtherFiles(CommandResult r, Option<bool> force, Option output, int fileToken = 0)
+    {
+        var given = r.GetResult(output);
+        if (given == null || given.Tokens.Count <= fileToken) return;
+        string path = given.Tokens[fileToken].Value, name = output.Name;
+        if (r.GetValue(force) || !File.Exists(path) || FileKind.NotRegular(path) != null || IsPng(path)) return;
+        r.AddError(name + " '" + CommandLine.Clip(path) + "' exists and is not a PNG picture; add --force to write over it");
+    }
+
+    static bool IsPng(string path)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        Span<byte> start = stackalloc byte[8];
+        try
+        {
+            using var file = File.OpenRead(path);
+            return file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(signature);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     static string Token(ArgumentResult r, int index) =>

@@ -51,7 +51,7 @@ public static class CommandLine
             return Fail("unknown verb '" + result.UnmatchedTokens[0] + "' (the verbs are "
                 + string.Join(", ", root.Subcommands.Where(c => !c.Hidden).Select(c => c.Name)) + "; --help tells more)");
         if (result.Action is ParseErrorAction) return Fail(result.Errors[0].Message);
-        return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        return LastWords.Guard(() => result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false }));
     }
 
     /// <summary>

@@ -4,8 +4,10 @@ using Microsoft.Data.Sqlite;
 namespace Bankshot.Cli;
 
 /// <summary>
-/// The data folder's event store opened for reading only: the verb never creates, migrates or repairs the file the
-/// game owns, so a missing, empty, unreadable or newer store is answered with why, not touched.
+/// The data folder's event store, only read: the verb never creates, migrates or repairs the file the game owns, so
+/// a missing, empty, unreadable or newer store is answered with why, not touched. It opens for writing all the same,
+/// and writes nothing: a connection that may not write cannot remove the journal files it makes when it is the last
+/// to close, and would leave them in a folder it only reads.
 /// </summary>
 internal static class EventStoreFile
 {
@@ -19,7 +21,12 @@ internal static class EventStoreFile
             problem = "no event store in " + folder + " (" + LocalStore.FileName + " is made when the game first runs)";
             return null;
         }
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        if (FileKind.NotRegular(path) is { } what)
+        {
+            problem = path + " is " + what + ", not an event store";
+            return null;
+        }
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false };
         var connection = new SqliteConnection(builder.ToString());
         try
         {

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Microsoft.Data.Sqlite;
 
 namespace Bankshot.Cli;
 
@@ -30,12 +31,14 @@ internal static class EventsVerb
             CustomParser = r => CheckedOptions.UtcDate(r, "--since"),
         };
         var png = CheckedOptions.OutputFile("--png", "draw each level's completions and fails to a PNG chart in FILE");
-        var command = new Command("events", "summarise or list the analytics events the game stored") { dataDir, list, json, name, since, png };
+        var force = CheckedOptions.Force();
+        var command = new Command("events", "summarise or list the analytics events the game stored") { dataDir, list, json, name, since, png, force };
         command.Validators.Add(r =>
         {
             bool raw = r.GetResult(list) != null || r.GetResult(json) != null;
             if (r.GetResult(name) != null && !raw) r.AddError("--name goes with --list or --json");
             if (r.GetResult(png) != null && raw) r.AddError("--png draws the summary; it does not go with --list or --json");
+            CheckedOptions.KeepOtherFiles(r, force, png);
         });
         command.SetAction(r => Run(drawChart, new Options(r.GetValue(dataDir), r.GetValue(list), r.GetValue(json), r.GetValue(name),
             r.GetValue(since), r.GetValue(png))));
@@ -47,7 +50,16 @@ internal static class EventsVerb
         if (o.png != null && drawChart == null) return CommandLine.Fail("the chart is drawn by the designer's tool: " + ChartCommand);
         using var connection = EventStoreFile.Open(o.dataDir ?? Application.persistentDataPath, out string problem);
         if (connection == null) return CommandLine.Fail(problem);
-        var events = StoredEvents.Read(connection, o.name, o.since);
+        List<StoredEvent> events;
+        try
+        {
+            events = StoredEvents.Read(connection, o.name, o.since);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or OverflowException)
+        {
+            // a store that opens may still be damaged inside: a bad page, a missing table, a row that makes no sense
+            return CommandLine.Fail(connection.DataSource + " cannot be read: " + e.Message);
+        }
         if (o.json || o.list)
         {
             foreach (var e in events) Console.WriteLine(o.json ? EventLines.Json(e) : EventLines.Text(e));
@@ -60,8 +72,8 @@ internal static class EventsVerb
             return 0;
         }
         if (summary.Levels.Count == 0) return CommandLine.Fail("no level was started" + (o.since == null ? "" : " since then") + ", so there is nothing to chart");
-        drawChart!(summary.Levels, o.png);
-        Console.WriteLine("Chart of " + summary.Levels.Count + " levels written to " + o.png);
-        return 0;
+        int status = PictureFile.Write(o.png, "chart", file => drawChart!(summary.Levels, file));
+        if (status == 0) Console.WriteLine("Chart of " + summary.Levels.Count + " levels written to " + o.png);
+        return status;
     }
 }

@@ -15,7 +15,7 @@ internal static class PlayVerb
         var dataDir = CheckedOptions.DataFolder();
         var scene = CheckedOptions.Scene("open a scene of the build list directly, with your saved progress");
         var screenshot = ScreenshotRequest.Option();
-        var quitAfter = CheckedOptions.Seconds("--quit-after", "close after SECONDS", zeroAllowed: false, defaultValue: 0f);
+        var quitAfter = CheckedOptions.Seconds("--quit-after", "close after SECONDS", zeroAllowed: false);
         var size = WindowSize.Option();
         var uncapped = new Option<bool>("--uncapped") { Description = "draw as fast as possible instead of at the monitor's rate" };
         var quality = new Option<string>("--quality")
@@ -36,11 +36,20 @@ internal static class PlayVerb
             Description = "start as if opened from the daily notification: the menu goes straight to the daily world",
         };
         var leaderboard = CheckedOptions.LeaderboardServer();
+        var force = CheckedOptions.Force();
         var verbose = new Option<bool>("--verbose") { Description = "show every line of the log on the terminal, not only warnings and errors" };
         var command = new Command("play", "open the game's window (the default verb)")
         {
-            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, renderScale, stats, fromNotification, leaderboard, verbose,
+            windowed, dataDir, scene, screenshot, quitAfter, size, uncapped, quality, renderScale, stats, fromNotification, leaderboard, verbose, force,
         };
+        command.Validators.Add(r =>
+        {
+            CheckedOptions.KeepOtherFiles(r, force, screenshot, fileToken: 1);
+            // the window would close before the picture, or stay open past --quit-after waiting for it
+            if (r.GetResult(screenshot)?.Errors.Any() == false && r.GetResult(quitAfter)?.Errors.Any() == false
+                && r.GetValue(screenshot)!.seconds > r.GetValue(quitAfter))
+                r.AddError("--screenshot-after comes after --quit-after: the window closes first");
+        });
         command.SetAction(r =>
         {
             Platform.Debug.Verbose = r.GetValue(verbose);

@@ -31,10 +31,12 @@ internal static class PreviewVerb
         var items = CheckedOptions.WholeNumber("--items", "how many item kinds the generator draws from", 1, LevelTemplates.Items.Count, LevelTemplates.Items.Count);
         var json = new Option<bool>("--json") { Description = "one line of JSON instead of the text map" };
         var png = CheckedOptions.OutputFile("--png", "also write a top-down picture of the level to FILE");
-        var command = new Command("preview", "print a generated level") { seed, daily, level, designed, enemies, items, json, png };
+        var force = CheckedOptions.Force();
+        var command = new Command("preview", "print a generated level") { seed, daily, level, designed, enemies, items, json, png, force };
         command.Validators.Add(r =>
         {
             if ((r.GetResult(seed) == null) == (r.GetResult(daily) == null)) r.AddError("preview needs one of --seed S or --daily YYYY-MM-DD[THH:MM]");
+            CheckedOptions.KeepOtherFiles(r, force, png);
         });
         command.SetAction(r =>
         {
@@ -89,16 +91,7 @@ internal static class PreviewVerb
     static int WritePicture(GenerationReport report, string path)
     {
         var (w, h, rgb) = LevelMap.Picture(report);
-        try
-        {
-            File.WriteAllBytes(path, PngEncoder.Encode(w, h, rgb));
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("bankshot: could not write the picture '" + CommandLine.Clip(path) + "': " + e.Message);
-            return 1;
-        }
+        return PictureFile.Write(path, "picture", file => File.WriteAllBytes(file, PngEncoder.Encode(w, h, rgb)));
     }
 
     static string Text(GenerationReport r)

@@ -16,7 +16,7 @@ internal static class SimulateVerb
     public static Command Command()
     {
         var scene = CheckedOptions.Scene("the scene to run");
-        var seconds = CheckedOptions.Seconds("--seconds", "seconds of game frames to run (default 10)", zeroAllowed: false, defaultValue: 10f);
+        var seconds = CheckedOptions.Seconds("--seconds", "seconds of game frames to run", zeroAllowed: false, defaultValue: 10f);
         var dataDir = CheckedOptions.DataFolder();
         dataDir.Description = "play from the record saved in this folder (default: a fresh record in a scratch folder)";
         var seed = CheckedOptions.WholeNumber("--seed", "seed of the gameplay random source, to replay a run", int.MinValue, int.MaxValue);

@@ -19,6 +19,9 @@ public sealed class LocalStore : IDisposable
     public const int QueueCapacity = 1 << 16;
     const int MaxBatch = 4096;
 
+    /// <summary>A batch takes milliseconds; this long without one is a lock another program holds.</summary>
+    public const int StallSeconds = 2;
+
     // SQLite's primary result codes after which the file is given up for this run
     static readonly int[] fileLost = [3, 8, 10, StoreOpener.Corrupt, 13, 14, StoreOpener.NotADatabase];
 
@@ -28,7 +31,7 @@ public sealed class LocalStore : IDisposable
     readonly List<IStoreWrite> batch = new(MaxBatch);
     SqliteConnection connection;
     volatile string connectionString;
-    long enqueued, done;
+    long enqueued, done, dropped;
     int dropping;
     volatile bool persistent;
     bool disposed;
@@ -58,6 +61,7 @@ public sealed class LocalStore : IDisposable
         ArgumentNullException.ThrowIfNull(write);
         if (!queue.TryAdd(write))
         {
+            Interlocked.Increment(ref dropped);
             if (Interlocked.Exchange(ref dropping, 1) == 0)
                 Debug.LogError("Quibex: local store is " + QueueCapacity + " writes behind; dropping writes until it catches up");
             return false;
@@ -82,6 +86,14 @@ public sealed class LocalStore : IDisposable
             }
         }
         return true;
+    }
+
+    /// <summary>Writes given up in this run: refused by the full queue, or lost with a batch that could not be written.</summary>
+    public long Dropped => Interlocked.Read(ref dropped);
+
+    long Committed
+    {
+        get { lock (progress) return done; }
     }
 
     /// <summary>Writes queued and not yet committed.</summary>
@@ -111,6 +123,7 @@ public sealed class LocalStore : IDisposable
             {
                 // the store is never worth the game: a batch that cannot be written anywhere is logged and let go
                 Debug.LogError("Quibex: local store lost " + batch.Count + " writes: " + e.Message);
+                Interlocked.Add(ref dropped, batch.Count);
             }
             lock (progress)
             {
@@ -191,17 +204,35 @@ public sealed class LocalStore : IDisposable
             catch (Exception e) when (e is SqliteException or InvalidOperationException or FormatException)
             {
                 Debug.LogError("Quibex: local store dropped " + write.GetType().Name + ": " + e.Message);
+                Interlocked.Increment(ref dropped);
             }
         }
     }
 
-    /// <summary>Commits everything queued, then closes the file.</summary>
+    /// <summary>
+    /// Commits everything queued, then closes the file. A writer that commits nothing for <see cref="StallSeconds"/>
+    /// is held up by another program's lock on the file: what it still has is counted as dropped, and quitting does
+    /// not wait for it.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         queue.Close();
-        if (!writer.Join(TimeSpan.FromSeconds(StoreOpener.BusyTimeoutSeconds * 2)))
-            Debug.LogError("Quibex: local store writer did not finish; " + Pending + " writes may be lost");
+        long before = Committed;
+        while (!writer.Join(TimeSpan.FromSeconds(StallSeconds)))
+        {
+            long now = Committed;
+            if (now > before)
+            {
+                before = now;
+                continue;
+            }
+            long left = Pending;
+            Interlocked.Add(ref dropped, left);
+            Debug.LogError("Quibex: local store could not write for " + StallSeconds + " s (another program holds it?); " + left + " writes not written");
+            break;
+        }
+        if (Dropped > 0) Debug.LogError("Quibex: local store dropped " + Dropped + " writes in this run");
     }
 }

@@ -102,13 +102,13 @@ internal static class StoreOpener
     static string? MoveAside(string path, DateTime utc)
     {
         string stamp = utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = path + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
+        string aside = BadFile.FreeName(path + ".damaged-" + stamp);
         try
         {
             File.Move(path, aside);
             foreach (string suffix in new[] { "-wal", "-shm" })
                 if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+            FolderSync.Of(aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -54,6 +54,8 @@ public static class Engine
     {
         Time.BeginFrame(realDeltaTime);
         Input.BeginFrame(InputSource);
+        // a scene loaded at the end of the last frame starts before a service's answer or a UI event can reach it
+        RunStarts();
         RunSystems(SystemCall.BeforeFrame, 0f);
 
         RunStarts();

@@ -2,7 +2,8 @@ namespace Bankshot.Platform;
 
 /// <summary>
 /// Writes a file through a temporary sibling and a rename, so a crash never leaves half a file. Each write has a
-/// temporary name of its own, so two writers can never rename each other's half-written file into place.
+/// temporary name of its own, so two writers can never rename each other's half-written file into place. The
+/// file and then its folder are synced to the disk, so a power cut cannot roll the rename back.
 /// </summary>
 public static class AtomicFile
 {
@@ -25,6 +26,7 @@ public static class AtomicFile
                 fs.Flush(true);
             }
             File.Move(tmp, path, overwrite: true);
+            FolderSync.Of(path);
         }
         catch
         {

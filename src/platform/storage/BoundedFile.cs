@@ -6,9 +6,13 @@ namespace Bankshot.Platform;
 /// </summary>
 public static class BoundedFile
 {
-    /// <summary>The bytes of the file, or null when it holds more than <paramref name="limit"/>.</summary>
+    /// <summary>
+    /// The bytes of the file, or null when it holds more than <paramref name="limit"/>;
+    /// <see cref="NotARegularFileException"/> for a pipe or device, which is never opened.
+    /// </summary>
     public static byte[]? ReadAtMost(string path, int limit)
     {
+        FileKind.RequireRegular(path);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         var buffer = new byte[limit + 1];
         int total = 0, n;

@@ -19,7 +19,12 @@ public static class Debug
     {
         // lines still queued when the process ends are what explains how it ended
         AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseFile();
-        AppDomain.CurrentDomain.UnhandledException += (_, _) => CloseFile();
+        // an exception on a thread of its own ends the process without passing the main loop's last words
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            LogError("The game stopped on an error in a background thread: " + e.ExceptionObject);
+            CloseFile();
+        };
     }
 
     /// <summary>Write warnings and errors to standard error as well (off in tests, which read <see cref="Lines"/>).</summary>

@@ -35,6 +35,12 @@ public static class PlayerPrefs
         {
             bytes = BoundedFile.ReadAtMost(path, MaxFileBytes);
         }
+        catch (NotARegularFileException e)
+        {
+            // a pipe or device holds no settings of the player's: out of the way, so they can be saved again
+            Debug.LogError("Preferences file is not read: " + e.Message);
+            bytes = null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writesBlocked = true;
@@ -75,8 +81,9 @@ public static class PlayerPrefs
     {
         try
         {
-            File.Move(path, path + SetAsideSuffix, overwrite: true);
-            Debug.LogError("Preferences file is not valid; set it aside as " + FileName + SetAsideSuffix + " and started on defaults");
+            string aside = Path.GetFileName(BadFile.MoveAside(path, SetAsideSuffix));
+            Debug.Log("Preferences file is not valid; set it aside as " + aside + " and started on defaults");
+            Notices.Show("prefs set aside", "Your settings could not be read and were set aside as " + aside + "; this run uses the defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

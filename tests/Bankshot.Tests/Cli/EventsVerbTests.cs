@@ -160,13 +160,71 @@ public sealed class EventsVerbTests
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(chart)[..4]);
     }
 
-    public enum Store { Missing, Empty, Newer, Corrupt }
+    static void SmallStore(string dataDir)
+    {
+        using var store = LocalStore.Open(dataDir);
+        var events = new LocalEventAnalytics(store);
+        events.CustomEvent("lvl_start2Diff1", new Dictionary<string, EventValue> { ["level"] = EventValue.Of("2.1") });
+        events.CustomEvent("shots", new Dictionary<string, EventValue> { ["n"] = EventValue.Of(3), ["how"] = EventValue.Of("fast") });
+        events.CustomEvent("lvl_complete2Diff1", new Dictionary<string, EventValue> { ["level"] = EventValue.Of("2.1") });
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void A_chart_that_cannot_be_written_is_one_line_and_status_1_and_only_force_writes_over_a_file_that_is_no_picture()
+    {
+        using var test = new TestHost();
+        SmallStore(test.DataDir);
+        string notes = Path.Combine(test.DataDir, "notes.txt");
+        File.WriteAllText(notes, "mine");
+
+        foreach (string target in new[] { "/proc/chart.png", Path.Combine(test.DataDir, new string('c', 300) + ".png") })
+        {
+            var (status, output, error) = Chart("events", "--png", target, "--data-dir", test.DataDir);
+            Assert.True((1, "") == (status, output), error);
+            Assert.StartsWith("bankshot: could not write the chart '", error);
+            Assert.Single(error.TrimEnd().Split('\n'));
+        }
+        Assert.Equal(CommandLine.UsageError, Chart("events", "--png", notes, "--data-dir", test.DataDir).status);
+        Assert.Equal("mine", File.ReadAllText(notes));
+        Assert.Equal(0, Chart("events", "--png", notes, "--force", "--data-dir", test.DataDir).status);
+        Assert.Equal(0, Chart("events", "--png", notes, "--data-dir", test.DataDir).status);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(notes)[..4]);
+    }
+
+    public enum Store { Missing, Empty, Newer, Corrupt, Pipe, NoValueTable, BadTime, UnknownKind, EmptyValue, BadPage }
+
+    /// <summary>A store with a few events, damaged inside by <paramref name="sql"/> while it still opens.</summary>
+    static void DamagedStore(string dataDir, string file, string? sql)
+    {
+        SmallStore(dataDir);
+        if (sql == null)
+        {
+            // garbage over every page but the first: the header still says it is a database
+            using var f = new FileStream(file, FileMode.Open, FileAccess.Write);
+            f.Position = 4096;
+            f.Write(Enumerable.Repeat((byte)0xA5, (int)f.Length - 4096).ToArray());
+            return;
+        }
+        using var c = new SqliteConnection("Data Source=" + file + ";Pooling=False");
+        c.Open();
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
 
     [Theory]
     [InlineData(Store.Missing, "no event store in")]
     [InlineData(Store.Empty, "holds no events yet")]
     [InlineData(Store.Newer, "was written by a newer version of the game")]
     [InlineData(Store.Corrupt, "cannot be read")]
+    [InlineData(Store.Pipe, "bankshot.db is a named pipe, not an event store")]
+    [InlineData(Store.NoValueTable, "cannot be read: SQLite Error 1: 'no such table: event_values'")]
+    [InlineData(Store.BadTime, "cannot be read: event 1 is damaged: its time is not a date")]
+    [InlineData(Store.UnknownKind, "cannot be read: event 2 is damaged: a value has the unknown kind 9")]
+    [InlineData(Store.EmptyValue, "cannot be read: event 2 is damaged: a value of kind Int is empty")]
+    [InlineData(Store.BadPage, "cannot be read")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_store_that_cannot_answer_says_why_with_status_2_and_is_left_as_it_was(Store kind, string message)
     {
         using var test = new TestHost();
@@ -188,8 +246,28 @@ public sealed class EventsVerbTests
             case Store.Corrupt:
                 File.WriteAllText(file, "this is no database, just words that fill a page or two of nothing useful at all");
                 break;
+            case Store.Pipe:
+                Record.Fifo.Make(file);
+                break;
+            case Store.NoValueTable:
+                DamagedStore(test.DataDir, file, "DROP TABLE event_values");
+                break;
+            case Store.BadTime:
+                DamagedStore(test.DataDir, file, "UPDATE events SET time_utc = 'at noon' WHERE id = 1");
+                break;
+            case Store.UnknownKind:
+                DamagedStore(test.DataDir, file, "UPDATE event_values SET kind = 9 WHERE key = 'n'");
+                break;
+            case Store.EmptyValue:
+                DamagedStore(test.DataDir, file, "UPDATE event_values SET int_value = NULL WHERE key = 'n'");
+                break;
+            case Store.BadPage:
+                DamagedStore(test.DataDir, file, null);
+                break;
         }
-        byte[]? before = File.Exists(file) ? File.ReadAllBytes(file) : null;
+        bool pipe = kind == Store.Pipe;
+        if (pipe) Assert.Equal("", Record.Fifo.Bounded(file, () => Run("events", "--data-dir", test.DataDir).output));
+        byte[]? before = File.Exists(file) && !pipe ? File.ReadAllBytes(file) : null;
 
         foreach (var (program, args) in new (Func<string[], int>, string[])[]
             { (CommandLine.Run, ["events"]), (CommandLine.Run, ["events", "--json"]), (Bankshot.Charts.Program.Run, ["events", "--png", Path.Combine(test.DataDir, "c.png")]) })
@@ -199,7 +277,8 @@ public sealed class EventsVerbTests
             Assert.Equal("", output);
             Assert.Contains(message, error);
         }
-        Assert.Equal(before, File.Exists(file) ? File.ReadAllBytes(file) : null);
+        Assert.Equal(before, File.Exists(file) && !pipe ? File.ReadAllBytes(file) : null);
+        Assert.Empty(Directory.GetFiles(test.DataDir, LocalStore.FileName + "-*"));
     }
 
     [Theory]

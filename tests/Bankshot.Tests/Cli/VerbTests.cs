@@ -28,7 +28,7 @@ public sealed class VerbTests
         }
     }
 
-    static readonly string AFile = Path.Combine(Path.GetTempPath(), "bankshot-cli-a-file");
+    static readonly string AFile = Path.Combine(Path.GetTempPath(), "bankshot-cli-a-file-" + Guid.NewGuid().ToString("N"));
     static readonly string NoFolder = Path.Combine(Path.GetTempPath(), "bankshot-no-such-folder-" + Guid.NewGuid().ToString("N"));
 
     public static TheoryData<string[], string> BadCommandLines() => new()
@@ -51,6 +51,7 @@ public sealed class VerbTests
         { ["simulate", "--scene", "menuMain", "--seed", "1.5"], "--seed needs a whole number" },
         { ["simulate", "--scene", "menuMain", "--frobnicate"], "Unrecognized command or argument '--frobnicate'" },
         { ["play", "--quit-after", "0"], "--quit-after needs a number of seconds above 0" },
+        { ["play", "--quit-after", "4", "--screenshot-after", "86400", "shot.png"], "--screenshot-after comes after --quit-after: the window closes first" },
         { ["play", "--screenshot-after", "-2", "shot.png"], "--screenshot-after needs a number of seconds from 0" },
         { ["play", "--screenshot-after", "3"], "Required argument missing for option: '--screenshot-after'" },
         { ["--screenshot-after", "1", Path.Combine(NoFolder, "a.png")], "is in a folder that does not exist" },
@@ -80,6 +81,10 @@ public sealed class VerbTests
         { ["preview", "--level", "1", "--daily", "2027-02-30"], "--daily needs a UTC date" },
         { ["preview", "--level", "1", "--seed", "1", "--png", Path.Combine(NoFolder, "a.png")], "is in a folder that does not exist" },
         { ["preview", "--level", "1", "--seed", "1", "--png", Path.GetTempPath()], "is a folder" },
+        { ["preview", "--level", "1", "--seed", "1", "--png", AFile], "exists and is not a PNG picture; add --force to write over it" },
+        { ["--screenshot-after", "1", AFile], "exists and is not a PNG picture" },
+        { ["events", "--png", AFile], "exists and is not a PNG picture" },
+        { ["events", "--png", "/dev/full"], "'/dev/full' is a device" },
     };
 
     [Theory]
@@ -87,12 +92,20 @@ public sealed class VerbTests
     public void Bad_command_lines_get_one_line_naming_the_fault_and_status_2(string[] args, string expected)
     {
         File.WriteAllText(AFile, "");
-        var (status, output, error) = Run(args);
-        Assert.Equal(2, status);
-        Assert.Equal("", output);
-        Assert.StartsWith("bankshot: ", error);
-        Assert.Contains(expected, error);
-        Assert.Single(error.TrimEnd().Split('\n'));
+        try
+        {
+            var (status, output, error) = Run(args);
+            Assert.Equal(2, status);
+            Assert.Equal("", output);
+            Assert.StartsWith("bankshot: ", error);
+            Assert.Contains(expected, error);
+            Assert.Single(error.TrimEnd().Split('\n'));
+            Assert.Equal("", File.ReadAllText(AFile));
+        }
+        finally
+        {
+            File.Delete(AFile);
+        }
     }
 
     [Fact]
@@ -131,6 +144,10 @@ public sealed class VerbTests
         Assert.Equal(0, status);
         Assert.Contains("--screenshot-after", output);
         Assert.Contains("--from-notification", output);
+        // --quit-after has no default to show: 0 is not a value it takes
+        Assert.Matches(@"--quit-after <SECONDS> +close after SECONDS\r?\n", output);
+        (_, output, _) = Run("help", "simulate");
+        Assert.Matches(@"--seconds <SECONDS> +seconds of game frames to run \[default: 10\]\r?\n", output);
     }
 
     [Fact]

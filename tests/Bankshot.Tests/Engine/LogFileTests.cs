@@ -25,6 +25,27 @@ public sealed class LogFileTests : IDisposable
         return err.ToString();
     }
 
+    static int DrawBadly() => throw new InvalidOperationException("drawn badly");
+
+    [Fact]
+    public void An_error_nothing_caught_goes_to_the_log_with_its_stack_writes_the_settings_and_says_one_line()
+    {
+        t.Host.Load("empty");
+        PlayerPrefs.SetInt("fire_button", 1);
+        int status = 0;
+
+        string said = StandardErrorOf(() => status = LastWords.Guard(DrawBadly));
+
+        Assert.Equal(LastWords.ExitStatus, status);
+        Assert.Equal("bankshot: the game stopped on an error (InvalidOperationException: drawn badly); the details are in " + LogPath,
+            said.TrimEnd());
+        var log = LogText.Lines(LogPath);
+        int at = Array.IndexOf(log, "ERROR The game stopped on an error: System.InvalidOperationException: drawn badly");
+        Assert.True(at >= 0, string.Join('\n', log));
+        Assert.Contains(nameof(DrawBadly), log[at + 1]);
+        Assert.Contains("\"fire_button\": 1", File.ReadAllText(Path.Combine(t.DataDir, PlayerPrefs.FileName)));
+    }
+
     [Fact]
     public void Lines_reach_the_file_in_order_and_the_previous_runs_log_is_kept()
     {

@@ -43,4 +43,27 @@ public sealed class BoardOverlayTests
         Assert.Equal(MenuControl.ModeScene, m.Scene);
         Assert.True(m.Child("BtnLead0").activeInHierarchy);
     }
+
+    [Fact]
+    public void A_board_answer_in_the_world_menus_first_frame_leaves_a_working_world_list_behind_it()
+    {
+        using var m = new MenuHost();
+        m.UseRecord(g => g.worldsUnlocked = 15);
+        Game.currentWorld = MenuControl.DailyWorld;
+        using var store = LocalStore.Open(Application.persistentDataPath);
+        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
+        m.Open(MenuControl.ModeScene);
+        Assert.True(DailyRun.StepUntil(m.Host, () => ServiceRegistry.Leaderboard.IsSignedIn));
+
+        // a finished daily world's report answers as the world menu loads, before its first frame
+        m.Host.Load(MenuControl.CampaignScene);
+        ServiceCallbacks.Post(() => MenuControl.showLeaderboard(1));
+        Assert.True(DailyRun.StepUntil(m.Host, () => BoardOverlay.Current?.status!.text == Texts.Get(WordIDs.board_empty)));
+        m.Press(KeyCode.Escape);
+
+        Assert.DoesNotContain(m.Host.Log, l => l.Kind == LogKind.Error);
+        Assert.Null(BoardOverlay.Current);
+        Assert.True(m.Control<Button>("BtnWorld15").interactable);
+        Assert.NotNull(UiSystem.focused);
+    }
 }

@@ -28,6 +28,14 @@ public sealed class PreviewVerbTests
     }
 
     [Fact]
+    public void The_first_day_of_the_calendar_has_a_daily_world_too()
+    {
+        var (status, output, error) = Preview("--daily", "0001-01-01", "--level", "1", "--json");
+        Assert.True(status == 0, error);
+        Assert.Equal(3660000, JsonDocument.Parse(output).RootElement.GetProperty("sharedSeed").GetInt32());
+    }
+
+    [Fact]
     public void Json_line_describes_the_daily_level_in_the_agreed_shape()
     {
         var (status, output, _) = Preview("--daily", "2027-01-01T23:00", "--level", "1", "--json");

@@ -177,6 +177,22 @@ public sealed class DeveloperKeysTests
     }
 
     [Fact]
+    public void T_under_the_pause_overlay_leaves_the_level_paused()
+    {
+        using var play = Level(Flag.Debug);
+        play.WaitForRunning();
+        play.Press(KeyCode.Escape);
+        Assert.True(play.World.paused);
+
+        play.Press(KeyCode.T);
+        double pausedAt = Time.timeAsDouble;
+        play.Host.Step(30);
+
+        Assert.Equal((0f, pausedAt), (Time.timeScale, Time.timeAsDouble));
+        Assert.True(play.World.paused);
+    }
+
+    [Fact]
     public void L_switches_to_the_next_language()
     {
         using var play = Level(Flag.Quibex);

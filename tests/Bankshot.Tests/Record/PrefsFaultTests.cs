@@ -31,11 +31,26 @@ public sealed class PrefsFaultTests
         Assert.False(PlayerPrefs.HasKey(Localization.LanguageKey), what);
         Assert.Equal(content, File.ReadAllText(PrefsPath + PlayerPrefs.SetAsideSuffix));
         Assert.Single(t.Host.Log, l => l.Kind == LogKind.Error);
+        Assert.Equal("Your settings could not be read and were set aside as prefs.json.bad; this run uses the defaults.", Notices.Current.text);
 
         Prefs.JoySize = 0.5f;
         PlayerPrefs.Save();
         Assert.Contains("joy_size", File.ReadAllText(PrefsPath));
         Assert.Equal(content, File.ReadAllText(PrefsPath + PlayerPrefs.SetAsideSuffix));
+    }
+
+    [Fact]
+    public void A_second_bad_file_is_set_aside_beside_the_first()
+    {
+        using var t = new TestHost();
+        File.WriteAllText(PrefsPath + PlayerPrefs.SetAsideSuffix, "the first");
+        File.WriteAllText(PrefsPath, "[2]");
+
+        Assert.Equal(0.25f, Prefs.JoyX);
+
+        Assert.Equal("the first", File.ReadAllText(PrefsPath + PlayerPrefs.SetAsideSuffix));
+        Assert.Equal("[2]", File.ReadAllText(PrefsPath + PlayerPrefs.SetAsideSuffix + "-2"));
+        Assert.EndsWith("set aside as prefs.json.bad-2; this run uses the defaults.", Notices.Current.text);
     }
 
     [Fact]

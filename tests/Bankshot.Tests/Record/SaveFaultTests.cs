@@ -54,8 +54,10 @@ public sealed class SaveFaultTests
         }
     }
 
-    [Fact]
-    public void A_damaged_save_is_restored_from_the_backup_of_the_last_good_save()
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("missing")]
+    public void A_damaged_or_missing_save_is_restored_from_the_backup_of_the_last_good_save(string was)
     {
         using var t = new TestHost();
         Save(Record());
@@ -67,12 +69,13 @@ public sealed class SaveFaultTests
 
         var damaged = (byte[])good.Clone();
         damaged[20] ^= 4;
-        File.WriteAllBytes(SaveLoad.SavePath, damaged);
+        if (was == "damaged") File.WriteAllBytes(SaveLoad.SavePath, damaged);
+        else File.Delete(SaveLoad.SavePath);
         Game.current = null;
         Assert.True(SaveLoad.Load());
         Assert.Equal(11, Game.current!.worldsUnlocked);
         Assert.Equal(good, File.ReadAllBytes(SaveLoad.SavePath));
-        Assert.Equal("Your save file was damaged and has been restored from its backup.", Notices.Current.text);
+        Assert.Equal("Your save file was " + was + " and has been restored from its backup.", Notices.Current.text);
     }
 
     [Fact]
@@ -130,5 +133,76 @@ public sealed class SaveFaultTests
         Assert.False(File.Exists(SaveLoad.SavePath + SaveLoad.SetAsideSuffix));
         Assert.Contains("ERROR Notice: Your saved progress cannot be read (no permission for savedGames.gd). This run starts fresh and will not write over it.",
             LogText.Lines(Path.Combine(t.DataDir, "player.log")));
+    }
+
+    [Theory]
+    [InlineData(SaveLoad.FileName)]
+    [InlineData(SaveLoad.FileName + SaveLoad.BackupSuffix)]
+    public void Bad_content_with_no_good_copy_is_set_aside_beside_an_earlier_one_and_shown(string badFile)
+    {
+        using var t = new TestHost();
+        var noise = new byte[134];
+        new Random(34).NextBytes(noise);
+        string earlier = SaveLoad.SavePath + SaveLoad.SetAsideSuffix;
+        File.WriteAllText(earlier, "set aside by an earlier run");
+        File.WriteAllBytes(Path.Combine(t.DataDir, badFile), noise);
+
+        Assert.False(SaveLoad.Load());
+
+        Assert.Equal("set aside by an earlier run", File.ReadAllText(earlier));
+        Assert.Equal(noise, File.ReadAllBytes(Path.Combine(t.DataDir, badFile + SaveLoad.SetAsideSuffix + (badFile == SaveLoad.FileName ? "-2" : ""))));
+        Assert.False(File.Exists(Path.Combine(t.DataDir, badFile)));
+        Assert.StartsWith("Your saved progress could not be read and was set aside as " + badFile + SaveLoad.SetAsideSuffix, Notices.Current.text);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Named_pipes_in_place_of_the_save_and_the_settings_are_set_aside_without_waiting_on_them()
+    {
+        using var t = new TestHost();
+        string prefs = Path.Combine(t.DataDir, PlayerPrefs.FileName);
+        Fifo.Make(SaveLoad.SavePath);
+        Fifo.Make(prefs);
+
+        var load = Fifo.Bounded(SaveLoad.SavePath, SaveLoad.Load);
+        var fire = Fifo.Bounded(prefs, () => PlayerPrefs.GetInt("fire_button", 7));
+
+        Assert.False(load);
+        Assert.Equal(7, fire);
+        Assert.True(t.Host.Logged("Deleting"));
+        Assert.True(File.Exists(SaveLoad.SavePath + SaveLoad.SetAsideSuffix));
+        Assert.True(File.Exists(prefs + PlayerPrefs.SetAsideSuffix));
+        Assert.Contains(t.Host.Log, l => l.Text == "The save is not read: savedGames.gd is a named pipe, not a file");
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_data_file_renamed_into_place_is_synced_with_its_folder()
+    {
+        using var t = new TestHost();
+        t.Host.Dispose();
+        string trace = Path.Combine(t.DataDir, "trace.txt"), data = Path.Combine(t.DataDir, "data");
+        var start = new System.Diagnostics.ProcessStartInfo("strace") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-f", "-qq", "-e", "trace=rename,renameat,renameat2,open,openat,fsync", "-o", trace, "dotnet",
+            Path.Combine(AppContext.BaseDirectory, "Bankshot.dll"), "simulate", "--scene", "menuMain", "--seconds", "0.5", "--data-dir", data })
+            start.ArgumentList.Add(a);
+        using (var game = System.Diagnostics.Process.Start(start)!)
+        {
+            game.StandardOutput.ReadToEnd();
+            game.WaitForExit();
+            Assert.Equal(0, game.ExitCode);
+        }
+
+        var lines = File.ReadAllLines(trace);
+        // the settings go through the same atomic write as the save
+        int renamed = Array.FindIndex(lines, l => l.Contains("rename") && l.Contains("\"" + Path.Combine(data, PlayerPrefs.FileName) + "\""));
+        Assert.True(renamed >= 0, "no rename of the settings in the trace");
+        // the folder opened by itself (a listing adds flags), and synced before its descriptor is used again
+        var folder = new System.Text.RegularExpressions.Regex("open(at)?\\((AT_FDCWD, )?\"" + data + "\", O_RDONLY\\) = (\\d+)$");
+        int at = Array.FindIndex(lines, renamed, l => folder.IsMatch(l));
+        Assert.True(at > 0, "the folder was not opened after the rename");
+        string descriptor = folder.Match(lines[at]).Groups[3].Value;
+        var next = lines.Skip(at + 1).First(l => l.Contains("fsync(" + descriptor + ")") || l.EndsWith("= " + descriptor, StringComparison.Ordinal));
+        Assert.Contains("fsync(" + descriptor + ")", next);
     }
 }

@@ -188,11 +188,42 @@ public sealed class LocalStoreTests : IDisposable
             write.ExecuteNonQuery();
         }
         var analytics = new LocalEventAnalytics(store);
-        for (int i = 0; i < LocalStore.QueueCapacity + 4096 + 10; i++) analytics.CustomEvent("flood");
+        const int Sent = LocalStore.QueueCapacity + 4096 + 10;
+        for (int i = 0; i < Sent; i++) analytics.CustomEvent("flood");
 
         Assert.Single(t.Host.Log, l => l.Kind == LogKind.Error && l.Text.Contains("dropping writes"));
         Assert.True(store.Pending <= LocalStore.QueueCapacity + 4096);
         hold.Rollback();
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
+        long stored = StoredEvents.Read(store).Count;
+        Assert.True(store.Dropped > 0);
+        Assert.Equal(Sent, stored + store.Dropped);
+        store.Dispose();
+        Assert.True(t.Host.Logged("Quibex: local store dropped " + store.Dropped + " writes in this run"));
+    }
+
+    [Fact]
+    public void Quitting_while_another_program_locks_the_file_waits_only_briefly_and_counts_what_was_not_written()
+    {
+        var store = LocalStore.Open(t.DataDir);
+        using var other = Connect(DbPath);
+        using (var exclusive = other.CreateCommand())
+        {
+            exclusive.CommandText = "BEGIN EXCLUSIVE";
+            exclusive.ExecuteNonQuery();
+        }
+        var analytics = new LocalEventAnalytics(store);
+        for (int i = 0; i < 3; i++) analytics.CustomEvent("queued at the end");
+
+        var quitting = System.Diagnostics.Stopwatch.StartNew();
+        store.Dispose();
+
+        Assert.InRange(quitting.Elapsed.TotalSeconds, LocalStore.StallSeconds - 0.5, LocalStore.StallSeconds * 2 + 1);
+        Assert.Equal(3, store.Dropped);
+        Assert.True(t.Host.Logged("Quibex: local store dropped 3 writes in this run"));
+        // the writer left behind gets its lock now, before it would log into the next test
+        other.Dispose();
+        Assert.True(store.Flush(Patience));
     }
 
     /// <summary>A write that fails the way a full disk does, once.</summary>

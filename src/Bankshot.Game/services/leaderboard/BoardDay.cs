@@ -10,7 +10,8 @@ namespace Bankshot.Services;
 public static class BoardDay
 {
     /// <summary>The day of a daily seed (year + 10000 × day of year of the day before).</summary>
-    public static DateOnly OfSeed(int seed) => new DateOnly(seed % 10000, 1, 1).AddDays(seed / 10000);
+    public static DateOnly OfSeed(int seed) =>
+        seed == DailySeed.YearZeroLastDay ? DateOnly.MinValue : new DateOnly(seed % 10000, 1, 1).AddDays(seed / 10000);
 
     /// <summary>The day of the daily world last opened, or today's when none was.</summary>
     public static DateOnly Current() => OfSeed(GenControl.seed > 10000 ? GenControl.seed : DailySeed.Today());

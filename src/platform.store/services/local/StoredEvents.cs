@@ -31,7 +31,8 @@ public static class StoredEvents
                 var values = new Dictionary<string, EventValue>(StringComparer.Ordinal);
                 long id = reader.GetInt64(0);
                 byId[id] = values;
-                var time = DateTime.Parse(reader.GetString(1), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                if (!DateTime.TryParse(reader.GetValue(1) as string, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time))
+                    throw Damaged(id, "its time is not a date");
                 events.Add(new StoredEvent(id, time, reader.GetString(2), reader.GetString(3), reader.GetInt64(4) != 0, values));
             }
         }
@@ -42,18 +43,37 @@ public static class StoredEvents
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                if (!byId.TryGetValue(reader.GetInt64(0), out var values)) continue;
-                values[reader.GetString(1)] = (EventValueKind)reader.GetInt32(2) switch
-                {
-                    EventValueKind.Int => EventValue.Of(reader.GetInt32(3)),
-                    EventValueKind.Bool => EventValue.Of(reader.GetInt64(3) != 0),
-                    EventValueKind.Double => EventValue.Of(reader.GetDouble(4)),
-                    _ => EventValue.Of(reader.GetString(5)),
-                };
+                long id = reader.GetInt64(0);
+                if (!byId.TryGetValue(id, out var values)) continue;
+                values[reader.GetString(1)] = Value(reader, id);
             }
         }
         return events;
     }
+
+    /// <summary>A value row as its kind says; a kind or a column that does not fit is a damaged store.</summary>
+    static EventValue Value(SqliteDataReader row, long id)
+    {
+        var kind = (EventValueKind)row.GetInt64(2);
+        int column = kind switch
+        {
+            EventValueKind.Int or EventValueKind.Bool => 3,
+            EventValueKind.Double => 4,
+            EventValueKind.String => 5,
+            _ => throw Damaged(id, "a value has the unknown kind " + (long)kind),
+        };
+        if (row.IsDBNull(column)) throw Damaged(id, "a value of kind " + kind + " is empty");
+        return kind switch
+        {
+            EventValueKind.Int => EventValue.Of(row.GetInt32(column)),
+            EventValueKind.Bool => EventValue.Of(row.GetInt64(column) != 0),
+            EventValueKind.Double => EventValue.Of(row.GetDouble(column)),
+            _ => EventValue.Of(row.GetString(column)),
+        };
+    }
+
+    static InvalidDataException Damaged(long id, string what) =>
+        new("event " + id.ToString(CultureInfo.InvariantCulture) + " is damaged: " + what);
 
     static void Choose(SqliteCommand command, long afterId, string? name, DateTime? sinceUtc)
     {
