@@ -23,6 +23,14 @@ public sealed class PilotInput(IInputSource? devices, TankPilot pilot) : IInputS
     /// <summary>The pointer stays over the arena's floor, this far inside its outer walls' faces.</summary>
     const float PointerField = 47f;
 
+    /// <summary>The pointer's nearest place along the heading, and the step it is drawn in by to clear a tank, in units.</summary>
+    const float PointerNearest = 2f, PointerStep = 1f;
+
+    /// <summary>A tank under the pointer whose middle lies this close to the heading is the one the heading aims at.</summary>
+    const float OnHeadingDegrees = 0.5f;
+
+    static readonly int PointedTanks = LayerMask.Of(Content.Layers.Enemies);
+
     readonly PilotControls controls = new();
     Vector2 finger;
     bool down, lifting;
@@ -61,12 +69,34 @@ public sealed class PilotInput(IInputSource? devices, TankPilot pilot) : IInputS
         Vector3 heading = new(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         // the turret aims from where the hull will be after this frame's steps, as a hand leads a moving tank
         Vector3 from = turret.position + pilot.view.HullVelocity.Horizontal() * Time.deltaTime;
-        Vector3 screen = camera.WorldToScreenPoint(from + heading * FloorReach(from, heading));
+        Vector3 screen = PointerOnHeading(camera, from, heading);
         if (screen.Z <= 0f) return;
         var pointer = new Vector2(screen.X, screen.Y);
         state.mouseDelta = pointer - state.mousePosition;
         state.mousePosition = pointer;
         if (controls.fire) state.mouseDown = true;
+    }
+
+    /// <summary>
+    /// The screen point along <paramref name="heading"/>, as far out as the floor allows but off any tank that stands
+    /// off the heading: a pointer over a tank turns the gun to that tank's middle, not along the heading.
+    /// </summary>
+    static Vector3 PointerOnHeading(Camera camera, Vector3 from, Vector3 heading)
+    {
+        float reach = FloorReach(from, heading);
+        for (float along = reach; along >= PointerNearest; along -= PointerStep)
+        {
+            Vector3 screen = camera.WorldToScreenPoint(from + heading * along);
+            if (screen.Z <= 0f || !OverTankOffHeading(camera, screen, from, heading)) return screen;
+        }
+        return camera.WorldToScreenPoint(from + heading * reach);
+    }
+
+    static bool OverTankOffHeading(Camera camera, Vector3 screen, Vector3 from, Vector3 heading)
+    {
+        var (eye, ray) = camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        if (!Physics.Raycast(eye, ray, out RaycastHit hit, float.PositiveInfinity, PointedTanks)) return false;
+        return Vec.Angle(heading, (hit.transform.position - from).Horizontal()) > OnHeadingDegrees;
     }
 
     /// <summary>How far along <paramref name="heading"/> the floor reaches from <paramref name="from"/>, up to <see cref="PointerReach"/>.</summary>
@@ -75,7 +105,7 @@ public sealed class PilotInput(IInputSource? devices, TankPilot pilot) : IInputS
         float reach = PointerReach;
         if (heading.X != 0f) reach = MathF.Min(reach, (MathF.Sign(heading.X) * PointerField - from.X) / heading.X);
         if (heading.Z != 0f) reach = MathF.Min(reach, (MathF.Sign(heading.Z) * PointerField - from.Z) / heading.Z);
-        return MathF.Max(reach, 2f);
+        return MathF.Max(reach, PointerNearest);
     }
 
     void Aim(InputState state)

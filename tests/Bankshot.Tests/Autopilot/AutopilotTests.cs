@@ -80,6 +80,22 @@ public sealed class AutopilotTests
         Assert.False(planner.Reaches(turret, Vec.Right, 1), "nothing to the side");
     }
 
+    [Fact]
+    public void In_the_arena_view_a_slow_turn_away_from_a_tank_under_the_pointer_still_reaches_the_shot()
+    {
+        using var level = new PlayerLevel(chaseView: false);
+        // straight ahead, just where the pointer first lands, a tank behind a wall; to the right, one in the open
+        level.PlaceWall(new Vector3(0f, 2f, 5f), new Vector3(10f, 4f, 2f));
+        level.PlaceEnemy(new Vector3(0f, 1f, 20f));
+        level.PlaceEnemy(new Vector3(20f, 1f, -10f));
+        level.Host.Step();
+        Rng.fixedSeed = 1;
+        var pilot = Install(level.Host, AutopilotSkill.Beginner);
+        Assert.True(level.Host.StepUntil(() => pilot.stats.shotsFired > 0, 10 * 60),
+            "the turret stayed on the tank under the pointer at " + level.TurretYaw + "°");
+        Assert.InRange(Mathf.DeltaAngle(90f, level.TurretYaw), -10f, 10f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
