@@ -196,4 +196,5 @@ public enum WordIDs
     server_none = 609,
     board_open_page = 610,
     board_verifying = 611,
+    board_name_refused = 612,
 }

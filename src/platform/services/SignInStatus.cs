@@ -12,4 +12,6 @@ public enum SignInStatus
     AlreadyInProgress = 6,
     Failed = 7,
     NotAuthenticated = 8,
+    /// <summary>The server answered, and refused the player's name: another one must be chosen.</summary>
+    NameRefused = 9,
 }

@@ -4,7 +4,7 @@ namespace Bankshot.Services;
 
 /// <summary>
 /// The board overlay over a menu: the day's best times of one mode, the top ten and the player's own line below
-/// them when it ranks lower, or a line saying the board is empty or cannot be reached. Escape, the pad's B or
+/// them when it ranks lower, or a line saying the board is empty, cannot be reached, or refused the player's name. Escape, the pad's B or
 /// its Back button closes it. The menu under it is hidden meanwhile, so neither focus nor keys reach it.
 /// </summary>
 public sealed class BoardOverlay : Behaviour
@@ -90,7 +90,8 @@ public sealed class BoardOverlay : Behaviour
             status!.text = Texts.Get(WordIDs.board_unreachable);
             return;
         }
-        status!.text = Pending(page.top.Count == 0 ? Texts.Get(WordIDs.board_empty) : "");
+        status!.text = Pending(service is { NameRefused: true } ? Texts.Get(WordIDs.board_name_refused)
+            : page.top.Count == 0 ? Texts.Get(WordIDs.board_empty) : "");
         bool ownShown = false;
         for (int i = 0; i < rows.Length && i < page.top.Count; i++)
         {

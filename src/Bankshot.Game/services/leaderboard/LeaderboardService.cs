@@ -21,6 +21,9 @@ public sealed class LeaderboardService : ILeaderboard
 
     public bool IsSignedIn { get; private set; }
 
+    /// <summary>The server refused the player's name at the last sign-in; its boards still read, and times stay here.</summary>
+    public bool NameRefused { get; private set; }
+
     /// <summary>A finished run's replay is being played back (here, then by the server); its board says so.</summary>
     public bool verifying { get; private set; }
 
@@ -68,7 +71,13 @@ public sealed class LeaderboardService : ILeaderboard
         }
         Run(async () =>
         {
-            if (await remote.SignInAsync(name) is null) return SignInStatus.NetworkError;
+            var answer = await remote.SignInAsync(name);
+            if (answer.profile is null)
+            {
+                Log(answer.nameRefused ? "the server refused the name " + name + "; another must be chosen in the settings"
+                    : "the server cannot be reached to sign in");
+                return answer.nameRefused ? SignInStatus.NameRefused : SignInStatus.NetworkError;
+            }
             SendKeptRuns(remote, name);
             return SignInStatus.Success;
         }, SignInStatus.NetworkError, status => Finish(status, onComplete));
@@ -78,6 +87,7 @@ public sealed class LeaderboardService : ILeaderboard
     void Finish(SignInStatus status, Action<SignInStatus> onComplete)
     {
         IsSignedIn = true;
+        NameRefused = status == SignInStatus.NameRefused;
         onComplete(status);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
@@ -28,21 +29,24 @@ public sealed class ServerBoards : IBoards
 
     public string Address => http.BaseAddress!.ToString();
 
-    /// <summary>Makes the player's profile on the server if there is none yet, or renames it; false when the server cannot be reached.</summary>
-    public async Task<ServerProfile?> SignInAsync(string name)
+    /// <summary>
+    /// Makes the player's profile on the server if there is none yet, or renames it; no profile when the server
+    /// cannot be reached or refused the name.
+    /// </summary>
+    public async Task<SignInAnswer> SignInAsync(string name)
     {
         var known = profile();
         if (known is null) return await CreateAsync(name);
         using var rename = Request(HttpMethod.Put, "api/profiles/" + known.id, known, new { name });
         using var answer = await http.SendAsync(rename);
         // a server that forgot the profile (a new database) gets a new one
-        if (answer.StatusCode == System.Net.HttpStatusCode.Unauthorized) return await CreateAsync(name);
-        return answer.IsSuccessStatusCode ? known : null;
+        if (answer.StatusCode == HttpStatusCode.Unauthorized) return await CreateAsync(name);
+        return answer.IsSuccessStatusCode ? new SignInAnswer(known, false) : Failed(answer);
     }
 
     public async Task<bool> SubmitAsync(string board, DateOnly day, string name, long ms)
     {
-        var owner = profile() ?? await SignInAsync(name);
+        var owner = profile() ?? (await SignInAsync(name)).profile;
         if (owner is null) return false;
         using var submit = Request(HttpMethod.Post, "api/profiles/" + owner.id + "/scores", owner,
             new { board, day = Day(day), ms });
@@ -59,7 +63,7 @@ public sealed class ServerBoards : IBoards
     /// </summary>
     public async Task<(bool verified, string reason)?> SubmitRunAsync(string name, byte[] replay)
     {
-        var owner = profile() ?? await SignInAsync(name);
+        var owner = profile() ?? (await SignInAsync(name)).profile;
         if (owner is null) return null;
         Guid id;
         using (var send = new HttpRequestMessage(HttpMethod.Post, "api/profiles/" + owner.id + "/runs") { Content = new ByteArrayContent(replay) })
@@ -93,17 +97,21 @@ public sealed class ServerBoards : IBoards
         return page is null ? null : new BoardPage(page.Top.Select(Line).ToArray(), page.You is null ? null : Line(page.You));
     }
 
-    async Task<ServerProfile?> CreateAsync(string name)
+    async Task<SignInAnswer> CreateAsync(string name)
     {
         using var answer = await http.PostAsJsonAsync("api/profiles", new { name });
-        if (!answer.IsSuccessStatusCode) return null;
+        if (!answer.IsSuccessStatusCode) return Failed(answer);
         var created = await answer.Content.ReadFromJsonAsync<Created>(JsonSerializerOptions.Web);
         // a secret that cannot go into a header would fail every later call
-        if (created?.Secret is null || SecretText.Read(created.Secret) != created.Secret) return null;
+        if (created?.Secret is null || SecretText.Read(created.Secret) != created.Secret) return new SignInAnswer(null, false);
         var made = new ServerProfile(Address, created.Id, created.Secret);
         keepProfile(made);
-        return made;
+        return new SignInAnswer(made, false);
     }
+
+    /// <summary>The body sent is always JSON with a name, so a 400 or a 409 is about the name itself.</summary>
+    static SignInAnswer Failed(HttpResponseMessage answer) =>
+        new(null, answer.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.Conflict);
 
     static HttpRequestMessage Request(HttpMethod method, string path, ServerProfile owner, object body)
     {
