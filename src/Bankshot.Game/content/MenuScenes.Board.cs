@@ -7,6 +7,9 @@ namespace Bankshot.Content;
 public static partial class MenuScenes
 {
     const float BoardRowStep = 52f, BoardFirstRowY = 205f;
+
+    /// <summary>The height of the overlay's buttons, under the notice line that sits below the player's own row.</summary>
+    public const float BoardButtonsY = -452f;
     static readonly Color OwnRow = new(0.96f, 0.62f, 0.16f, 0.35f);
 
     public static BoardOverlay BuildBoardOverlay()
@@ -17,7 +20,7 @@ public static partial class MenuScenes
         var overlay = root.AddComponent<BoardOverlay>();
         var canvas = root.transform;
         Box(canvas, "Dim", Vector2.Zero, Canvas.ReferenceSize, new Color(0f, 0f, 0f, 0.55f), 0f);
-        Box(canvas, "Panel", new Vector2(0, -10), new Vector2(1040, 960), new Color(0.05f, 0.07f, 0.1f, 0.92f), 28f);
+        Box(canvas, "Panel", new Vector2(0, -25), new Vector2(1040, 1010), new Color(0.05f, 0.07f, 0.1f, 0.92f), 28f);
         overlay.title = Label(canvas, "BoardTitle", new Vector2(0, 400), new Vector2(980, 80), 58f);
         overlay.title.bold = true;
         overlay.day = Label(canvas, "BoardDay", new Vector2(0, 340), new Vector2(980, 50), 32f);
@@ -29,9 +32,12 @@ public static partial class MenuScenes
         for (int i = 0; i < BoardOverlay.Rows; i++) overlay.rows[i] = BoardRow(canvas, "BoardRow" + i, BoardFirstRowY - BoardRowStep * i);
         overlay.own = BoardRow(canvas, "BoardOwnRow", BoardFirstRowY - BoardRowStep * BoardOverlay.Rows - 24f);
         overlay.status = Label(canvas, "BoardStatus", new Vector2(0, 40), new Vector2(940, 200), 44f);
-        overlay.back = TextButton(canvas, "BtnBoardBack", WordIDs.back, new Vector2(0, -420), new Vector2(320, 84), overlay.Close, 40f,
+        // its own line, so it shows beside a full board
+        overlay.notice = Label(canvas, "BoardNotice", new Vector2(0, -382), new Vector2(980, 40), 30f);
+        overlay.notice.color = Accent;
+        overlay.back = TextButton(canvas, "BtnBoardBack", WordIDs.back, new Vector2(0, BoardButtonsY), new Vector2(320, 84), overlay.Close, 40f,
             primary: true);
-        overlay.page = TextButton(canvas, "BtnBoardPage", WordIDs.board_open_page, new Vector2(200, -420), new Vector2(360, 84),
+        overlay.page = TextButton(canvas, "BtnBoardPage", WordIDs.board_open_page, new Vector2(200, BoardButtonsY), new Vector2(360, 84),
             overlay.OpenPage, 36f);
         return overlay;
     }

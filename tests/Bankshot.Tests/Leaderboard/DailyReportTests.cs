@@ -69,5 +69,6 @@ public sealed class DailyReportTests
 
         Bankshot.Menu.MenuControl.showLeaderboard(2);
         Assert.True(DailyRun.StepUntil(play.Host, () => BoardOverlay.Current?.status!.text == Texts.Get(WordIDs.board_unreachable)));
+        Assert.Equal("", BoardOverlay.Current!.notice!.text);
     }
 }

@@ -38,7 +38,8 @@ public sealed class NameRefusalTests
         Assert.Equal(ms, Assert.Single(local!.top).ms);
         Bankshot.Menu.MenuControl.showLeaderboard(2);
         Assert.True(DailyRun.StepUntil(play.Host, () => BoardOverlay.Current?.rows[0].gameObject.activeSelf == true));
-        Assert.Equal(Texts.Get(WordIDs.board_name_refused), BoardOverlay.Current!.status!.text);
+        Assert.Equal(Texts.Get(WordIDs.board_name_refused), BoardOverlay.Current!.notice!.text);
+        Assert.NotEqual(Texts.Get(WordIDs.board_unreachable), BoardOverlay.Current.status!.text);
         Assert.Equal(shared, BoardOverlay.Current.rows.Where(r => r.gameObject.activeSelf).Select(r => r.player!.text));
         Assert.Equal(shared, (await server.ReadAsync()).Top.Select(r => r.Name));
     }

@@ -4,7 +4,8 @@ namespace Bankshot.Services;
 
 /// <summary>
 /// The board overlay over a menu: the day's best times of one mode, the top ten and the player's own line below
-/// them when it ranks lower, or a line saying the board is empty, cannot be reached, or refused the player's name. Escape, the pad's B or
+/// them when it ranks lower, or a line saying the board is empty or cannot be reached; under them, a notice when the
+/// server refused the player's name. Escape, the pad's B or
 /// its Back button closes it. The menu under it is hidden meanwhile, so neither focus nor keys reach it.
 /// </summary>
 public sealed class BoardOverlay : Behaviour
@@ -12,7 +13,7 @@ public sealed class BoardOverlay : Behaviour
     public const string ObjectName = "BoardOverlay";
     public const int Rows = 10;
 
-    public Text? title, day, status;
+    public Text? title, day, status, notice;
     public BoardRowView? header, own;
     public BoardRowView[] rows = [];
     public Button? back, page;
@@ -51,7 +52,7 @@ public sealed class BoardOverlay : Behaviour
         overlay.service = service;
         overlay.boardId = boardId;
         overlay.boardDay = boardDay;
-        overlay.Show(boardId, boardDay, service.UsesServer);
+        overlay.Show(boardId, boardDay, service.UsesServer, service.NameRefused);
         service.ReadBoard(boardId, boardDay, Rows, overlay.Fill);
     }
 
@@ -65,7 +66,7 @@ public sealed class BoardOverlay : Behaviour
     /// <summary>The line under the board while the player's run is still being played back.</summary>
     string Pending(string otherwise) => service is { verifying: true } ? Texts.Get(WordIDs.board_verifying) : otherwise;
 
-    void Show(string boardId, DateOnly boardDay, bool shared)
+    void Show(string boardId, DateOnly boardDay, bool shared, bool nameRefused)
     {
         int mode = Array.IndexOf(Game.leaderboard_ids, boardId);
         title!.text = Texts.Get(WordIDs.leaderboard) + (mode >= 0 ? " · " + Texts.Get(Content.MenuScenes.ModeWords[mode]) : "");
@@ -73,9 +74,10 @@ public sealed class BoardOverlay : Behaviour
             + Texts.Get(shared ? WordIDs.board_shared : WordIDs.board_local);
         header!.ShowTexts("#", Texts.Get(WordIDs.board_player), Texts.Get(WordIDs.board_time));
         status!.text = Pending(Texts.Get(WordIDs.board_loading));
+        notice!.text = nameRefused ? Texts.Get(WordIDs.board_name_refused) : "";
         // the day's web page exists only for a shared server's boards; Back moves aside for its button
         page!.gameObject.SetActive(pageAddress != null);
-        if (pageAddress != null) back!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-200, -420);
+        if (pageAddress != null) back!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-200, Content.MenuScenes.BoardButtonsY);
         UiSystem.Focus(back);
     }
 
@@ -90,8 +92,7 @@ public sealed class BoardOverlay : Behaviour
             status!.text = Texts.Get(WordIDs.board_unreachable);
             return;
         }
-        status!.text = Pending(service is { NameRefused: true } ? Texts.Get(WordIDs.board_name_refused)
-            : page.top.Count == 0 ? Texts.Get(WordIDs.board_empty) : "");
+        status!.text = Pending(page.top.Count == 0 ? Texts.Get(WordIDs.board_empty) : "");
         bool ownShown = false;
         for (int i = 0; i < rows.Length && i < page.top.Count; i++)
         {
