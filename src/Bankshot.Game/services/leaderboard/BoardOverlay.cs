@@ -5,8 +5,8 @@ namespace Bankshot.Services;
 /// <summary>
 /// The board overlay over a menu: the day's best times of one mode, the top ten and the player's own line below
 /// them when it ranks lower, or a line saying the board is empty or cannot be reached; under them, a notice when the
-/// server refused the player's name. Escape, the pad's B or
-/// its Back button closes it. The menu under it is hidden meanwhile, so neither focus nor keys reach it.
+/// server refused the player's name. Escape, the pad's B or its Back button closes it. The menu under it is hidden
+/// meanwhile, so neither focus nor keys reach it.
 /// </summary>
 public sealed class BoardOverlay : Behaviour
 {

@@ -75,7 +75,7 @@ public sealed class LeaderboardService : ILeaderboard
             if (answer.profile is null)
             {
                 Log(answer.nameRefused ? "the server refused the name " + name + "; another must be chosen in the settings"
-                    : "the server cannot be reached to sign in");
+                    : "the server did not sign the player in");
                 return answer.nameRefused ? SignInStatus.NameRefused : SignInStatus.NetworkError;
             }
             SendKeptRuns(remote, name);
