@@ -26,12 +26,7 @@ public sealed class BoardOverlayTests
     public void An_empty_board_says_so_and_Escape_closes_it_without_leaving_the_list()
     {
         using var m = new MenuHost();
-        m.UseRecord(g => g.worldsUnlocked = 15);
-        Game.currentWorld = MenuControl.DailyWorld;
-        using var store = LocalStore.Open(Application.persistentDataPath);
-        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
-        m.Open(MenuControl.ModeScene);
-        Assert.True(DailyRun.StepUntil(m.Host, () => ServiceRegistry.Leaderboard.IsSignedIn));
+        using var store = OpenDailyModesSignedIn(m);
 
         m.Click("BtnLead0");
         Assert.True(DailyRun.StepUntil(m.Host, () => BoardOverlay.Current?.status!.text == Texts.Get(WordIDs.board_empty)));
@@ -48,12 +43,7 @@ public sealed class BoardOverlayTests
     public void A_board_answer_in_the_world_menus_first_frame_leaves_a_working_world_list_behind_it()
     {
         using var m = new MenuHost();
-        m.UseRecord(g => g.worldsUnlocked = 15);
-        Game.currentWorld = MenuControl.DailyWorld;
-        using var store = LocalStore.Open(Application.persistentDataPath);
-        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
-        m.Open(MenuControl.ModeScene);
-        Assert.True(DailyRun.StepUntil(m.Host, () => ServiceRegistry.Leaderboard.IsSignedIn));
+        using var store = OpenDailyModesSignedIn(m);
 
         // a finished daily world's report answers as the world menu loads, before its first frame
         m.Host.Load(MenuControl.CampaignScene);
@@ -65,5 +55,17 @@ public sealed class BoardOverlayTests
         Assert.Null(BoardOverlay.Current);
         Assert.True(m.Control<Button>("BtnWorld15").interactable);
         Assert.NotNull(UiSystem.focused);
+    }
+
+    /// <summary>The daily world's mode list, signed in to this computer's boards.</summary>
+    static LocalStore OpenDailyModesSignedIn(MenuHost m)
+    {
+        m.UseRecord(g => g.worldsUnlocked = 15);
+        Game.currentWorld = MenuControl.DailyWorld;
+        var store = LocalStore.Open(Application.persistentDataPath);
+        ServiceRegistry.Leaderboard = new LeaderboardService(new LocalBoards(store));
+        m.Open(MenuControl.ModeScene);
+        Assert.True(DailyRun.StepUntil(m.Host, () => ServiceRegistry.Leaderboard.IsSignedIn));
+        return store;
     }
 }
