@@ -170,6 +170,9 @@ public enum WordIDs
     enemy_Multi_does = 468,
     enemy_Expo_does = 469,
 
+    // the replays folder (470–479)
+    keep_replays = 470,
+
     // rating prompt texts (500–599)
     rate_title = 500,
     rate_ask = 501,

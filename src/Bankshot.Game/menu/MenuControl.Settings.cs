@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Bankshot.Record;
+using Bankshot.Replays;
 
 namespace Bankshot.Menu;
 
@@ -68,6 +69,12 @@ public sealed partial class MenuControl
         ShowSettingsTexts();
     }
 
+    public void BtnToggleKeepReplays()
+    {
+        ReplayShelf.Keeping = !ReplayShelf.Keeping;
+        ShowSettingsTexts();
+    }
+
     static readonly WordIDs[] viewNames = [WordIDs.view_arena, WordIDs.view_chase_close, WordIDs.view_chase_far];
 
     public void BtnToggleMinimapNorth()
@@ -90,6 +97,7 @@ public sealed partial class MenuControl
         };
         Control<Text>("PointerLockText").text = OnOff(Prefs.PointerLock);
         Control<Text>("MinimapNorthText").text = OnOff(Prefs.MinimapNorthUp);
+        Control<Text>("KeepReplaysText").text = OnOff(ReplayShelf.Keeping);
         ShowQuality(QualitySettings.GetQualityLevel());
         Control<Text>("FullScreenText").text = OnOff(Screen.fullScreen);
         Control<Text>("LanguageText").text = Localization.CurrentLanguage.Name;

@@ -37,7 +37,7 @@ public sealed class WallFade : Behaviour
 
     protected override void LateUpdate()
     {
-        if (walls == null || players == null) return;
+        if (walls == null || players == null || Replays.ReplayPlayer.Verifying) return;
         if (walls.childCount != seenWallCount) Collect();
         bool hasHull = players.childCount > 0 && players.GetChild(0).childCount > 1;
         Vector3 eye = transform.position;

@@ -14,6 +14,9 @@ public static class ReplayPlayer
     /// <summary>Real seconds of frames a replay may play beyond what it claims.</summary>
     public const double MarginSeconds = 5;
 
+    /// <summary>A verification is under way: nothing is drawn, so behaviours that only change looks may skip their work.</summary>
+    public static bool Verifying { get; private set; }
+
     public readonly record struct Result(bool readable, bool matches, string reason, RunOutcome replayed, double gameSeconds, TimeSpan cpu);
 
     /// <summary>Plays <paramref name="replay"/>; <paramref name="cpuBudget"/> bounds the thread's processor time.</summary>
@@ -39,6 +42,7 @@ public static class ReplayPlayer
             var input = new ReplayInput(replay);
             Engine.InputSource = input;
             double gameStart = Time.timeAsDouble;
+            Verifying = true;
             host.Load(replay.start.scene);
             double real = 0, limit = replay.outcome.realSeconds + MarginSeconds;
             while (!input.done)
@@ -61,6 +65,7 @@ public static class ReplayPlayer
         }
         finally
         {
+            Verifying = false;
             RunTally.End();
             Rng.EndRun();
             host.Dispose();

@@ -16,6 +16,13 @@ public static class ReplayShelf
 
     public static int KeepLast => Math.Max(0, PlayerPrefs.GetInt(KeepKey, DefaultKeep));
 
+    /// <summary>Whether finished runs are kept; switching it on keeps the default number again.</summary>
+    public static bool Keeping
+    {
+        get => KeepLast > 0;
+        set => PlayerPrefs.SetInt(KeepKey, value ? DefaultKeep : 0);
+    }
+
     /// <summary>The file name says when, which world and mode, and the daily total of a cleared daily run, so pruning needs no file opened.</summary>
     public static string FileName(Replay r) => string.Create(CultureInfo.InvariantCulture,
         $"{r.StartedUtc:yyyyMMdd-HHmmssfff}-w{r.start.world}-m{r.start.mode}-{(r.IsDaily && r.outcome.cleared && !r.outcome.altered ? r.outcome.totalMs : -1)}{Extension}");

@@ -13,6 +13,11 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool startQueued;
 
+    /// <summary>The per-frame methods this type overrides: most components override none, and calling empty ones is a large part of a headless frame.</summary>
+    internal readonly FrameCalls frameCalls;
+
+    protected Behaviour() => frameCalls = FrameCallsOf.For(GetType());
+
     public bool enabled
     {
         get => isEnabled;

@@ -67,7 +67,7 @@ public static class Engine
             for (int b = 0; b < behaviours.Count; b++)
             {
                 var beh = behaviours[b];
-                if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.FixedUpdate());
+                if ((beh.frameCalls & FrameCalls.FixedUpdate) != 0 && beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.FixedUpdate());
             }
             RunSystems(SystemCall.FixedStep, Time.fixedDeltaTime);
             Time.EndFixedStep();
@@ -77,14 +77,14 @@ public static class Engine
         for (int b = 0; b < behaviours.Count; b++)
         {
             var beh = behaviours[b];
-            if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.Update());
+            if ((beh.frameCalls & FrameCalls.Update) != 0 && beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.Update());
         }
         GameClock.EndOfUpdate(Time.realtimeSinceStartup);
         Scheduler.RunFrame();
         for (int b = 0; b < behaviours.Count; b++)
         {
             var beh = behaviours[b];
-            if (beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.LateUpdate());
+            if ((beh.frameCalls & FrameCalls.LateUpdate) != 0 && beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.LateUpdate());
         }
         RunSystems(SystemCall.AfterUpdate, Time.deltaTime);
     }

@@ -20,6 +20,7 @@ public sealed class EngineLoopTests : IDisposable
     [
         new("Alpha", () => new GameObject("A").AddComponent<Probe>().tag = "a"),
         new("Beta", () => new GameObject("B").AddComponent<Probe>().tag = "b"),
+        new("Gamma", () => new GameObject("G").AddComponent<InheritsUpdate>()),
     ];
 
     public EngineLoopTests()
@@ -211,5 +212,23 @@ public sealed class EngineLoopTests : IDisposable
         child.transform.SetParent(null, true);
         Assert.True(Vector3.Distance(child.transform.position, new Vector3(12, 0, 0)) < 1e-4f);
         Assert.True(Vector3.Distance(child.transform.lossyScale, new Vector3(2, 2, 2)) < 1e-4f);
+    }
+
+    class Updating : Behaviour
+    {
+        protected internal override void Update() => Probe.Journal.Add(GetType().Name + ":Update");
+    }
+
+    sealed class InheritsUpdate : Updating
+    {
+        protected internal override void LateUpdate() => Probe.Journal.Add("InheritsUpdate:LateUpdate");
+    }
+
+    [Fact]
+    public void The_frame_calls_each_per_frame_method_a_behaviour_overrides_itself_or_through_its_base()
+    {
+        Host.Load("Gamma");
+        Host.Step(2);
+        Assert.Equal(["InheritsUpdate:Update", "InheritsUpdate:LateUpdate", "InheritsUpdate:Update", "InheritsUpdate:LateUpdate"], Probe.Journal);
     }
 }

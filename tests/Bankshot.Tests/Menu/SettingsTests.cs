@@ -1,5 +1,6 @@
 using Bankshot.Menu;
 using Bankshot.Record;
+using Bankshot.Replays;
 
 namespace Bankshot.Tests.Menu;
 
@@ -294,5 +295,44 @@ public sealed class SettingsTests
         m.Restart();
         m.Open(MenuControl.MainScene);
         Assert.Equal((int)SupportedLanguages.English, Localization.CurrentLanguage.Code);
+    }
+
+    [Fact]
+    public void Keep_replays_off_keeps_no_replay_of_the_next_run_and_on_keeps_it_again()
+    {
+        using var m = new MenuHost();
+        var recorder = new RunRecorder(ReplayShelf.Keep);
+        recorder.Install();
+        try
+        {
+            m.Open(MenuControl.SettingsScene);
+            Assert.Equal("On", m.TextOf("KeepReplaysText"));
+            m.Control<Button>("BtnKeepReplays").Click();
+            Assert.Equal("Off", m.TextOf("KeepReplaysText"));
+            Assert.Equal(0, PlayerPrefs.GetInt(ReplayShelf.KeepKey, -1));
+            Assert.Equal(0, KeptAfterARun(m));
+
+            m.Open(MenuControl.SettingsScene);
+            m.Control<Button>("BtnKeepReplays").Click();
+            Assert.Equal("On", m.TextOf("KeepReplaysText"));
+            Assert.Equal(1, KeptAfterARun(m));
+        }
+        finally
+        {
+            recorder.Uninstall();
+        }
+    }
+
+    /// <summary>Plays a few frames of the first level, goes back to the main menu and counts the replays on the shelf.</summary>
+    static int KeptAfterARun(MenuHost m)
+    {
+        Game.currentWorld = 1;
+        Game.currentLevel = 1;
+        Game.currentMode = 1;
+        m.Host.Load("1.1");
+        m.Host.Step(30);
+        m.Open(MenuControl.MainScene);
+        ReplayShelf.Flush();
+        return Directory.Exists(ReplayShelf.Folder) ? Directory.GetFiles(ReplayShelf.Folder, "*" + ReplayShelf.Extension).Length : 0;
     }
 }
