@@ -21,6 +21,9 @@ public sealed class LocalBoards(LocalStore store) : IBoards
         return Task.FromResult<BoardPage?>(store.Read(db => Read(db, board, Day(day), top)));
     }
 
+    // local rows carry no run: the player's own replays are on the shelf
+    public Task<byte[]?> ReadReplayAsync(Guid run) => Task.FromResult<byte[]?>(null);
+
     static BoardPage Read(SqliteConnection db, string board, string day, int top)
     {
         using var select = db.CreateCommand();

@@ -8,4 +8,7 @@ public interface IBoards
 
     /// <summary>The day's board, or null when it cannot be read.</summary>
     Task<BoardPage?> ReadAsync(string board, DateOnly day, int top);
+
+    /// <summary>The replay of a row's verified run (<see cref="BoardLine.run"/>), or null when it cannot be had.</summary>
+    Task<byte[]?> ReadReplayAsync(Guid run);
 }

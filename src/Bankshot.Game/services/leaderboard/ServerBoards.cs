@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Bankshot.Replays;
 
 namespace Bankshot.Services;
 
@@ -97,6 +98,23 @@ public sealed class ServerBoards : IBoards
         return page is null ? null : new BoardPage(page.Top.Select(Line).ToArray(), page.You is null ? null : Line(page.You));
     }
 
+    /// <summary>A verified run's replay, read to the size a replay may have; null when it is not there.</summary>
+    public async Task<byte[]?> ReadReplayAsync(Guid run)
+    {
+        using var answer = await http.GetAsync("api/runs/" + run + "/replay", HttpCompletionOption.ResponseHeadersRead);
+        if (!answer.IsSuccessStatusCode || answer.Content.Headers.ContentLength > ReplayFile.MaxBytes) return null;
+        await using var body = await answer.Content.ReadAsStreamAsync();
+        using var copy = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await body.ReadAsync(chunk)) > 0)
+        {
+            if (copy.Length + read > ReplayFile.MaxBytes) return null;
+            copy.Write(chunk, 0, read);
+        }
+        return copy.ToArray();
+    }
+
     async Task<SignInAnswer> CreateAsync(string name)
     {
         using var answer = await http.PostAsJsonAsync("api/profiles", new { name });
@@ -122,7 +140,7 @@ public sealed class ServerBoards : IBoards
 
     static string Day(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    static BoardLine Line(ServerRow row) => new(row.Rank, row.Name, row.Ms, row.You);
+    static BoardLine Line(ServerRow row) => new(row.Rank, row.Name, row.Ms, row.You, row.Run);
 
     sealed record Created(Guid Id, string Secret);
 
@@ -132,7 +150,7 @@ public sealed class ServerBoards : IBoards
 
     sealed record RunState(string State, int? Ms, string? Reason);
 
-    sealed record ServerRow(int Rank, string Name, long Ms, bool You);
+    sealed record ServerRow(int Rank, string Name, long Ms, bool You, Guid? Run);
 
     sealed record ServerPage(ServerRow[] Top, ServerRow? You);
 }
