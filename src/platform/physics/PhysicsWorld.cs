@@ -30,6 +30,7 @@ internal static class PhysicsWorld
         var w = new World();
         w.BroadPhaseFilter = PairFilter.Instance;
         w.NarrowPhaseFilter = PairFilter.Instance;
+        CandidateTable.Shrink(w.DynamicTree);
         // the library's default solver takes new contacts in an order that changes from process to process, so a
         // seeded run would not repeat; this one sorts them
         w.SolveMode = SolveMode.Deterministic;
