@@ -134,17 +134,20 @@ public static class Engine
     {
         if (pendingStarts.Count == 0) return;
         // a Start may add components; they wait for the next pass
+        // behaviours of inactive objects wait here, often for long: the list is compacted only when one left it
         int count = pendingStarts.Count;
+        bool anyLeft = false;
         for (int i = 0; i < count && i < pendingStarts.Count; i++)
         {
             var b = pendingStarts[i];
-            if (b.destroyed) { b.startQueued = false; continue; }
+            if (b.destroyed) { b.startQueued = false; anyLeft = true; continue; }
             if (!b.isActiveAndEnabled) continue;
             b.started = true;
             b.startQueued = false;
+            anyLeft = true;
             Guard(b, static x => x.Start());
         }
-        pendingStarts.RemoveAll(static b => !b.startQueued);
+        if (anyLeft) pendingStarts.RemoveAll(static b => !b.startQueued);
     }
 
     static void EndOfFrame()
@@ -310,6 +313,7 @@ public static class Engine
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentCore(comps[i], wasActive);
         Scheduler.StopAllOn(go);
         go.destroyed = true;
+        GameObject.HierarchyChanged();
         if (t.parent != null) t.parent.DetachChild(t);
         else roots.Remove(t);
     }

@@ -8,6 +8,16 @@ public sealed class GameObject : EngineObject
     bool selfActive = true;
     int objectLayer;
 
+    /// <summary>
+    /// Counts the changes that can turn any object active or inactive in the hierarchy (an active flag, a parent,
+    /// a removal): the frame loop asks every behaviour's object each pass, and walking up to the root each time was a
+    /// large part of a headless frame.
+    /// </summary>
+    [KeptAcrossRuns("put back, an object's remembered answer could pass for a current one")]
+    static long hierarchyVersion;
+    long activeVersion = -1;
+    bool activeCached;
+
     public Transform transform { get; }
 
     public GameObject(string name = "GameObject")
@@ -41,17 +51,28 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            for (Transform? t = transform; t != null; t = t.parent)
-                if (!t.gameObject.selfActive) return false;
-            return !destroyed;
+            if (activeVersion == hierarchyVersion) return activeCached;
+            activeCached = ActiveUpToRoot();
+            activeVersion = hierarchyVersion;
+            return activeCached;
         }
     }
+
+    bool ActiveUpToRoot()
+    {
+        for (Transform? t = transform; t != null; t = t.parent)
+            if (!t.gameObject.selfActive) return false;
+        return !destroyed;
+    }
+
+    internal static void HierarchyChanged() => hierarchyVersion++;
 
     public void SetActive(bool value)
     {
         if (selfActive == value) return;
         bool wasActive = activeInHierarchy;
         selfActive = value;
+        HierarchyChanged();
         bool isActive = activeInHierarchy;
         if (wasActive != isActive) Engine.ActiveChanged(this, isActive);
     }

@@ -85,6 +85,7 @@ public sealed class Transform
         if (parentTransform != null) parentTransform.children.Remove(this);
         else Engine.RemoveRoot(this);
         parentTransform = newParent;
+        GameObject.HierarchyChanged();
         if (newParent != null) newParent.children.Add(this);
         else Engine.AddRoot(this);
         MarkDirty();

@@ -231,4 +231,44 @@ public sealed class EngineLoopTests : IDisposable
         Host.Step(2);
         Assert.Equal(["InheritsUpdate:Update", "InheritsUpdate:LateUpdate", "InheritsUpdate:Update", "InheritsUpdate:LateUpdate"], Probe.Journal);
     }
+
+    [Fact]
+    public void An_object_is_active_as_its_ancestors_are_now_and_starts_once_it_is_active()
+    {
+        Host.Load("Alpha");
+        Host.Step();
+        var top = new GameObject("Top");
+        var middle = new GameObject("Middle");
+        var other = new GameObject("Other");
+        middle.transform.SetParent(top.transform);
+        var leaf = new GameObject("Leaf");
+        leaf.transform.SetParent(middle.transform);
+        Assert.True(leaf.activeInHierarchy);
+        top.SetActive(false);
+        leaf.AddComponent<Probe>().tag = "leaf";
+        Host.Step(2);
+        Assert.False(leaf.activeInHierarchy);
+        Assert.DoesNotContain("leaf:Start", Probe.Journal);
+
+        // each change is seen by an object asked before it, however far up it happened
+        (Action change, bool active)[] steps =
+        [
+            (() => leaf.transform.SetParent(other.transform), true),
+            (() => other.SetActive(false), false),
+            (() => leaf.transform.SetParent(middle.transform), false),
+            (() => top.SetActive(true), true),
+            (() => middle.SetActive(false), false),
+            (() => middle.SetActive(true), true),
+        ];
+        foreach (var (change, active) in steps)
+        {
+            _ = leaf.activeInHierarchy;
+            change();
+            Assert.Equal(active, leaf.activeInHierarchy);
+        }
+        Host.Step();
+        Assert.Single(Probe.Journal, "leaf:Start");
+        EngineObject.DestroyImmediate(top);
+        Assert.False(leaf.activeInHierarchy);
+    }
 }
