@@ -30,7 +30,8 @@ public abstract class Behaviour : Component
         }
     }
 
-    public override bool isActiveAndEnabled => isEnabled && base.isActiveAndEnabled;
+    // sealed, so the frame loop's check on every behaviour is a direct call
+    public sealed override bool isActiveAndEnabled => isEnabled && base.isActiveAndEnabled;
 
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }

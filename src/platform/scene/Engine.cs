@@ -64,28 +64,16 @@ public static class Engine
         {
             Time.BeginFixedStep();
             RunStarts();
-            for (int b = 0; b < behaviours.Count; b++)
-            {
-                var beh = behaviours[b];
-                if ((beh.frameCalls & FrameCalls.FixedUpdate) != 0 && beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.FixedUpdate());
-            }
+            CallEach(FrameCalls.FixedUpdate);
             RunSystems(SystemCall.FixedStep, Time.fixedDeltaTime);
             Time.EndFixedStep();
         }
 
         RunStarts();
-        for (int b = 0; b < behaviours.Count; b++)
-        {
-            var beh = behaviours[b];
-            if ((beh.frameCalls & FrameCalls.Update) != 0 && beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.Update());
-        }
+        CallEach(FrameCalls.Update);
         GameClock.EndOfUpdate(Time.realtimeSinceStartup);
         Scheduler.RunFrame();
-        for (int b = 0; b < behaviours.Count; b++)
-        {
-            var beh = behaviours[b];
-            if ((beh.frameCalls & FrameCalls.LateUpdate) != 0 && beh.started && beh.isActiveAndEnabled) Guard(beh, static x => x.LateUpdate());
-        }
+        CallEach(FrameCalls.LateUpdate);
         RunSystems(SystemCall.AfterUpdate, Time.deltaTime);
     }
 
@@ -121,6 +109,29 @@ public static class Engine
             {
                 Debug.LogError("The " + s.GetType().Name + " failed in " + call + ": " + e);
             }
+        }
+    }
+
+    /// <summary>
+    /// One per-frame method of every started, active behaviour that overrides it, in order; one that throws is
+    /// logged and the others still run. Called directly: through a delegate each call cost as much as many a body.
+    /// </summary>
+    static void CallEach(FrameCalls call)
+    {
+        for (int b = 0; b < behaviours.Count; b++)
+        {
+            var beh = behaviours[b];
+            if ((beh.frameCalls & call) == 0 || !beh.started || !beh.isActiveAndEnabled) continue;
+            try
+            {
+                switch (call)
+                {
+                    case FrameCalls.FixedUpdate: beh.FixedUpdate(); break;
+                    case FrameCalls.Update: beh.Update(); break;
+                    default: beh.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { Debug.LogException(e); }
         }
     }
 

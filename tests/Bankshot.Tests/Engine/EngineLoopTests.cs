@@ -232,6 +232,29 @@ public sealed class EngineLoopTests : IDisposable
         Assert.Equal(["InheritsUpdate:Update", "InheritsUpdate:LateUpdate", "InheritsUpdate:Update", "InheritsUpdate:LateUpdate"], Probe.Journal);
     }
 
+    sealed class Throws : Behaviour
+    {
+        protected internal override void FixedUpdate() => throw new InvalidOperationException("fixed");
+        protected internal override void Update() => throw new InvalidOperationException("update");
+        protected internal override void LateUpdate() => throw new InvalidOperationException("late");
+    }
+
+    [Fact]
+    public void A_behaviour_that_throws_is_logged_and_the_ones_after_it_still_run()
+    {
+        Host.Load("Alpha");
+        Host.Step();
+        new GameObject("Bad").AddComponent<Throws>();
+        new GameObject("After").AddComponent<Probe>().tag = "after";
+        Platform.Debug.ClearCaptured();
+        Probe.Journal.Clear();
+        Host.Step();
+        Assert.Equal(["after:Start", "a:FixedUpdate", "after:FixedUpdate", "a:Update", "after:Update", "a:LateUpdate", "after:LateUpdate"],
+            Probe.Journal.Where(j => !j.EndsWith("Awake") && !j.EndsWith("OnEnable")));
+        foreach (var what in new[] { "fixed", "update", "late" })
+            Assert.Contains(Platform.Debug.Lines, l => l.Text.Contains("InvalidOperationException: " + what));
+    }
+
     [Fact]
     public void An_object_is_active_as_its_ancestors_are_now_and_starts_once_it_is_active()
     {
