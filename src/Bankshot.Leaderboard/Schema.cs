@@ -62,6 +62,10 @@ public static class Schema
         -- the verifiers' queue: the oldest queued run first
         CREATE INDEX runs_queued ON runs (submitted_at) WHERE state = 'queued';
         """,
+        """
+        -- the verified run whose replayed time is the row's time; none for a time sent as a plain score
+        ALTER TABLE scores ADD COLUMN run_id uuid REFERENCES runs (id) ON DELETE SET NULL;
+        """,
     ];
 
     public static int Version => Steps.Length;

@@ -22,6 +22,8 @@ public sealed class BoardPageHtml(PageTexts texts)
     public static string DayPath(DateOnly day, Guid? profile) =>
         "/day/" + PageDay.Format(day) + (profile is { } id ? "?profile=" + id.ToString("D") : "");
 
+    public static string ReplayPath(Guid run) => "/api/runs/" + run.ToString("D") + "/replay";
+
     public static string MapPath(DateOnly day, int level) =>
         "/day/" + PageDay.Format(day) + "/level-" + level.ToString(CultureInfo.InvariantCulture) + ".png";
 
@@ -102,7 +104,13 @@ public sealed class BoardPageHtml(PageTexts texts)
         html.Append(row.You ? "<tr class=\"you" + extraClass + "\" aria-current=\"true\">" : "<tr>")
             .Append("<td class=\"rank\">").Append(row.Rank.ToString(CultureInfo.InvariantCulture))
             .Append("</td><td class=\"name\">").Append(Text(row.Name))
-            .Append("</td><td class=\"time\">").Append(BoardTime.Format(row.Ms)).Append("</td></tr>\n");
+            .Append("</td><td class=\"time\">");
+        // a verified time links to the run that made it
+        if (row.Run is { } run)
+            html.Append("<a class=\"replay\" href=\"").Append(ReplayPath(run)).Append("\" download title=\"").Append(PageTexts.ReplayOfRun)
+                .Append("\">").Append(BoardTime.Format(row.Ms)).Append("</a>");
+        else html.Append(BoardTime.Format(row.Ms));
+        html.Append("</td></tr>\n");
     }
 
     string LongDate(DateOnly day) => Text(day.ToString(texts.DateFormat, CultureInfo.InvariantCulture));
