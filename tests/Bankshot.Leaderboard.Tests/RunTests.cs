@@ -131,6 +131,28 @@ public sealed class RunTests(DailyReplay daily) : IClassFixture<DailyReplay>
     }
 
     [PostgresFact]
+    public async Task The_games_client_waits_through_refused_looks_at_a_run_the_server_took()
+    {
+        // the profile and the run use up the address's requests of this minute: every look at the run is refused
+        string database = await PostgresCluster.CreateDatabaseAsync();
+        await using var server = await StartAsync(database, "RequestsPerAddressPerMinute=2");
+        game::Bankshot.Services.ServerProfile? kept = null;
+        var client = new game::Bankshot.Services.ServerBoards(server.Client.BaseAddress!, () => kept, made => kept = made);
+
+        var sending = client.SubmitRunAsync("Patient", daily.Bytes);
+        await using (var db = NpgsqlDataSource.Create(database))
+        {
+            var until = DateTime.UtcNow + Patience;
+            while (await db.CreateCommand("SELECT count(*) FROM runs WHERE state = 'verified'").ExecuteScalarAsync() is 0L && DateTime.UtcNow < until)
+                await Task.Delay(100);
+        }
+        Assert.False(sending.IsCompleted);
+        server.Clock.Now += TimeSpan.FromMinutes(1);
+
+        Assert.Equal((true, ""), await sending);
+    }
+
+    [PostgresFact]
     public async Task The_plain_score_endpoint_ranks_nothing()
     {
         await using var server = await StartAsync(await PostgresCluster.CreateDatabaseAsync());
