@@ -106,8 +106,8 @@ public sealed class RunTests(DailyReplay daily) : IClassFixture<DailyReplay>
         Assert.Equal(first, (await BoardAsync(front, honest.Id)).You?.Run);
 
         var page = await verifier.Client.GetStringAsync("/");
-        var links = System.Text.RegularExpressions.Regex.Matches(page, "<td class=\"time\"><a class=\"replay\" href=\"([^\"]+)\"");
-        Assert.Equal([Web.BoardPageHtml.ReplayPath(first)], links.Select(link => link.Groups[1].Value));
+        var links = System.Text.RegularExpressions.Regex.Matches(page, "<td class=\"time\"><a href=\"([^\"]+)\" download>");
+        Assert.Equal(["/api/runs/" + first + "/replay"], links.Select(link => link.Groups[1].Value));
     }
 
     [PostgresFact]

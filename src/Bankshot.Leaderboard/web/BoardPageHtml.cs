@@ -22,8 +22,6 @@ public sealed class BoardPageHtml(PageTexts texts)
     public static string DayPath(DateOnly day, Guid? profile) =>
         "/day/" + PageDay.Format(day) + (profile is { } id ? "?profile=" + id.ToString("D") : "");
 
-    public static string ReplayPath(Guid run) => "/api/runs/" + run.ToString("D") + "/replay";
-
     public static string MapPath(DateOnly day, int level) =>
         "/day/" + PageDay.Format(day) + "/level-" + level.ToString(CultureInfo.InvariantCulture) + ".png";
 
@@ -107,8 +105,7 @@ public sealed class BoardPageHtml(PageTexts texts)
             .Append("</td><td class=\"time\">");
         // a verified time links to the run that made it
         if (row.Run is { } run)
-            html.Append("<a class=\"replay\" href=\"").Append(ReplayPath(run)).Append("\" download title=\"").Append(PageTexts.ReplayOfRun)
-                .Append("\">").Append(BoardTime.Format(row.Ms)).Append("</a>");
+            html.Append(CultureInfo.InvariantCulture, $"<a href=\"/api/runs/{run:D}/replay\" download>").Append(BoardTime.Format(row.Ms)).Append("</a>");
         else html.Append(BoardTime.Format(row.Ms));
         html.Append("</td></tr>\n");
     }

@@ -10,7 +10,7 @@ public sealed record PageTexts(
     IReadOnlyList<string> ModeNames, string DailyWorld, string BestTimes, string NextWorld, string Level, string Player,
     string Time, string DateFormat)
 {
-    public const string NoTimesYet = "no times yet", ReplayOfRun = "Download the replay of this run";
+    public const string NoTimesYet = "no times yet";
 
     // the game's texts live in its process-wide localization state: read them once, by one caller, however many
     // servers a process builds (the tests start several at once)
