@@ -206,4 +206,5 @@ public enum WordIDs
     board_ghost_fetching = 614,
     board_ghost_set = 615,
     board_ghost_failed = 616,
+    board_ghost_unreachable = 617,
 }

@@ -27,10 +27,11 @@ public static class GhostShelf
         lock (gate) return ready[mode] is { } track && track.dailySeed == dailySeed && track.mode == mode ? track : null;
     }
 
-    /// <summary>Whether the ghost of <paramref name="mode"/> is a run chosen from the board.</summary>
-    public static bool FromBoard(int mode)
+    /// <summary>Whose run, chosen from the board, the next daily run of <paramref name="mode"/> races; null when none was chosen.</summary>
+    public static string? ChosenPlayer(int mode)
     {
-        lock (gate) return ValidMode(mode) && chosen[mode] != null;
+        if (!ValidMode(mode)) return null;
+        lock (gate) return chosen[mode] != null ? ready[mode]?.player : null;
     }
 
     /// <summary>Finds, and makes the track of when it has none yet, the ghost of a daily run of the mode on that day.</summary>
