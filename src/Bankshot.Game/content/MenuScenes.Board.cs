@@ -33,9 +33,9 @@ public static partial class MenuScenes
         overlay.own = BoardRow(canvas, "BoardOwnRow", BoardFirstRowY - BoardRowStep * BoardOverlay.Rows - 24f);
         overlay.status = Label(canvas, "BoardStatus", new Vector2(0, 40), new Vector2(940, 200), 44f);
         // lines of their own under the rows, so they show beside a full board
-        overlay.notice = Label(canvas, "BoardNotice", new Vector2(0, -374), new Vector2(980, 34), 28f);
+        overlay.notice = Label(canvas, "BoardNotice", new Vector2(0, -382), new Vector2(980, 30), 28f);
         overlay.notice.color = Accent;
-        overlay.progress = Label(canvas, "BoardProgress", new Vector2(0, -410), new Vector2(980, 34), 28f);
+        overlay.progress = Label(canvas, "BoardProgress", new Vector2(0, -414), new Vector2(980, 30), 28f);
         overlay.progress.color = TextDim;
         foreach (var row in overlay.rows) row.raced = overlay.Race;
         overlay.own.raced = overlay.Race;

@@ -94,7 +94,7 @@ public sealed class BoardOverlay : Behaviour
                 return;
             }
             GhostShelf.Choose(run, replay, raceMode, seed, problem => SayRace(problem == null
-                ? string.Format(CultureInfo.InvariantCulture, Texts.Get(WordIDs.board_ghost_set), name)
+                ? string.Format(CultureInfo.InvariantCulture, Texts.Get(WordIDs.board_ghost_set), GhostShelf.ChosenPlayer(raceMode) ?? name)
                 : Texts.Get(WordIDs.board_ghost_failed)));
         });
     }
