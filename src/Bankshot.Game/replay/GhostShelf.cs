@@ -20,6 +20,9 @@ public static class GhostShelf
     static string?[] chosen = new string?[Game.leaderboard_ids.Length];
     static Task working = Task.CompletedTask;
 
+    /// <summary>Replays that gave no track this session (another build's, or one that does not play back): not tried again.</summary>
+    static System.Collections.Immutable.ImmutableHashSet<string> unmade = [];
+
     /// <summary>The ghost to race in a daily run of <paramref name="mode"/> on the day of <paramref name="dailySeed"/>, when its track is ready.</summary>
     public static GhostTrack? For(int mode, int dailySeed)
     {
@@ -38,18 +41,24 @@ public static class GhostShelf
     public static void Prepare(int mode, int dailySeed)
     {
         if (!ValidMode(mode)) return;
-        string folder = ReplayShelf.Folder;
+        string folder = ReplayShelf.Folder, boardFolder = BoardFolder;
+        // a run chosen before the game was last closed is raced still, on its day
+        string remembered = Prefs.GetGhostBoardRun(mode);
         Then(() =>
         {
             // the run that just ended may be on its way to the folder
             ReplayShelf.Flush();
             string? board;
             lock (gate) board = chosen[mode];
+            if (board == null && remembered.Length > 0 && Path.GetFileName(remembered) == remembered && File.Exists(Path.Combine(boardFolder, remembered)))
+                board = Path.Combine(boardFolder, remembered);
             var track = board != null ? TrackOf(board, out _) : null;
-            track ??= OwnBest(folder, mode, dailySeed);
+            bool raced = track != null && track.dailySeed == dailySeed && track.mode == mode;
+            if (!raced) track = OwnBest(folder, mode, dailySeed);
             lock (gate)
             {
-                if (track != null || chosen[mode] == null) ready[mode] = track;
+                chosen[mode] = raced ? board : null;
+                ready[mode] = track;
             }
         });
     }
@@ -78,7 +87,11 @@ public static class GhostShelf
                 }
                 PruneBoard(folder);
             }
-            ServiceCallbacks.Post(() => done(problem));
+            ServiceCallbacks.Post(() =>
+            {
+                if (problem == null) Prefs.SetGhostBoardRun(mode, run.ToString("N") + ReplayShelf.Extension);
+                done(problem);
+            });
         });
     }
 
@@ -143,12 +156,21 @@ public static class GhostShelf
             try { return GhostTrackFile.Read(path); }
             catch (ReplayUnreadable e) { Debug.LogWarning("Quibex: the ghost track " + Path.GetFileName(path) + " is not used: " + e.Message); }
         }
+        lock (gate)
+        {
+            if (unmade.Contains(replay))
+            {
+                problem = "its replay did not play back here";
+                return null;
+            }
+        }
         var (made, line) = LocalVerification.MakeGhostTrack(replay, path);
         if (made)
         {
             try { return GhostTrackFile.Read(path); }
             catch (ReplayUnreadable e) { line = e.Message; }
         }
+        lock (gate) unmade = unmade.Add(replay);
         problem = "its replay does not play back here (" + line + ")";
         Debug.LogWarning("Quibex: no ghost from " + Path.GetFileName(replay) + ": " + problem);
         return null;

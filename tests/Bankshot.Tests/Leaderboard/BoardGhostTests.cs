@@ -29,13 +29,7 @@ public sealed class BoardGhostTests(RecordedRun run) : IClassFixture<RecordedRun
     {
         int mode = run.Replay.start.mode;
         using var m = new MenuHost();
-        // the recorded run's day is today
-        DailySeed.utcNow = () => new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
-        m.UseRecord(g => g.worldsUnlocked = 15);
-        Game.currentWorld = MenuControl.DailyWorld;
-        ServiceRegistry.Leaderboard = new LeaderboardService(new RaceBoards(run.Bytes));
-        m.Open(MenuControl.ModeScene);
-        Assert.True(DailyRun.StepUntil(m.Host, () => ServiceRegistry.Leaderboard.IsSignedIn));
+        OpenDailyModes(m, run.Bytes);
         m.Click("BtnLead" + mode);
         Assert.True(DailyRun.StepUntil(m.Host, () => BoardOverlay.Current?.rows[9].gameObject.activeSelf == true));
         var overlay = BoardOverlay.Current!;
@@ -52,16 +46,32 @@ public sealed class BoardGhostTests(RecordedRun run) : IClassFixture<RecordedRun
         m.Host.Input.TouchUp(0);
         m.Host.Step(2);
         Assert.Equal(Texts.Get(WordIDs.board_ghost_fetching), overlay.progress!.text);
-        string set = string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Get(WordIDs.board_ghost_set), run.Replay.player);
+        var set = string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Get(WordIDs.board_ghost_set), run.Replay.player);
         Assert.True(DailyRun.StepUntil(m.Host, () => overlay.progress.text == set), overlay.progress.text);
 
-        // the next daily run of the mode races it, and the board says so when it opens again
+        // the next daily run of the mode races it, also after a restart, and the board says so when it opens again
         Assert.Equal(run.Replay.player, GhostShelf.For(mode, run.Replay.start.dailySeed)?.player);
         Assert.True(File.Exists(Path.Combine(GhostShelf.BoardFolder, Fast.ToString("N") + GhostTrackFile.Extension)));
         overlay.Close();
         m.Host.Step();
+        PlayerPrefs.Save();
+        m.Restart();
+        OpenDailyModes(m, run.Bytes);
+        GhostShelf.Flush();
+        Assert.Equal(run.Replay.player, GhostShelf.ChosenPlayer(mode));
         m.Click("BtnLead" + mode);
         Assert.True(DailyRun.StepUntil(m.Host, () => BoardOverlay.Current?.progress!.text.Length > 0));
-        Assert.Contains(run.Replay.player, BoardOverlay.Current!.progress!.text);
+        Assert.Equal(set, BoardOverlay.Current!.progress!.text);
+    }
+
+    /// <summary>The daily mode list on the recorded run's day, signed in to the race boards.</summary>
+    static void OpenDailyModes(MenuHost m, byte[] replay)
+    {
+        DailySeed.utcNow = () => new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
+        m.UseRecord(g => g.worldsUnlocked = 15);
+        Game.currentWorld = MenuControl.DailyWorld;
+        ServiceRegistry.Leaderboard = new LeaderboardService(new RaceBoards(replay));
+        m.Open(MenuControl.ModeScene);
+        Assert.True(DailyRun.StepUntil(m.Host, () => ServiceRegistry.Leaderboard.IsSignedIn));
     }
 }
