@@ -1,7 +1,9 @@
+using Bankshot.Menu;
 using Bankshot.Play;
 using Bankshot.Record;
 using Bankshot.Replays;
 using Bankshot.Tests.Cli;
+using Bankshot.Tests.Menu;
 
 namespace Bankshot.Tests.Replays;
 
@@ -16,18 +18,9 @@ public sealed class GhostTests(RecordedRun run) : IClassFixture<RecordedRun>
     public void A_run_raced_against_its_own_ghost_records_the_same_and_the_ghost_rides_on_its_tank()
     {
         var replay = run.Replay;
-        // made as the game makes it, then put beside the day's best run in a data folder
-        string ghostFile = Path.Combine(run.Folder, "daily" + GhostTrackFile.Extension);
-        var (status, output, error) = VerbTests.Run("replay", run.File, "--ghost-track", ghostFile);
-        Assert.True(status == 0, output + error);
+        string made = MadeTrack();
         using var test = new TestHost();
-        string folder = ReplayShelf.Folder;
-        string name = "20261225-120000000-w1000-m" + replay.start.mode + "-" + replay.outcome.totalMs;
-        Directory.CreateDirectory(folder);
-        File.Copy(run.File, Path.Combine(folder, name + ReplayShelf.Extension));
-        File.Copy(ghostFile, Path.Combine(folder, name + GhostTrackFile.Extension));
-        GhostShelf.Prepare(replay.start.mode, replay.start.dailySeed);
-        GhostShelf.Flush();
+        Shelve(made);
         var track = GhostShelf.For(replay.start.mode, replay.start.dailySeed);
         Assert.NotNull(track);
         Assert.Equal([1, 2, 3, 4], track.levels.Select(l => l.level));
@@ -39,6 +32,65 @@ public sealed class GhostTests(RecordedRun run) : IClassFixture<RecordedRun>
         Assert.True(worst.distance < 0.25f, "the ghost strayed " + worst.distance + " units from the tank");
         Assert.True(worst.turn < 2f, "the ghost's turret turned " + worst.turn + "° from the tank's");
         Assert.True(shellFrames > 100, "the ghost's shells showed in " + shellFrames + " frames");
+    }
+
+    [Fact]
+    public void The_Ghost_row_off_leaves_the_daily_levels_without_a_ghost_and_on_brings_it_back()
+    {
+        var replay = run.Replay;
+        string made = MadeTrack();
+        using var m = new MenuHost();
+        Shelve(made);
+        m.Open(MenuControl.SettingsScene);
+        Assert.Equal("On", m.TextOf("GhostText"));
+        m.Control<Button>("BtnGhost").Click();
+        Assert.Equal(("Off", false), (m.TextOf("GhostText"), Prefs.Ghost));
+        Assert.Null(GhostInDailyLevel(m, replay));
+
+        m.Open(MenuControl.SettingsScene);
+        m.Control<Button>("BtnGhost").Click();
+        Assert.Equal("On", m.TextOf("GhostText"));
+        Assert.NotNull(GhostInDailyLevel(m, replay)?.following);
+        Assert.StartsWith(string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Get(WordIDs.ghost_line), replay.player, ""),
+            GameObject.Find(GhostTank.LineName)!.GetComponent<Text>()!.text);
+    }
+
+    /// <summary>The recorded run's track, made as the game makes it (in a host of the verb's own, so before a test's host).</summary>
+    string MadeTrack()
+    {
+        string made = Path.Combine(run.Folder, "daily" + GhostTrackFile.Extension);
+        if (File.Exists(made)) return made;
+        var (status, output, error) = VerbTests.Run("replay", run.File, "--ghost-track", made);
+        Assert.True(status == 0, output + error);
+        return made;
+    }
+
+    /// <summary>The recorded run and its track as the day's best run of its mode in the data folder, ready to race.</summary>
+    void Shelve(string track)
+    {
+        var replay = run.Replay;
+        string folder = ReplayShelf.Folder;
+        string name = "20261225-120000000-w1000-m" + replay.start.mode + "-" + replay.outcome.totalMs;
+        Directory.CreateDirectory(folder);
+        File.Copy(run.File, Path.Combine(folder, name + ReplayShelf.Extension));
+        File.Copy(track, Path.Combine(folder, name + GhostTrackFile.Extension));
+        GhostShelf.Prepare(replay.start.mode, replay.start.dailySeed);
+        GhostShelf.Flush();
+    }
+
+    /// <summary>The ghost of the recorded run's first level, as a daily run of its day and mode begins.</summary>
+    static GhostTank? GhostInDailyLevel(MenuHost m, Replay replay)
+    {
+        m.UseRecord(g => g.worldsUnlocked = 15);
+        Game.currentWorld = WorldControl.dailyWorld;
+        Game.currentLevel = 1;
+        Game.currentMode = replay.start.mode;
+        Bankshot.LevelGen.GenControl.seed = replay.start.dailySeed;
+        m.Host.Load(replay.start.scene);
+        m.Host.Step(5);
+        GhostShelf.Flush();
+        m.Host.Step(2);
+        return GameObject.Find(Content.GhostTemplates.ObjectName)?.GetComponent<GhostTank>();
     }
 
     /// <summary>Plays the replay's input as live input (so the game does not take it for a replay), noting how far the ghost is from the tank.</summary>
