@@ -128,13 +128,13 @@ public sealed class BoardOverlay : Behaviour
         if (closed) return;
         for (int i = 0; i < rows.Length; i++) rows[i].Clear();
         own!.Clear();
+        ShowProgress();
         if (page is null)
         {
             status!.text = Texts.Get(WordIDs.board_unreachable);
             return;
         }
         status!.text = page.top.Count == 0 ? Texts.Get(WordIDs.board_empty) : "";
-        ShowProgress();
         bool ownShown = false;
         for (int i = 0; i < rows.Length && i < page.top.Count; i++)
         {
