@@ -4,9 +4,9 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// The few OpenGL calls raylib does not expose, bound from the system's GL library: the driver's renderer name,
-/// texture parameters beyond filter and wrap, the stencil test, a flush and a depth-and-stencil renderbuffer. Most are
-/// GL 1.x entry points, exported by every desktop GL library; those of GL 3.0 are asked of the context where they are
-/// not exported.
+/// texture parameters beyond filter and wrap, a sized depth texture, the stencil test, a flush and a depth-and-stencil
+/// renderbuffer. Most are GL 1.x entry points, exported by every desktop GL library; those of GL 3.0 are asked of the
+/// context where they are not exported.
 /// </summary>
 internal static unsafe class GlDirect
 {
