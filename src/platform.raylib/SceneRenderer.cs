@@ -35,6 +35,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly bool rasterisesOnCpu;
     readonly ShadowMap shadows;
     readonly FlatShadows flatShadows;
+    readonly GroundLight groundLight;
+    // the ground piece drawn from its baked light this frame
+    MeshRenderer? prelitFloor;
     readonly MeshPass pass = new();
     readonly StaticBatches statics = new();
     readonly Action<Material, Mesh, int, int> drawRun;
@@ -67,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         this.rasterisesOnCpu = rasterisesOnCpu;
         shadows = new ShadowMap(stats);
         flatShadows = new FlatShadows(stats);
+        groundLight = new GroundLight(mipmapsOneLevel: rasterisesOnCpu);
         drawRun = DrawRun;
         heldByStatics = statics.Holds;
         heldOpaque = s => statics.Holds(s.renderer);
@@ -88,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         preparedCamera = camera;
         shadowsReady = false;
+        prelitFloor = null;
         flatThisFrame = quality.flatMovingShadows && stencilTarget && quality.shadowMapSize > 0 && flatShadows.IsValid;
         if (camera == null || camera.destroyed) return;
         var t = camera.transform;
@@ -103,6 +108,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             shadows.Update(casters, statics, gpu, camera, aspect, groundArea);
             shadowsReady = true;
+            // only where the map keeps still: baked again each frame it changes, the floor would cost more, not less
+            if (quality.flatMovingShadows && LargestGround() is { } floor && groundLight.Update(floor, shadows, cameraPosition, lit, gpu)) prelitFloor = floor;
         }
         softShadows = quality.softShadows;
     }
@@ -142,7 +149,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             // the ground after what stands on it, which hides much of it
             SwitchGround(true);
-            foreach (var r in ground) DrawMesh(r);
+            foreach (var r in ground)
+            {
+                if (r == prelitFloor) DrawPrelit(r);
+                else DrawMesh(r);
+            }
             SwitchGround(false);
         }
         if (shadowsReady && flatThisFrame && flatCasters.Count > 0)
@@ -277,6 +288,29 @@ internal sealed class SceneRenderer : IDisposable
         stats.CountDraw(gpuMesh.TriangleCount);
     }
 
+    void DrawPrelit(MeshRenderer r)
+    {
+        if (!gpu.TryGetMesh(r.sharedMesh.drawn, out var gpuMesh)) return;
+        if (lit.UsePrelit(groundLight)) pass.Rebind(lit.shader);
+        pass.Draw(gpuMesh, r.transform.localToWorldMatrix);
+        stats.CountDraw(gpuMesh.TriangleCount);
+    }
+
+    /// <summary>The ground piece in view that covers the most ground: the floor, if there is one.</summary>
+    MeshRenderer? LargestGround()
+    {
+        MeshRenderer? largest = null;
+        float most = 0f;
+        foreach (var r in ground)
+        {
+            if (r.sharedMaterial.unlit) continue;
+            var a = FlatShadows.Area(r.sharedMesh.bounds, r.transform.localToWorldMatrix);
+            float covered = (a.Z - a.X) * (a.W - a.Y);
+            if (covered > most) (largest, most) = (r, covered);
+        }
+        return largest;
+    }
+
     void DrawRun(Material surface, Mesh mesh, int firstIndex, int indexCount)
     {
         if (!gpu.TryGetMesh(mesh, out var gpuMesh)) return;
@@ -370,6 +404,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         shadows.Dispose();
         flatShadows.Dispose();
+        groundLight.Dispose();
     }
 
     static void Vertex(Vector3 p, float u, float v)

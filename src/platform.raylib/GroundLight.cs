@@ -1,0 +1,116 @@
+using RL = Raylib_cs;
+
+namespace Bankshot.Platform.Raylib;
+
+/// <summary>
+/// The floor's colour and light (ambient, sun, its highlight and the baked shadows of what stands on it) drawn into a
+/// texture of its own once the camera stands still: the floor, most of the pixels of a frame, then costs one texture
+/// read a pixel. The highlight moves with the eye, so a camera on the move draws the floor lit as before, and the
+/// floor is baked again once it has stood still a few frames. Baked at the floor texture's own density and
+/// mipmapped like it, so it reads the same near and far.
+/// </summary>
+internal sealed class GroundLight : IDisposable
+{
+    const int Largest = 2048;
+
+    /// <summary>Frames the camera must stand still before the floor is baked for where it stands.</summary>
+    const int StillFrames = 10;
+
+    /// <summary>The texture slot the baked floor is bound to while the scene draws.</summary>
+    internal const int Slot = 12;
+
+    /// <summary>Everything the bake was drawn from; any change bakes again.</summary>
+    readonly record struct Source(MeshRenderer floor, Matrix4x4 placed, int meshVersion, Material material, Color color, Color emission,
+        Vector2 textureScale, Vector2 textureOffset, Texture2D? texture, int textureVersion, int shadowVersion, Vector3 sun, Color sunColor, Color ambient,
+        Vector3 eye);
+
+    readonly MeshPass pass = new();
+    readonly bool mipmapsOneLevel;
+    RL.RenderTexture2D target;
+    Source? baked;
+    Vector3 lastEye;
+    int still;
+
+    /// <param name="mipmapsOneLevel">Read one mipmap level instead of blending two, as the floor's own texture is.</param>
+    public GroundLight(bool mipmapsOneLevel) => this.mipmapsOneLevel = mipmapsOneLevel;
+
+    /// <summary>Ground place to texture coordinates: u, v = x, z times xy plus zw.</summary>
+    public Vector4 placement { get; private set; }
+
+    public uint texture => target.Texture.Id;
+
+    /// <summary>
+    /// Whether <paramref name="floor"/> (a piece lying on the ground) seen from <paramref name="eye"/> under
+    /// <paramref name="shadows"/> can be drawn from the baked texture this frame, baking it if the camera has stood
+    /// still long enough; false draws it lit as any other ground piece.
+    /// </summary>
+    public bool Update(MeshRenderer floor, ShadowMap shadows, Vector3 eye, LitShader lit, GpuResources gpu)
+    {
+        still = eye == lastEye ? still + 1 : 0;
+        lastEye = eye;
+        var m = floor.sharedMaterial;
+        var source = new Source(floor, floor.transform.localToWorldMatrix, floor.sharedMesh.version, m, m.color, m.emission,
+            m.mainTextureScale, m.mainTextureOffset, m.mainTexture, m.mainTexture?.version ?? 0, shadows.version,
+            RenderSettings.sunDirection, RenderSettings.sunColor, RenderSettings.ambientLight, eye);
+        if (baked == source) return true;
+        if (still < StillFrames || !gpu.TryGetMesh(floor.sharedMesh.drawn, out var mesh)) return false;
+        baked = null;
+        var area = FlatShadows.Area(floor.sharedMesh.bounds, source.placed);
+        if (area.Z <= area.X || area.W <= area.Y) return false;
+        var (width, height) = Size(m, shadows.ground.size);
+        if (!Resize(width, height)) return false;
+        placement = new Vector4(1f / (area.Z - area.X), 1f / (area.W - area.Y), -area.X / (area.Z - area.X), -area.Y / (area.W - area.Y));
+        Bake(floor, mesh, area, shadows, eye, lit, gpu);
+        baked = source;
+        return true;
+    }
+
+    /// <summary>As many texels as the floor's texture spreads over it, and never fewer than its baked shadows have.</summary>
+    internal static (int width, int height) Size(Material m, int shadowTexels)
+    {
+        int across = m.mainTexture is { } t ? (int)MathF.Ceiling(t.width * MathF.Abs(m.mainTextureScale.X)) : 0;
+        int along = m.mainTexture is { } u ? (int)MathF.Ceiling(u.height * MathF.Abs(m.mainTextureScale.Y)) : 0;
+        return (Math.Clamp(across, shadowTexels, Largest), Math.Clamp(along, shadowTexels, Largest));
+    }
+
+    bool Resize(int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return true;
+        ColourTarget.Release(ref target);
+        target = ColourTarget.Make(width, height, RL.PixelFormat.UncompressedR8G8B8A8);
+        if (target.Id != 0 && RL.Rlgl.FramebufferComplete(target.Id)) return true;
+        Debug.LogError("The floor's light cannot be baked: its texture cannot be drawn into");
+        ColourTarget.Release(ref target);
+        return false;
+    }
+
+    void Bake(MeshRenderer floor, RL.Mesh mesh, Vector4 area, ShadowMap shadows, Vector3 eye, LitShader lit, GpuResources gpu)
+    {
+        // looking straight down on the floor's area, x to the texture's u and z to its v
+        Vector3 centre = new((area.X + area.Z) * 0.5f, RenderSettings.groundHeight, (area.Y + area.W) * 0.5f);
+        float halfX = (area.Z - area.X) * 0.5f, halfZ = (area.W - area.Y) * 0.5f;
+        Matrix4x4 view = RL.Raymath.MatrixLookAt(centre + Vec.Up * 50f, centre, Vec.Back);
+        Matrix4x4 projection = RL.Raymath.MatrixOrtho(-halfX, halfX, halfZ, -halfZ, 1.0, 100.0);
+
+        RL.Raylib.BeginTextureMode(target);
+        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableBackfaceCulling();
+        pass.Begin(lit.BeginGroundBake(shadows, eye), view, projection);
+        var m = floor.sharedMaterial;
+        if (lit.SetSurface(m)) pass.Rebind(lit.shader);
+        pass.UseTexture(gpu.Texture(m.mainTexture).Id);
+        pass.Draw(mesh, floor.transform.localToWorldMatrix);
+        pass.End();
+        lit.EndScene();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Raylib.EndTextureMode();
+
+        var texture = target.Texture;
+        RL.Raylib.GenTextureMipmaps(ref texture);
+        target.Texture = texture;
+        RL.Raylib.SetTextureFilter(target.Texture, mipmapsOneLevel ? RL.TextureFilter.Bilinear : RL.TextureFilter.Trilinear);
+    }
+
+    public void Dispose() => ColourTarget.Release(ref target);
+}
