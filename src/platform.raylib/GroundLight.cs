@@ -6,8 +6,9 @@ namespace Bankshot.Platform.Raylib;
 /// The floor's colour and light (ambient, sun, its highlight and the baked shadows of what stands on it) drawn into a
 /// texture of its own once the camera stands still: the floor, most of the pixels of a frame, then costs one texture
 /// read a pixel. The highlight moves with the eye, so a camera on the move draws the floor lit as before, and the
-/// floor is baked again once it has stood still a few frames. Baked at the floor texture's own density and
-/// mipmapped like it, so it reads the same near and far.
+/// floor is baked again once it has stood still a few frames. Baked at the floor texture's own density, halved as
+/// often as the view shows it smaller, as its mipmaps would be: one level serves the whole view and nothing is
+/// kept of the finer ones.
 /// </summary>
 internal sealed class GroundLight : IDisposable
 {
@@ -22,17 +23,13 @@ internal sealed class GroundLight : IDisposable
     /// <summary>Everything the bake was drawn from; any change bakes again.</summary>
     readonly record struct Source(MeshRenderer floor, Matrix4x4 placed, int meshVersion, Material material, Color color, Color emission,
         Vector2 textureScale, Vector2 textureOffset, Texture2D? texture, int textureVersion, int shadowVersion, Vector3 sun, Color sunColor, Color ambient,
-        Vector3 eye);
+        Vector3 eye, int halvings);
 
     readonly MeshPass pass = new();
-    readonly bool mipmapsOneLevel;
     RL.RenderTexture2D target;
     Source? baked;
     Vector3 lastEye;
     int still;
-
-    /// <param name="mipmapsOneLevel">Read one mipmap level instead of blending two, as the floor's own texture is.</param>
-    public GroundLight(bool mipmapsOneLevel) => this.mipmapsOneLevel = mipmapsOneLevel;
 
     /// <summary>Ground place to texture coordinates: u, v = x, z times xy plus zw.</summary>
     public Vector4 placement { get; private set; }
@@ -42,22 +39,24 @@ internal sealed class GroundLight : IDisposable
     /// <summary>
     /// Whether <paramref name="floor"/> (a piece lying on the ground) seen from <paramref name="eye"/> under
     /// <paramref name="shadows"/> can be drawn from the baked texture this frame, baking it if the camera has stood
-    /// still long enough; false draws it lit as any other ground piece.
+    /// still long enough; false draws it lit as any other ground piece. <paramref name="pixelsPerUnit"/>: how large
+    /// the view shows the floor, in pixels a world unit.
     /// </summary>
-    public bool Update(MeshRenderer floor, ShadowMap shadows, Vector3 eye, LitShader lit, GpuResources gpu)
+    public bool Update(MeshRenderer floor, ShadowMap shadows, Vector3 eye, float pixelsPerUnit, LitShader lit, GpuResources gpu)
     {
         still = eye == lastEye ? still + 1 : 0;
         lastEye = eye;
         var m = floor.sharedMaterial;
         var source = new Source(floor, floor.transform.localToWorldMatrix, floor.sharedMesh.version, m, m.color, m.emission,
             m.mainTextureScale, m.mainTextureOffset, m.mainTexture, m.mainTexture?.version ?? 0, shadows.version,
-            RenderSettings.sunDirection, RenderSettings.sunColor, RenderSettings.ambientLight, eye);
+            RenderSettings.sunDirection, RenderSettings.sunColor, RenderSettings.ambientLight, eye, 0);
+        var area = FlatShadows.Area(floor.sharedMesh.bounds, source.placed);
+        if (area.Z <= area.X || area.W <= area.Y) return false;
+        source = source with { halvings = Halvings(m, area.Z - area.X, pixelsPerUnit) };
         if (baked == source) return true;
         if (still < StillFrames || !gpu.TryGetMesh(floor.sharedMesh.drawn, out var mesh)) return false;
         baked = null;
-        var area = FlatShadows.Area(floor.sharedMesh.bounds, source.placed);
-        if (area.Z <= area.X || area.W <= area.Y) return false;
-        var (width, height) = Size(m, shadows.ground.size);
+        var (width, height) = Size(m, source.halvings, shadows.ground.size);
         if (!Resize(width, height)) return false;
         placement = new Vector4(1f / (area.Z - area.X), 1f / (area.W - area.Y), -area.X / (area.Z - area.X), -area.Y / (area.W - area.Y));
         Bake(floor, mesh, area, shadows, eye, lit, gpu);
@@ -65,11 +64,23 @@ internal sealed class GroundLight : IDisposable
         return true;
     }
 
-    /// <summary>As many texels as the floor's texture spreads over it, and never fewer than its baked shadows have.</summary>
-    internal static (int width, int height) Size(Material m, int shadowTexels)
+    /// <summary>
+    /// How many times the floor's texture is halved where the view shows it smaller than its texels, as its
+    /// mipmaps are: the coarser level where a pixel covers two texels or more.
+    /// </summary>
+    internal static int Halvings(Material m, float floorWidth, float pixelsPerUnit)
     {
-        int across = m.mainTexture is { } t ? (int)MathF.Ceiling(t.width * MathF.Abs(m.mainTextureScale.X)) : 0;
-        int along = m.mainTexture is { } u ? (int)MathF.Ceiling(u.height * MathF.Abs(m.mainTextureScale.Y)) : 0;
+        if (m.mainTexture is not { } t || pixelsPerUnit <= 0f) return 0;
+        float texelsPerPixel = t.width * MathF.Abs(m.mainTextureScale.X) / floorWidth / pixelsPerUnit;
+        return texelsPerPixel < 2f ? 0 : Math.Min((int)MathF.Log2(texelsPerPixel), 8);
+    }
+
+    /// <summary>As many texels as the floor's texture spreads over it, halved <paramref name="halvings"/> times, and never fewer than its baked shadows have.</summary>
+    internal static (int width, int height) Size(Material m, int halvings, int shadowTexels)
+    {
+        float scale = 1f / (1 << halvings);
+        int across = m.mainTexture is { } t ? (int)MathF.Ceiling(t.width * MathF.Abs(m.mainTextureScale.X) * scale) : 0;
+        int along = m.mainTexture is { } u ? (int)MathF.Ceiling(u.height * MathF.Abs(m.mainTextureScale.Y) * scale) : 0;
         return (Math.Clamp(across, shadowTexels, Largest), Math.Clamp(along, shadowTexels, Largest));
     }
 
@@ -105,11 +116,6 @@ internal sealed class GroundLight : IDisposable
         lit.EndScene();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Raylib.EndTextureMode();
-
-        var texture = target.Texture;
-        RL.Raylib.GenTextureMipmaps(ref texture);
-        target.Texture = texture;
-        RL.Raylib.SetTextureFilter(target.Texture, mipmapsOneLevel ? RL.TextureFilter.Bilinear : RL.TextureFilter.Trilinear);
     }
 
     public void Dispose() => ColourTarget.Release(ref target);

@@ -70,7 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         this.rasterisesOnCpu = rasterisesOnCpu;
         shadows = new ShadowMap(stats);
         flatShadows = new FlatShadows(stats);
-        groundLight = new GroundLight(mipmapsOneLevel: rasterisesOnCpu);
+        groundLight = new GroundLight();
         drawRun = DrawRun;
         heldByStatics = statics.Holds;
         heldOpaque = s => statics.Holds(s.renderer);
@@ -86,9 +86,9 @@ internal sealed class SceneRenderer : IDisposable
     /// Gathers what to draw for a view of <paramref name="aspect"/> and brings the sun's shadow map up to date as
     /// <paramref name="quality"/> asks. Runs once a frame before any target is bound, since the shadow pass binds
     /// its own. <paramref name="stencilTarget"/>: the frame is drawn into a target with a stencil buffer, which flat
-    /// shadows need.
+    /// shadows need; <paramref name="pixelsHigh"/>, the height of the view in pixels.
     /// </summary>
-    public void Prepare(Camera? camera, float aspect, QualityProfile quality, bool stencilTarget)
+    public void Prepare(Camera? camera, float aspect, int pixelsHigh, QualityProfile quality, bool stencilTarget)
     {
         preparedCamera = camera;
         shadowsReady = false;
@@ -109,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
             shadows.Update(casters, statics, gpu, camera, aspect, groundArea);
             shadowsReady = true;
             // only where the map keeps still: baked again each frame it changes, the floor would cost more, not less
-            if (quality.flatMovingShadows && LargestGround() is { } floor && groundLight.Update(floor, shadows, cameraPosition, lit, gpu)) prelitFloor = floor;
+            if (quality.flatMovingShadows && LargestGround() is { } floor && groundLight.Update(floor, shadows, cameraPosition, PixelsPerUnit(camera, pixelsHigh), lit, gpu)) prelitFloor = floor;
         }
         softShadows = quality.softShadows;
     }
@@ -294,6 +294,15 @@ internal sealed class SceneRenderer : IDisposable
         if (lit.UsePrelit(groundLight)) pass.Rebind(lit.shader);
         pass.Draw(gpuMesh, r.transform.localToWorldMatrix);
         stats.CountDraw(gpuMesh.TriangleCount);
+    }
+
+    /// <summary>How large the view shows the ground where the middle of the view meets it, in pixels a world unit.</summary>
+    float PixelsPerUnit(Camera camera, int pixelsHigh)
+    {
+        float height = cameraPosition.Y - RenderSettings.groundHeight;
+        // looking level or up, the ground is seen at its nearest from straight above
+        float distance = cameraForward.Y < -0.05f ? height / -cameraForward.Y : height;
+        return pixelsHigh / (2f * MathF.Max(distance, 0.01f) * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad));
     }
 
     /// <summary>The ground piece in view that covers the most ground: the floor, if there is one.</summary>
