@@ -110,7 +110,8 @@ public static class HudCanvas
         chooser.cornerRadius = 24;
         // the panel's own heading, so the icons keep their places among its children
         var heading = chooser.gameObject.AddComponent<Text>();
-        heading.text = Texts.Get(WordIDs.choose_turret) + "\n" + Texts.Get(WordIDs.chooser_hint);
+        // the hint smaller than the heading, so its two lines stay clear of the icons in every language
+        heading.text = Texts.Get(WordIDs.choose_turret) + "\n<size=28>" + Texts.Get(WordIDs.chooser_hint) + "</size>";
         heading.fontSize = 36;
         heading.alignment = TextAnchor.UpperCenter;
         heading.bold = true;

@@ -79,6 +79,7 @@ public sealed partial class Tutorial : Behaviour
     {
         players = GameObject.Find(LevelNames.Players) ?? throw new InvalidOperationException("the tutorial scene has no Players");
         panel = transform.parent?.gameObject.GetComponent<Image>();
+        tipText = GetComponent<Text>() ?? throw new InvalidOperationException("the tutorial needs its tip text");
         StartCoroutine(StateUpdate());
         flashing = StartCoroutine(ButtonFlash());
     }
@@ -86,6 +87,11 @@ public sealed partial class Tutorial : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(ContinueKey) && GameObject.Find("ContinueButton") != null) Skip();
+        // the chooser opens over the middle of the view, where the tip's box would cover its text
+        bool chooserOpen = WorldControl.singleton is { choosingType: true };
+        if (chooserOpen == hiddenForChooser) return;
+        hiddenForChooser = chooserOpen;
+        ApplyPanel();
     }
 
     /// <summary>The continue button.</summary>
@@ -99,7 +105,6 @@ public sealed partial class Tutorial : Behaviour
 
     IEnumerator StateUpdate()
     {
-        tipText = GetComponent<Text>() ?? throw new InvalidOperationException("the tutorial needs its tip text");
         var body = players.transform.GetChild(0).Find("Body")?.gameObject.GetComponent<PlayerBodyControl>()
             ?? throw new InvalidOperationException("the tutorial tank has no hull");
         body.invincible = true;
@@ -148,9 +153,18 @@ public sealed partial class Tutorial : Behaviour
         ShowPanel(false);
     }
 
+    bool panelWanted = true, hiddenForChooser;
+
     /// <summary>Shows or hides the tip and its box; this object stays active, so the sequence runs on.</summary>
     void ShowPanel(bool shown)
     {
+        panelWanted = shown;
+        ApplyPanel();
+    }
+
+    void ApplyPanel()
+    {
+        bool shown = panelWanted && !hiddenForChooser;
         if (panel != null) panel.enabled = shown;
         tipText.enabled = shown;
     }

@@ -163,6 +163,20 @@ public sealed class TutorialTests
         Assert.False(tutorial.tipShown);
     }
 
+    [Fact]
+    public void The_tip_gives_way_to_the_turret_chooser_and_comes_back_when_it_closes()
+    {
+        using var play = StartTutorial(out var tutorial);
+        play.Host.Step(2);
+        play.Press(KeyCode.Return);
+        Assert.True(WorldControl.singleton!.choosingType);
+        Assert.False(tutorial.tipShown);
+        play.Press(KeyCode.Return);
+        Assert.False(WorldControl.singleton.choosingType);
+        Assert.True(tutorial.tipShown);
+        AssertTip(0, WordIDs.tut1);
+    }
+
     /// <summary>The tutorial's tank, and C pressed until tip <paramref name="tip"/> shows, with the gun loaded.</summary>
     static LevelPlay AtTip(int tip, out Tutorial tutorial)
     {
