@@ -184,20 +184,38 @@ public sealed partial class LeaderboardLoadBench : IBench
             await copy.CompleteAsync();
         }
         var random = new Random(1);
-        await using (var copy = await connection.BeginBinaryImportAsync("COPY scores (board, day, profile_id, ms) FROM STDIN (FORMAT BINARY)"))
+        // every time came from a verified run, as on a server that ranks only those, so each row names its run
+        var times = Boards.SelectMany(board => profiles.Take(board == BigBoard ? bigCount : count)
+            .Select(profile => (board, profile.Id, ms: random.Next(20_000, 600_000), run: Guid.CreateVersion7()))).ToArray();
+        await using (var copy = await connection.BeginBinaryImportAsync("COPY runs (id, profile_id, board, day, replay, state, ms) FROM STDIN (FORMAT BINARY)"))
         {
-            foreach (var board in Boards)
-                foreach (var (id, _) in profiles.AsSpan(0, board == BigBoard ? bigCount : count).ToArray())
-                {
-                    await copy.StartRowAsync();
-                    await copy.WriteAsync(board, NpgsqlDbType.Text);
-                    await copy.WriteAsync(day, NpgsqlDbType.Date);
-                    await copy.WriteAsync(id, NpgsqlDbType.Uuid);
-                    await copy.WriteAsync(random.Next(20_000, 600_000), NpgsqlDbType.Integer);
-                }
+            foreach (var (board, id, ms, run) in times)
+            {
+                await copy.StartRowAsync();
+                await copy.WriteAsync(run, NpgsqlDbType.Uuid);
+                await copy.WriteAsync(id, NpgsqlDbType.Uuid);
+                await copy.WriteAsync(board, NpgsqlDbType.Text);
+                await copy.WriteAsync(day, NpgsqlDbType.Date);
+                await copy.WriteAsync(Array.Empty<byte>(), NpgsqlDbType.Bytea);
+                await copy.WriteAsync(RunStore.Verified, NpgsqlDbType.Text);
+                await copy.WriteAsync(ms, NpgsqlDbType.Integer);
+            }
             await copy.CompleteAsync();
         }
-        foreach (var table in new[] { "scores", "profiles" })
+        await using (var copy = await connection.BeginBinaryImportAsync("COPY scores (board, day, profile_id, ms, run_id) FROM STDIN (FORMAT BINARY)"))
+        {
+            foreach (var (board, id, ms, run) in times)
+            {
+                await copy.StartRowAsync();
+                await copy.WriteAsync(board, NpgsqlDbType.Text);
+                await copy.WriteAsync(day, NpgsqlDbType.Date);
+                await copy.WriteAsync(id, NpgsqlDbType.Uuid);
+                await copy.WriteAsync(ms, NpgsqlDbType.Integer);
+                await copy.WriteAsync(run, NpgsqlDbType.Uuid);
+            }
+            await copy.CompleteAsync();
+        }
+        foreach (var table in new[] { "runs", "scores", "profiles" })
         {
             await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE " + table, connection);
             await vacuum.ExecuteNonQueryAsync();

@@ -18,7 +18,7 @@ public sealed record BoardLoad(int[] SortedMs, Guid[] Profiles, List<TopEntry> T
         AddBoardAndDay(times.Parameters, board, day);
         batch.BatchCommands.Add(times);
         var top = new NpgsqlBatchCommand("""
-            SELECT s.profile_id, p.name, s.ms, s.submitted_at FROM scores s JOIN profiles p ON p.id = s.profile_id
+            SELECT s.profile_id, p.name, s.ms, s.submitted_at, s.run_id FROM scores s JOIN profiles p ON p.id = s.profile_id
             WHERE s.board = $1 AND s.day = $2 ORDER BY s.ms, s.submitted_at, s.profile_id LIMIT $3
             """);
         AddBoardAndDay(top.Parameters, board, day);
@@ -36,7 +36,7 @@ public sealed record BoardLoad(int[] SortedMs, Guid[] Profiles, List<TopEntry> T
         await reader.NextResultAsync(cancel);
         var entries = new List<TopEntry>(BoardReader.MaxTop);
         while (await reader.ReadAsync(cancel))
-            entries.Add(new TopEntry(reader.GetGuid(0), reader.GetString(1), reader.GetInt32(2), reader.GetDateTime(3)));
+            entries.Add(new TopEntry(reader.GetGuid(0), reader.GetString(1), reader.GetInt32(2), reader.GetDateTime(3), BoardReader.RunOf(reader, 4)));
         return new BoardLoad([.. sorted], [.. profiles], entries, takenAt);
     }
 
@@ -49,10 +49,10 @@ public sealed record BoardLoad(int[] SortedMs, Guid[] Profiles, List<TopEntry> T
     }
 }
 
-/// <summary>An entry of a board's top as the database orders it: by time, then by who got it first.</summary>
-public sealed record TopEntry(Guid Profile, string Name, int Ms, DateTime At)
+/// <summary>An entry of a board's top as the database orders it: by time, then by who got it first; with its verified run, if any.</summary>
+public sealed record TopEntry(Guid Profile, string Name, int Ms, DateTime At, Guid? Run)
 {
-    public static BoardEntry[] ToBoard(List<TopEntry> top) => [.. top.Select(entry => new BoardEntry(entry.Profile, entry.Name, entry.Ms))];
+    public static BoardEntry[] ToBoard(List<TopEntry> top) => [.. top.Select(entry => new BoardEntry(entry.Profile, entry.Name, entry.Ms, entry.Run))];
 
     /// <summary>Orders as the top query's ORDER BY ms, submitted_at, profile_id.</summary>
     public static int Compare(TopEntry a, TopEntry b)

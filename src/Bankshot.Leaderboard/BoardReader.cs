@@ -34,10 +34,13 @@ public sealed class BoardReader(NpgsqlDataSource db, LiveBoards live, OldBoards 
         return (await BoardLoad.ReadAsync(connection, board, day, withProfiles: false, default)).Snapshot();
     }
 
+    /// <summary>The run column of a score row: the verified run behind its time, if any.</summary>
+    public static Guid? RunOf(NpgsqlDataReader reader, int column) => reader.IsDBNull(column) ? null : reader.GetGuid(column);
+
     async Task<Dictionary<string, BoardEntry>> ReadOwnAsync(IReadOnlyList<string> boardIds, DateOnly day, Guid profile, CancellationToken cancel)
     {
         await using var command = db.CreateCommand("""
-            SELECT s.board, p.name, s.ms FROM scores s JOIN profiles p ON p.id = s.profile_id
+            SELECT s.board, p.name, s.ms, s.run_id FROM scores s JOIN profiles p ON p.id = s.profile_id
             WHERE s.board = ANY($1) AND s.day = $2 AND s.profile_id = $3
             """);
         command.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. boardIds] });
@@ -45,7 +48,7 @@ public sealed class BoardReader(NpgsqlDataSource db, LiveBoards live, OldBoards 
         command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = profile });
         await using var reader = await command.ExecuteReaderAsync(cancel);
         var own = new Dictionary<string, BoardEntry>(StringComparer.Ordinal);
-        while (await reader.ReadAsync(cancel)) own[reader.GetString(0)] = new BoardEntry(profile, reader.GetString(1), reader.GetInt32(2));
+        while (await reader.ReadAsync(cancel)) own[reader.GetString(0)] = new BoardEntry(profile, reader.GetString(1), reader.GetInt32(2), RunOf(reader, 3));
         return own;
     }
 }

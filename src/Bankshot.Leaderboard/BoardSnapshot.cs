@@ -9,8 +9,8 @@ public sealed class BoardSnapshot(int[] sortedMs, BoardEntry[] top, long takenAt
 {
     public static readonly BoardSnapshot Empty = new([], [], 0);
 
-    // per entry of the top: the entry, its name's characters and the array slot
-    const int TopEntryBytes = 96;
+    // per entry of the top: the entry (with its run), its name's characters and the array slot
+    const int TopEntryBytes = 112;
 
     public readonly int[] SortedMs = sortedMs;
     public readonly BoardEntry[] Top = top;

@@ -22,9 +22,9 @@ public sealed record BoardView(BoardRow[] Top, BoardRow? You)
         for (var i = 0; i < rows.Length; i++)
         {
             var rank = i > 0 && entries[i].Ms == entries[i - 1].Ms ? rows[i - 1].Rank : i + 1;
-            rows[i] = new BoardRow(rank, entries[i].Name, entries[i].Ms, ReferenceEquals(entries[i], own));
+            rows[i] = new BoardRow(rank, entries[i].Name, entries[i].Ms, ReferenceEquals(entries[i], own), entries[i].Run);
         }
-        var you = own is null ? null : new BoardRow(snapshot.RankOf(own.Ms), own.Name, own.Ms, true);
+        var you = own is null ? null : new BoardRow(snapshot.RankOf(own.Ms), own.Name, own.Ms, true, own.Run);
         return new BoardView(rows, you);
     }
 }

@@ -105,7 +105,7 @@ public sealed class LiveBoards(NpgsqlDataSource db, BoardIds ids, OldBoards old,
         var takenAt = Stopwatch.GetTimestamp();
         await using var batch = new NpgsqlBatch(connection);
         var scores = new NpgsqlBatchCommand("""
-            SELECT s.board, s.day, s.profile_id, p.name, s.ms, s.submitted_at FROM scores s JOIN profiles p ON p.id = s.profile_id
+            SELECT s.board, s.day, s.profile_id, p.name, s.ms, s.submitted_at, s.run_id FROM scores s JOIN profiles p ON p.id = s.profile_id
             WHERE s.written >= $1::xid8 AND s.day >= $2
             """);
         scores.Parameters.Add(new NpgsqlParameter<string> { TypedValue = since });
@@ -123,7 +123,7 @@ public sealed class LiveBoards(NpgsqlDataSource db, BoardIds ids, OldBoards old,
             {
                 var key = (reader.GetString(0), reader.GetFieldValue<DateOnly>(1));
                 if (!changes.TryGetValue(key, out var list)) changes[key] = list = [];
-                list.Add(new TopEntry(reader.GetGuid(2), reader.GetString(3), reader.GetInt32(4), reader.GetDateTime(5)));
+                list.Add(new TopEntry(reader.GetGuid(2), reader.GetString(3), reader.GetInt32(4), reader.GetDateTime(5), BoardReader.RunOf(reader, 6)));
             }
             await reader.NextResultAsync();
             while (await reader.ReadAsync()) renamed[reader.GetGuid(0)] = reader.GetString(1);

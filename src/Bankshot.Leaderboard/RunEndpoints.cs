@@ -8,6 +8,7 @@ namespace Bankshot.Leaderboard;
 /// <summary>
 /// POST /api/profiles/{id}/runs: a finished daily world's replay (bearer secret; the body is the file itself,
 /// application/octet-stream), checked and queued for a verifier, answered 202 {"id"}. GET /api/runs/{id}: its state.
+/// GET /api/runs/{id}/replay: a verified run's replay, for anyone, as the board shows its time to anyone.
 /// </summary>
 public static class RunEndpoints
 {
@@ -44,7 +45,23 @@ public static class RunEndpoints
         app.MapGet("/api/runs/{id:guid}", async (Guid id, RunStore runs, CancellationToken cancel) =>
             await runs.ReadAsync(id, cancel) is { } state
                 ? Results.Json(state, LeaderboardJson.Default.RunState)
-                : Results.Json(new ErrorAnswer("no such run"), LeaderboardJson.Default.ErrorAnswer, statusCode: StatusCodes.Status404NotFound));
+                : Refuse(StatusCodes.Status404NotFound, "no such run"));
+
+        app.MapGet("/api/runs/{id:guid}/replay", async (Guid id, RunStore runs, HttpContext http, CancellationToken cancel) =>
+        {
+            var (replay, missing) = await runs.ReadReplayAsync(id, cancel).WaitAsync(cancel);
+            if (replay is null) return Refuse(StatusCodes.Status404NotFound, missing!);
+            var response = http.Response;
+            response.ContentType = "application/octet-stream";
+            response.ContentLength = replay.Length;
+            response.Headers.ContentDisposition = "attachment; filename=\"bankshot-run-" + id.ToString("D") + ReplayShelf.Extension + "\"";
+            // a verified run never changes
+            response.Headers.CacheControl = "public, max-age=31536000, immutable";
+            response.Headers.XContentTypeOptions = "nosniff";
+            // not under the request's database deadline: a slow reader is held to Kestrel's minimum data rate instead
+            await response.Body.WriteAsync(replay, CancellationToken.None);
+            return Results.Empty;
+        });
     }
 
     /// <summary>

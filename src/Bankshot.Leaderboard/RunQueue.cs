@@ -49,13 +49,16 @@ public sealed class ClaimedRun(NpgsqlConnection connection, NpgsqlTransaction tr
     public DateOnly Day => day;
     public byte[] Replay => replay;
 
+    /// <summary>A command in the run's transaction: what it writes lands with the run's outcome, or not at all.</summary>
+    public NpgsqlCommand Command(string sql) => new(sql, connection, transaction);
+
     /// <summary>Marks the run verified (with the replayed time) or refused, and lets go of it.</summary>
     public async Task CompleteAsync(string state, int? ms, string? reason, string verifier, CancellationToken cancel)
     {
-        await using var command = new NpgsqlCommand("""
+        await using var command = Command("""
             UPDATE runs SET state = $2, ms = $3, reason = $4, verified_at = now(), verified_by = $5, verifications = verifications + 1
             WHERE id = $1
-            """, connection, transaction);
+            """);
         command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = id });
         command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = state });
         command.Parameters.Add(new NpgsqlParameter { Value = (object?)ms ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Integer });

@@ -28,6 +28,22 @@ public sealed class RunStore(NpgsqlDataSource db)
         if (!await reader.ReadAsync(cancel)) return null;
         return new RunState(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetInt32(1), reader.IsDBNull(2) ? null : reader.GetString(2));
     }
+
+    /// <summary>The replay of a verified run, or why there is none to give.</summary>
+    public async Task<(byte[]? replay, string? missing)> ReadReplayAsync(Guid id, CancellationToken cancel)
+    {
+        // only a verified run's bytes leave the database
+        await using var command = db.CreateCommand("SELECT state, CASE WHEN state = 'verified' THEN replay END FROM runs WHERE id = $1");
+        command.Parameters.Add(new NpgsqlParameter<Guid> { TypedValue = id });
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel)) return (null, "no such run");
+        return reader.GetString(0) switch
+        {
+            Verified => (reader.GetFieldValue<byte[]>(1), null),
+            Refused => (null, "the run was refused"),
+            _ => (null, "the run is not verified yet"),
+        };
+    }
 }
 
 /// <summary>The answer of GET /api/runs/{id}.</summary>

@@ -9,7 +9,7 @@ namespace Bankshot.Leaderboard;
 /// own: a replay that plays as it claims puts its replayed time on the board, any other is refused with the reason.
 /// A replay gets a bounded share of processor time; one that runs past its claimed length is stopped.
 /// </summary>
-public sealed class RunVerifier(RunQueue queue, ScoreStore scores, IOptions<LeaderboardOptions> options, ILogger<RunVerifier> log) : BackgroundService
+public sealed class RunVerifier(RunQueue queue, IOptions<LeaderboardOptions> options, ILogger<RunVerifier> log) : BackgroundService
 {
     static readonly TimeSpan Idle = TimeSpan.FromMilliseconds(200);
 
@@ -46,7 +46,7 @@ public sealed class RunVerifier(RunQueue queue, ScoreStore scores, IOptions<Lead
         if (run == null) return false;
         var budget = TimeSpan.FromSeconds(options.Value.VerifyCpuSeconds);
         var (ms, reason) = await Task.Factory.StartNew(() => Verify(run.Replay, budget), cancel, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        if (ms is int time) await scores.SubmitAsync(run.Profile, run.Board, run.Day, time, cancel);
+        if (ms is int time) await ScoreStore.SubmitVerifiedAsync(run, time, cancel);
         await run.CompleteAsync(ms != null ? RunStore.Verified : RunStore.Refused, ms, reason, Name, cancel);
         log.LogInformation("Run {Id} {State}", run.Id, ms != null ? RunStore.Verified : RunStore.Refused);
         return true;

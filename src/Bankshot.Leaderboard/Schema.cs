@@ -62,6 +62,12 @@ public static class Schema
         -- the verifiers' queue: the oldest queued run first
         CREATE INDEX runs_queued ON runs (submitted_at) WHERE state = 'queued';
         """,
+        """
+        -- the verified run whose replayed time is the row's time; none for a time sent as a plain score
+        ALTER TABLE scores ADD COLUMN run_id uuid REFERENCES runs (id) ON DELETE SET NULL;
+        -- so that pruning old runs finds the rows naming them without reading every score
+        CREATE INDEX scores_run ON scores (run_id) WHERE run_id IS NOT NULL;
+        """,
     ];
 
     public static int Version => Steps.Length;

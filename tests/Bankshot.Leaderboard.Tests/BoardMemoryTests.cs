@@ -19,16 +19,17 @@ public sealed class BoardMemoryTests
     [Fact]
     public void A_live_board_takes_better_times_once_and_new_names()
     {
-        var (ann, bob, cy) = (Guid.NewGuid(), Guid.NewGuid(), Guid.NewGuid());
+        var (ann, bob, cy, bobsRun) = (Guid.NewGuid(), Guid.NewGuid(), Guid.NewGuid(), Guid.NewGuid());
         var at = new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc);
-        var board = new LiveBoard(new BoardLoad([30_000, 40_000], [ann, bob], [new(ann, "Ann", 30_000, at), new(bob, "Bob", 40_000, at)], 0));
-        TopEntry[] changes = [new(bob, "Bob", 20_000, at.AddSeconds(1)), new(cy, "Cy", 50_000, at.AddSeconds(2)), new(ann, "Ann", 30_000, at)];
+        var board = new LiveBoard(new BoardLoad([30_000, 40_000], [ann, bob], [new(ann, "Ann", 30_000, at, null), new(bob, "Bob", 40_000, at, null)], 0));
+        TopEntry[] changes = [new(bob, "Bob", 20_000, at.AddSeconds(1), bobsRun), new(cy, "Cy", 50_000, at.AddSeconds(2), null), new(ann, "Ann", 30_000, at, null)];
 
         board.Apply(changes, new Dictionary<Guid, string> { [ann] = "Anna" }, 0);
         board.Apply(changes, new Dictionary<Guid, string>(), 0); // seen twice: nothing changes
 
         Assert.Equal([20_000, 30_000, 50_000], board.Snapshot.SortedMs);
         Assert.Equal(["Bob", "Anna", "Cy"], board.Snapshot.Top.Select(entry => entry.Name));
+        Assert.Equal([bobsRun, null, null], board.Snapshot.Top.Select(entry => entry.Run));
         Assert.Equal(2, board.Snapshot.RankOf(30_000));
     }
 

@@ -38,10 +38,16 @@ public sealed class RunTests(DailyReplay daily) : IClassFixture<DailyReplay>
         }
     }
 
-    async Task<BoardView> BoardAsync(LeaderboardServer server, Guid profile)
+    string DailyBoard => game::Bankshot.Record.Game.leaderboard_ids[daily.Replay.start.mode];
+
+    async Task<BoardView> BoardAsync(LeaderboardServer server, Guid profile) =>
+        (await server.Client.GetFromJsonAsync($"/api/boards/{DailyBoard}/{daily.Day:yyyy-MM-dd}?profile={profile}", LeaderboardJson.Default.BoardView))!;
+
+    static async Task AssertNoReplay(LeaderboardServer server, Guid run, string reason)
     {
-        string board = game::Bankshot.Record.Game.leaderboard_ids[daily.Replay.start.mode];
-        return (await server.Client.GetFromJsonAsync($"/api/boards/{board}/{daily.Day:yyyy-MM-dd}?profile={profile}", LeaderboardJson.Default.BoardView))!;
+        var answer = await server.Client.GetAsync($"/api/runs/{run}/replay");
+        Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
+        Assert.Equal(new ErrorAnswer(reason), await answer.Content.ReadFromJsonAsync(LeaderboardJson.Default.ErrorAnswer));
     }
 
     [PostgresFact]
@@ -61,6 +67,89 @@ public sealed class RunTests(DailyReplay daily) : IClassFixture<DailyReplay>
         var board = await BoardAsync(server, honest.Id);
         var row = Assert.Single(board.Top);
         Assert.Equal(("Honest", daily.Replay.outcome.totalMs), (row.Name, (long)row.Ms));
+    }
+
+    [PostgresFact]
+    public async Task Only_a_verified_run_gives_its_replay_and_the_board_row_of_its_time_names_it()
+    {
+        string database = await PostgresCluster.CreateDatabaseAsync();
+        // the front server takes runs and plain scores and renews its boards from the rows changed since its last
+        // look; the verifier, started later, reads them whole
+        await using var front = await StartAsync(database, "VerifyRuns=false", "BoardCacheSeconds=0", "RankPlainScores=true");
+        var honest = await front.CreateProfileAsync("Honest");
+        var typist = await front.CreateProfileAsync("Typist");
+        (await front.SubmitAsync(typist, daily.Replay.outcome.totalMs + 5_000, DailyBoard)).EnsureSuccessStatusCode();
+        Assert.Null(Assert.Single((await front.ReadAsync(board: DailyBoard)).Top).Run);
+        var first = await QueueAsync(front, honest, daily.Bytes);
+        var again = await QueueAsync(front, honest, daily.Bytes);
+        var refused = await QueueAsync(front, await front.CreateProfileAsync("Cheat"), daily.Claiming(daily.Replay.outcome.totalMs - 20_000));
+        await AssertNoReplay(front, first, "the run is not verified yet");
+
+        await using var verifier = await StartAsync(database, "BoardCacheSeconds=0");
+        foreach (var run in new[] { first, again, refused }) await SettledAsync(verifier, run);
+
+        var download = await front.Client.GetAsync($"/api/runs/{first}/replay");
+        Assert.Equal(HttpStatusCode.OK, download.StatusCode);
+        Assert.Equal(daily.Bytes, await download.Content.ReadAsByteArrayAsync());
+        Assert.Equal("application/octet-stream", download.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("attachment", download.Content.Headers.ContentDisposition?.DispositionType);
+        Assert.EndsWith(".bkr", download.Content.Headers.ContentDisposition?.FileName?.Trim('"'));
+        Assert.Equal(TimeSpan.FromDays(365), download.Headers.CacheControl?.MaxAge);
+        Assert.True(download.Headers.CacheControl?.Public);
+        await AssertNoReplay(front, refused, "the run was refused");
+        await AssertNoReplay(front, Guid.NewGuid(), "no such run");
+
+        // the second run only tied the first: the row's time is still the first run's
+        foreach (var server in new[] { front, verifier })
+            Assert.Equal([("Honest", daily.Replay.outcome.totalMs, (Guid?)first), ("Typist", daily.Replay.outcome.totalMs + 5_000, null)],
+                (await server.ReadAsync(board: DailyBoard)).Top.Select(row => (row.Name, (long)row.Ms, row.Run)).ToArray());
+        Assert.Equal(first, (await BoardAsync(front, honest.Id)).You?.Run);
+
+        var page = await verifier.Client.GetStringAsync("/");
+        var links = System.Text.RegularExpressions.Regex.Matches(page, "<td class=\"time\"><a href=\"([^\"]+)\" download>");
+        Assert.Equal(["/api/runs/" + first + "/replay"], links.Select(link => link.Groups[1].Value));
+    }
+
+    [PostgresFact]
+    public async Task The_games_client_sends_a_run_finds_it_on_the_board_and_downloads_its_replay()
+    {
+        await using var server = await StartAsync(await PostgresCluster.CreateDatabaseAsync());
+        game::Bankshot.Services.ServerProfile? kept = null;
+        var client = new game::Bankshot.Services.ServerBoards(server.Client.BaseAddress!, () => kept, made => kept = made);
+
+        Assert.Equal((true, ""), await client.SubmitRunAsync("Racer", daily.Bytes));
+        var (verified, reason) = (await client.SubmitRunAsync("Racer", daily.Claiming(daily.Replay.outcome.totalMs - 20_000)))!.Value;
+        Assert.False(verified);
+        Assert.Contains("the total is", reason);
+
+        var page = (await client.ReadAsync(DailyBoard, daily.Day, 10))!;
+        var line = Assert.Single(page.top);
+        Assert.Equal(("Racer", daily.Replay.outcome.totalMs, true), (line.name, line.ms, line.you));
+        Assert.Equal(line.run, page.you?.run);
+        Assert.Equal(daily.Bytes, await client.ReadReplayAsync(line.run!.Value));
+        Assert.Null(await client.ReadReplayAsync(Guid.NewGuid()));
+    }
+
+    [PostgresFact]
+    public async Task The_games_client_waits_through_refused_looks_at_a_run_the_server_took()
+    {
+        // the profile and the run use up the address's requests of this minute: every look at the run is refused
+        string database = await PostgresCluster.CreateDatabaseAsync();
+        await using var server = await StartAsync(database, "RequestsPerAddressPerMinute=2");
+        game::Bankshot.Services.ServerProfile? kept = null;
+        var client = new game::Bankshot.Services.ServerBoards(server.Client.BaseAddress!, () => kept, made => kept = made);
+
+        var sending = client.SubmitRunAsync("Patient", daily.Bytes);
+        await using (var db = NpgsqlDataSource.Create(database))
+        {
+            var until = DateTime.UtcNow + Patience;
+            while (await db.CreateCommand("SELECT count(*) FROM runs WHERE state = 'verified'").ExecuteScalarAsync() is 0L && DateTime.UtcNow < until)
+                await Task.Delay(100);
+        }
+        Assert.False(sending.IsCompleted);
+        server.Clock.Now += TimeSpan.FromMinutes(1);
+
+        Assert.Equal((true, ""), await sending);
     }
 
     [PostgresFact]

@@ -43,6 +43,11 @@ public static class HudCanvas
         Label(Node("DeathNotice", root, new(0.5f, 0.5f), new(0, 60), new(1200, 240)), "", 80, TextAnchor.MiddleCenter).color =
             Color.FromHex(0xFF8A7A);
         Label(Node("txtTime", root, new(1, 1), new(-40, -35), new(340, 100)), "00:00:0", 72, TextAnchor.MiddleRight);
+        // whose ghost the daily run races, low in the middle, clear of the corners' joystick, fire and chooser buttons
+        var ghost = Label(Node(GhostTank.LineName, root, new(0.5f, 0), new(0, 36), new(1000, 56)), "", 36, TextAnchor.MiddleCenter);
+        ghost.color = new Color(0.55f, 1f, 0.86f, 0.9f);
+        ghost.raycastTarget = false;
+        ghost.richText = false;
         Label(Node("TextChoose", root, new(0.5f, 0.5f), new(0, 190), new(900, 80)), Texts.Get(WordIDs.choose_turret), 48, TextAnchor.MiddleCenter);
 
         // drawn first, so the chooser and the panels cover it

@@ -9,7 +9,7 @@ public static partial class MenuScenes
     const float BoardRowStep = 52f, BoardFirstRowY = 205f;
 
     /// <summary>The height of the overlay's buttons, under the notice line that sits below the player's own row.</summary>
-    public const float BoardButtonsY = -452f;
+    public const float BoardButtonsY = -472f;
     static readonly Color OwnRow = new(0.96f, 0.62f, 0.16f, 0.35f);
 
     public static BoardOverlay BuildBoardOverlay()
@@ -32,9 +32,13 @@ public static partial class MenuScenes
         for (int i = 0; i < BoardOverlay.Rows; i++) overlay.rows[i] = BoardRow(canvas, "BoardRow" + i, BoardFirstRowY - BoardRowStep * i);
         overlay.own = BoardRow(canvas, "BoardOwnRow", BoardFirstRowY - BoardRowStep * BoardOverlay.Rows - 24f);
         overlay.status = Label(canvas, "BoardStatus", new Vector2(0, 40), new Vector2(940, 200), 44f);
-        // its own line, so it shows beside a full board
-        overlay.notice = Label(canvas, "BoardNotice", new Vector2(0, -382), new Vector2(980, 40), 30f);
+        // lines of their own under the rows, so they show beside a full board
+        overlay.notice = Label(canvas, "BoardNotice", new Vector2(0, -382), new Vector2(980, 30), 28f);
         overlay.notice.color = Accent;
+        overlay.progress = Label(canvas, "BoardProgress", new Vector2(0, -414), new Vector2(980, 30), 28f);
+        overlay.progress.color = TextDim;
+        foreach (var row in overlay.rows) row.raced = overlay.Race;
+        overlay.own.raced = overlay.Race;
         overlay.back = TextButton(canvas, "BtnBoardBack", WordIDs.back, new Vector2(0, BoardButtonsY), new Vector2(320, 84), overlay.Close, 40f,
             primary: true);
         overlay.page = TextButton(canvas, "BtnBoardPage", WordIDs.board_open_page, new Vector2(200, BoardButtonsY), new Vector2(360, 84),
@@ -49,9 +53,11 @@ public static partial class MenuScenes
         var view = row.AddComponent<BoardRowView>();
         view.highlight = Box(row.transform, "Highlight", Vector2.Zero, new Vector2(920, 48), OwnRow, 10f);
         view.rank = Label(row.transform, "Rank", new Vector2(-370, 0), new Vector2(120, 48), 36f, TextAnchor.MiddleRight);
-        view.player = Label(row.transform, "Name", new Vector2(-20, 0), new Vector2(520, 48), 36f, TextAnchor.MiddleLeft);
+        view.player = Label(row.transform, "Name", new Vector2(-50, 0), new Vector2(460, 48), 36f, TextAnchor.MiddleLeft);
         view.player.richText = false;
-        view.time = Label(row.transform, "Time", new Vector2(350, 0), new Vector2(180, 48), 36f, TextAnchor.MiddleRight);
+        view.time = Label(row.transform, "Time", new Vector2(290, 0), new Vector2(180, 48), 36f, TextAnchor.MiddleRight);
+        view.race = TextButton(row.transform, "BtnRace", WordIDs.board_race, new Vector2(445, 0), new Vector2(120, 40), view.Race, 24f);
+        view.race.gameObject.SetActive(false);
         view.Clear();
         return view;
     }

@@ -6,13 +6,13 @@ namespace Bankshot.Content;
 /// <summary>The settings screen: one row per setting, its caption on the left and its control on the right.</summary>
 public static partial class MenuScenes
 {
-    const float CaptionX = -400f, ControlX = 330f, ControlWidth = 460f, RowHeight = 44f;
+    const float CaptionX = -400f, ControlX = 330f, ControlWidth = 460f, RowHeight = 42f;
 
-    // seventeen rows fill the panel from its top edge to its bottom edge
-    static float RowY(int row) => 342f - 47f * row;
+    // eighteen rows fill the panel from its top edge to its bottom edge
+    static float RowY(int row) => 342f - 44f * row;
 
     /// <summary>The joystick's rows come last: they are hidden where the stick is not dragged, where they mean nothing.</summary>
-    public const int FirstJoystickRow = 14;
+    public const int FirstJoystickRow = 15;
 
     static void BuildSettings()
     {
@@ -36,6 +36,7 @@ public static partial class MenuScenes
         EntryRow(canvas, 11, WordIDs.profile_name, "BtnProfileName", "ProfileNameText", Bankshot.Leaderboard.PlayerName.MaxLength);
         EntryRow(canvas, 12, WordIDs.leaderboard_server, "BtnLeaderboardServer", "LeaderboardServerText", 200);
         ToggleRow(canvas, 13, WordIDs.keep_replays, "BtnKeepReplays", "KeepReplaysText", menu.BtnToggleKeepReplays);
+        ToggleRow(canvas, 14, WordIDs.ghost, "BtnGhost", "GhostText", menu.BtnToggleGhost);
         SliderRow(canvas, FirstJoystickRow, WordIDs.joy_x, "JoyX", 0f, 1f, menu.SldJoyX);
         SliderRow(canvas, FirstJoystickRow + 1, WordIDs.joy_y, "JoyY", 0f, 1f, menu.SldJoyY);
         SliderRow(canvas, FirstJoystickRow + 2, WordIDs.joy_size, "JoySize", 0.1f, 1f, menu.SldJoySize);

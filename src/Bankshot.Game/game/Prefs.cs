@@ -19,6 +19,8 @@ public static class Prefs
     public const string ChaseViewKey = "chase_view";
     public const string TankDriveKey = "tank_drive";
     public const string RicochetGuideKey = "ricochet_guide";
+    public const string GhostKey = "ghost";
+    public const string GhostBoardRunKey = "ghost_board_m";
 
     /// <summary>1 shows the on-screen fire button; any other value hides it.</summary>
     public static int FireButton
@@ -116,6 +118,18 @@ public static class Prefs
     }
 
     /// <summary>A yes-or-no preference, stored as 1 or 0.</summary>
+    /// <summary>A daily run races its ghost (the day's best run, or one chosen from the board) when there is one.</summary>
+    public static bool Ghost
+    {
+        get => Flag(GhostKey, true);
+        set => SetFlag(GhostKey, value);
+    }
+
+    /// <summary>The file, in the replays' board folder, of the run last chosen from a mode's board to race; empty when none was.</summary>
+    public static string GetGhostBoardRun(int mode) => PlayerPrefs.GetString(GhostBoardRunKey + mode.ToString(CultureInfo.InvariantCulture));
+
+    public static void SetGhostBoardRun(int mode, string file) => PlayerPrefs.SetString(GhostBoardRunKey + mode.ToString(CultureInfo.InvariantCulture), file);
+
     static bool Flag(string key, bool absent) => PlayerPrefs.GetInt(key, absent ? 1 : 0) == 1;
 
     static void SetFlag(string key, bool value) => PlayerPrefs.SetInt(key, value ? 1 : 0);

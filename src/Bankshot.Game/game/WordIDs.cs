@@ -172,6 +172,8 @@ public enum WordIDs
 
     // the replays folder (470–479)
     keep_replays = 470,
+    ghost = 471,
+    ghost_line = 472,
 
     // rating prompt texts (500–599)
     rate_title = 500,
@@ -200,4 +202,9 @@ public enum WordIDs
     board_open_page = 610,
     board_verifying = 611,
     board_name_refused = 612,
+    board_race = 613,
+    board_ghost_fetching = 614,
+    board_ghost_set = 615,
+    board_ghost_failed = 616,
+    board_ghost_unreachable = 617,
 }

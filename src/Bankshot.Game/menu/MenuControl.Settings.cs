@@ -75,6 +75,12 @@ public sealed partial class MenuControl
         ShowSettingsTexts();
     }
 
+    public void BtnToggleGhost()
+    {
+        Prefs.Ghost = !Prefs.Ghost;
+        ShowSettingsTexts();
+    }
+
     static readonly WordIDs[] viewNames = [WordIDs.view_arena, WordIDs.view_chase_close, WordIDs.view_chase_far];
 
     public void BtnToggleMinimapNorth()
@@ -98,6 +104,7 @@ public sealed partial class MenuControl
         Control<Text>("PointerLockText").text = OnOff(Prefs.PointerLock);
         Control<Text>("MinimapNorthText").text = OnOff(Prefs.MinimapNorthUp);
         Control<Text>("KeepReplaysText").text = OnOff(ReplayShelf.Keeping);
+        Control<Text>("GhostText").text = OnOff(Prefs.Ghost);
         ShowQuality(QualitySettings.GetQualityLevel());
         Control<Text>("FullScreenText").text = OnOff(Screen.fullScreen);
         Control<Text>("LanguageText").text = Localization.CurrentLanguage.Name;

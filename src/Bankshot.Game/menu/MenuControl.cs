@@ -240,6 +240,7 @@ public sealed partial class MenuControl : Behaviour
         {
             CanvasChild("BtnLead" + j).SetActive(true);
             if (Prefs.IsDailyCleared(GenControl.seed, j)) CanvasChild("diff" + j).SetActive(true);
+            if (Prefs.Ghost) Replays.GhostShelf.Prepare(j, GenControl.seed);
         }
         InvokeRepeating(nameof(CheckSeedChange), 0.1f, 0.1f);
     }

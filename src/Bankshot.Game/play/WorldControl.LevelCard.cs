@@ -25,6 +25,9 @@ public sealed partial class WorldControl
     /// <summary>Game time the level began to run.</summary>
     double runningSince;
 
+    /// <summary>Seconds of game time the level has run: none during its start, stopped at the exit.</summary>
+    public double levelSeconds => !running ? 0 : (leaving ? leftAt : Time.timeAsDouble) - runningSince;
+
     /// <summary>The hull reached the open exit: from then on the level stands still and the tank is not the player's.</summary>
     public bool leaving { get; private set; }
 

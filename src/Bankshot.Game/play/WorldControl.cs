@@ -107,6 +107,7 @@ public sealed partial class WorldControl : Behaviour
         if (WantsPointer) LevelPointer.Take();
         ListenForVideos();
         Tutorial.skip = false;
+        GhostTank.Join(this);
     }
 
     /// <summary>The scene's named objects, with the overlays hidden until they are wanted.</summary>

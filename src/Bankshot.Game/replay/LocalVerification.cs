@@ -11,10 +11,15 @@ public static class LocalVerification
     static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
     /// <summary>Whether the replay in <paramref name="file"/> plays as it claims, with the verifier's line.</summary>
-    public static (bool matches, string line) Verify(string file)
+    public static (bool matches, string line) Verify(string file) => Run("replay", file, "--verify");
+
+    /// <summary>Whether the daily run in <paramref name="replay"/> plays as it claims, leaving its ghost track in <paramref name="track"/>.</summary>
+    public static (bool matches, string line) MakeGhostTrack(string replay, string track) => Run("replay", replay, "--ghost-track", track);
+
+    static (bool matches, string line) Run(params string[] arguments)
     {
         var start = GameCommand();
-        foreach (var a in new[] { "replay", file, "--verify" }) start.ArgumentList.Add(a);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;

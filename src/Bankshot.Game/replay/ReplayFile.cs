@@ -63,28 +63,30 @@ public static class ReplayFile
         return memory.ToArray();
     }
 
-    public static Replay Read(string path)
+    public static Replay Read(string path) => Read(ReadBounded(path, MaxBytes, "a replay"));
+
+    /// <summary>A file's bytes, refused before reading when it is larger than <paramref name="maxBytes"/>.</summary>
+    internal static byte[] ReadBounded(string path, int maxBytes, string what)
     {
-        byte[] bytes;
         try
         {
             using var file = File.OpenRead(path);
-            if (file.Length > MaxBytes) throw new ReplayUnreadable("the file is too large to be a replay");
-            bytes = new byte[file.Length];
+            if (file.Length > maxBytes) throw new ReplayUnreadable("the file is too large to be " + what);
+            var bytes = new byte[file.Length];
             file.ReadExactly(bytes);
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayUnreadable("cannot read the file: " + e.Message);
         }
-        return Read(bytes);
     }
 
     public static Replay Read(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length > MaxBytes) throw new ReplayUnreadable("the file is too large to be a replay");
         if (bytes.Length < Magic.Length + 2 + 8 || !bytes[..Magic.Length].SequenceEqual(Magic)) throw new ReplayUnreadable("not a replay file");
-        var r = new Reader(bytes[..^8].ToArray());
+        var r = new FieldReader(bytes[..^8].ToArray());
         r.Skip(Magic.Length);
         int version = r.UShort();
         if (version != Replay.FormatVersion) throw new ReplayUnreadable("replay format " + version + " is not this game's (" + Replay.FormatVersion + ")");
@@ -124,7 +126,7 @@ public static class ReplayFile
     /// <summary>The most the frames may inflate to: hours of play, far more than any run the server takes.</summary>
     const int MaxFrameBytes = 64 << 20;
 
-    static byte[] Deflate(byte[] frames)
+    internal static byte[] Deflate(byte[] frames)
     {
         using var packed = new MemoryStream(frames.Length / 4 + 64);
         using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
@@ -132,8 +134,10 @@ public static class ReplayFile
         return packed.ToArray();
     }
 
-    /// <summary>The frames, never more than <see cref="MaxFrameBytes"/> of them whatever the file says.</summary>
-    static byte[] Inflate(byte[] packed)
+    static byte[] Inflate(byte[] packed) => Inflate(packed, MaxFrameBytes, "the frames");
+
+    /// <summary>Inflates <paramref name="what"/>, never to more than <paramref name="maxBytes"/> whatever the file says.</summary>
+    internal static byte[] Inflate(byte[] packed, int maxBytes, string what)
     {
         try
         {
@@ -143,18 +147,18 @@ public static class ReplayFile
             int read;
             while ((read = z.Read(buffer)) > 0)
             {
-                if (frames.Length + read > MaxFrameBytes) throw new ReplayUnreadable("the frames inflate past what any run takes");
+                if (frames.Length + read > maxBytes) throw new ReplayUnreadable(what + " inflate past what any run takes");
                 frames.Write(buffer, 0, read);
             }
             return frames.ToArray();
         }
         catch (InvalidDataException)
         {
-            throw new ReplayUnreadable("the frames are damaged");
+            throw new ReplayUnreadable(what + " are damaged");
         }
     }
 
-    static ClockHolds Holds(Reader r)
+    static ClockHolds Holds(FieldReader r)
     {
         int held = r.Count(MaxHolds);
         var holds = new (string, double)[held];
@@ -163,75 +167,5 @@ public static class ReplayFile
         var names = new string[left];
         for (int i = 0; i < left; i++) names[i] = r.Text(MaxText);
         return new ClockHolds(holds, names);
-    }
-
-    /// <summary>Reads little-endian fields, refusing any that runs past the end.</summary>
-    sealed class Reader(byte[] data)
-    {
-        int at;
-
-        public int Left => data.Length - at;
-
-        ReadOnlySpan<byte> Take(int n)
-        {
-            if (n < 0 || n > Left) throw new ReplayUnreadable("the file is cut short");
-            var span = data.AsSpan(at, n);
-            at += n;
-            return span;
-        }
-
-        public void Skip(int n) => Take(n);
-        public int UShort() => BitConverter.ToUInt16(Take(2));
-        public int Int() => BitConverter.ToInt32(Take(4));
-        public long Long() => BitConverter.ToInt64(Take(8));
-        public ulong ULong() => BitConverter.ToUInt64(Take(8));
-        public float Float() => Finite(BitConverter.ToSingle(Take(4)));
-        public double Double() => Finite(BitConverter.ToDouble(Take(8)));
-        public byte[] Bytes(int n) => Take(n).ToArray();
-
-        public int Count(int max)
-        {
-            int n = Int();
-            return n >= 0 && n <= max ? n : throw new ReplayUnreadable("the file is damaged (a count of " + n + ")");
-        }
-
-        /// <summary>A real time a hold ends at, or infinity for one without end.</summary>
-        public double Until()
-        {
-            double v = BitConverter.ToDouble(Take(8));
-            return double.IsFinite(v) || double.IsPositiveInfinity(v) ? v : throw new ReplayUnreadable("the file is damaged (a number is not finite)");
-        }
-
-        public bool Bool() => Take(1)[0] switch
-        {
-            0 => false,
-            1 => true,
-            _ => throw new ReplayUnreadable("the file is damaged (a flag is neither 0 nor 1)"),
-        };
-
-        /// <summary>A string as BinaryWriter writes it: a 7-bit length, then UTF-8.</summary>
-        public string Text(int maxBytes)
-        {
-            int length = 0;
-            for (int shift = 0; ; shift += 7)
-            {
-                if (shift > 28) throw new ReplayUnreadable("the file is damaged (a text length)");
-                byte b = Take(1)[0];
-                length |= (b & 0x7f) << shift;
-                if ((b & 0x80) == 0) break;
-            }
-            if (length > maxBytes) throw new ReplayUnreadable("the file is damaged (a text is too long)");
-            try
-            {
-                return new UTF8Encoding(false, true).GetString(Take(length));
-            }
-            catch (DecoderFallbackException)
-            {
-                throw new ReplayUnreadable("the file is damaged (a text is not UTF-8)");
-            }
-        }
-
-        static float Finite(float v) => float.IsFinite(v) ? v : throw new ReplayUnreadable("the file is damaged (a number is not finite)");
-        static double Finite(double v) => double.IsFinite(v) ? v : throw new ReplayUnreadable("the file is damaged (a number is not finite)");
     }
 }

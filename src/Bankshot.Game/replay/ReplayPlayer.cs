@@ -19,8 +19,8 @@ public static class ReplayPlayer
 
     public readonly record struct Result(bool readable, bool matches, string reason, RunOutcome replayed, double gameSeconds, TimeSpan cpu);
 
-    /// <summary>Plays <paramref name="replay"/>; <paramref name="cpuBudget"/> bounds the thread's processor time.</summary>
-    public static Result Play(Replay replay, TimeSpan cpuBudget, DigestTrace? trace = null)
+    /// <summary>Plays <paramref name="replay"/>; <paramref name="cpuBudget"/> bounds the thread's processor time; <paramref name="afterFrame"/> sees every frame played.</summary>
+    public static Result Play(Replay replay, TimeSpan cpuBudget, DigestTrace? trace = null, Action? afterFrame = null)
     {
         if (replay.build != BuildId.Current) return Unreadable("the replay is from build " + Clip(replay.build) + ", not this one (" + BuildId.Current + ")");
         if (!RunStarts.IsRunScene(replay.start.scene) || Bankshot.Content.BuildList.Scenes.All(s => s.Name != replay.start.scene))
@@ -51,6 +51,7 @@ public static class ReplayPlayer
                 real += dt;
                 if (real > limit) return Stopped(replay, "the replay runs on past the length it claims", gameStart);
                 Engine.Frame(dt);
+                afterFrame?.Invoke();
                 if ((input.frame & 63) == 0 && ThreadCpu() - cpuAtStart > cpuBudget) return Stopped(replay, "the replay took more processor time than a run may", gameStart);
             }
             if (!input.usedAll) return Unreadable("the frames go on after the last one");

@@ -72,9 +72,23 @@ public static class ReplayShelf
             kept.Add(best);
         foreach (var f in files)
             if (!kept.Contains(f)) File.Delete(Path.Combine(folder, f));
+        // a ghost track goes with its replay
+        foreach (var track in Directory.GetFiles(folder, "*" + GhostTrackFile.Extension))
+            if (!kept.Contains(Path.GetFileName(Path.ChangeExtension(track, Extension)))) File.Delete(track);
     }
 
-    /// <summary>The UTC day and mode of a cleared daily run's file, null for any other.</summary>
+    /// <summary>The cleared daily runs of <paramref name="mode"/> in the folder, fastest first.</summary>
+    public static IEnumerable<string> ClearedDailyRuns(string folder, int mode)
+    {
+        if (!Directory.Exists(folder)) return [];
+        string modePart = "m" + mode.ToString(CultureInfo.InvariantCulture);
+        return Directory.GetFiles(folder, "*" + Extension)
+            .Select(f => (file: f, key: DailyKey(Path.GetFileName(f), out long ms), ms))
+            .Where(x => x.key != null && x.key.EndsWith(modePart, StringComparison.Ordinal))
+            .OrderBy(x => x.ms).Select(x => x.file);
+    }
+
+    /// <summary>The UTC day and mode ("yyyyMMddmN") of a cleared daily run's file, null for any other.</summary>
     static string? DailyKey(string file, out long ms)
     {
         ms = -1;

@@ -102,7 +102,12 @@ public sealed class BoardPageHtml(PageTexts texts)
         html.Append(row.You ? "<tr class=\"you" + extraClass + "\" aria-current=\"true\">" : "<tr>")
             .Append("<td class=\"rank\">").Append(row.Rank.ToString(CultureInfo.InvariantCulture))
             .Append("</td><td class=\"name\">").Append(Text(row.Name))
-            .Append("</td><td class=\"time\">").Append(BoardTime.Format(row.Ms)).Append("</td></tr>\n");
+            .Append("</td><td class=\"time\">");
+        // a verified time links to the run that made it
+        if (row.Run is { } run)
+            html.Append(CultureInfo.InvariantCulture, $"<a href=\"/api/runs/{run:D}/replay\" download>").Append(BoardTime.Format(row.Ms)).Append("</a>");
+        else html.Append(BoardTime.Format(row.Ms));
+        html.Append("</td></tr>\n");
     }
 
     string LongDate(DateOnly day) => Text(day.ToString(texts.DateFormat, CultureInfo.InvariantCulture));

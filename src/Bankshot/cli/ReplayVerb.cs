@@ -7,7 +7,8 @@ namespace Bankshot.Cli;
 /// <summary>
 /// replay FILE: plays a recorded run in the window (<see cref="ReplayWindow"/>). replay FILE --verify: plays a recorded run headless as fast as it goes and prints one line: cleared or not, the
 /// level times and the total, the final digest, and whether that is what the file claims (exit 0), or not (exit 1);
-/// a file that cannot be read or is from another build exits 2.
+/// a file that cannot be read or is from another build exits 2. replay FILE --ghost-track OUT: the same check, and a
+/// daily run that passes it leaves the ghost track of its tank in OUT.
 /// </summary>
 internal static class ReplayVerb
 {
@@ -26,13 +27,16 @@ internal static class ReplayVerb
             Description = "with --verify, compare every physics step with a trace written by --digest-trace and name the first step and body that differ",
             HelpName = "FILE",
         };
-        var command = new Command("replay", "play a recorded run in the window, or check it headless with --verify") { file, verify, write, compare };
+        var ghost = CheckedOptions.OutputFile("--ghost-track", "check a daily run headless and write the track its tank leaves, to race as a ghost, to FILE");
+        var command = new Command("replay", "play a recorded run in the window, or check it headless with --verify") { file, verify, write, compare, ghost };
         command.Validators.Add(r =>
         {
             if (!r.GetValue(verify) && (r.GetResult(write) != null || r.GetResult(compare) != null)) r.AddError("--digest-trace and --compare-trace need --verify");
             else if (r.GetResult(write) != null && r.GetResult(compare) != null) r.AddError("--digest-trace and --compare-trace go one at a time");
+            else if (r.GetResult(ghost) != null && r.GetValue(verify)) r.AddError("--ghost-track checks the run itself, without --verify");
         });
-        command.SetAction(r => r.GetValue(verify) ? Verify(r.GetValue(file)!, r.GetValue(write), r.GetValue(compare)) : Watch(r.GetValue(file)!));
+        command.SetAction(r => r.GetValue(ghost) is { } track ? MakeGhost(r.GetValue(file)!, track)
+            : r.GetValue(verify) ? Verify(r.GetValue(file)!, r.GetValue(write), r.GetValue(compare)) : Watch(r.GetValue(file)!));
         return command;
     }
 
@@ -54,6 +58,29 @@ internal static class ReplayVerb
         Console.WriteLine(Line(result));
         if (trace?.divergence is { } divergence) Console.WriteLine(divergence);
         return result.matches ? 0 : Differs;
+    }
+
+    /// <summary>Plays a daily run as --verify does, noting its tank; only a run that is what it claims leaves a track.</summary>
+    static int MakeGhost(string path, string output)
+    {
+        Replay replay;
+        try
+        {
+            replay = ReplayFile.Read(path);
+        }
+        catch (ReplayUnreadable e)
+        {
+            return Refuse(path, e.Message);
+        }
+        if (!replay.IsDaily) return Refuse(path, "only a run of the daily world is raced as a ghost");
+        var recorder = new GhostTrackRecorder();
+        var result = ReplayPlayer.Play(replay, CpuBudget, afterFrame: recorder.Sample);
+        if (!result.readable) return Refuse(path, result.reason);
+        Console.WriteLine(Line(result));
+        if (!result.matches) return Differs;
+        string full = Path.GetFullPath(output);
+        ReplayShelf.Write(Path.GetDirectoryName(full)!, Path.GetFileName(full), GhostTrackFile.Write(recorder.Finish(replay)));
+        return 0;
     }
 
     static int Watch(string path)

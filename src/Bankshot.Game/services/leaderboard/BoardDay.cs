@@ -14,5 +14,8 @@ public static class BoardDay
         seed == DailySeed.YearZeroLastDay ? DateOnly.MinValue : new DateOnly(seed % 10000, 1, 1).AddDays(seed / 10000);
 
     /// <summary>The day of the daily world last opened, or today's when none was.</summary>
-    public static DateOnly Current() => OfSeed(GenControl.seed > 10000 ? GenControl.seed : DailySeed.Today());
+    public static DateOnly Current() => OfSeed(CurrentSeed());
+
+    /// <summary>The seed of the daily world last opened, or today's when none was.</summary>
+    public static int CurrentSeed() => GenControl.seed > 10000 ? GenControl.seed : DailySeed.Today();
 }

@@ -188,6 +188,13 @@ public sealed class LeaderboardService : ILeaderboard
         Run(() => boards.ReadAsync(boardId, day, top), null, onRead);
     }
 
+    /// <summary>The replay of a board row's verified run; null (on the main loop) when it cannot be had.</summary>
+    public void ReadReplay(Guid run, Action<byte[]?> onRead)
+    {
+        var boards = Boards;
+        Run(() => boards.ReadReplayAsync(run), null, onRead);
+    }
+
     /// <summary>Whether the boards shown come from a shared server.</summary>
     public bool UsesServer => server is not null;
 

@@ -80,12 +80,28 @@ public sealed class ServerBoards : IBoards
         var until = DateTime.UtcNow + VerifyPatience;
         while (DateTime.UtcNow < until)
         {
-            var state = await http.GetFromJsonAsync<RunState>("api/runs/" + id, JsonSerializerOptions.Web);
+            var state = await LookAtRunAsync(id);
             if (state is { State: "verified" }) return (true, "");
             if (state is { State: "refused" }) return (false, state.Reason ?? "refused");
             await Task.Delay(250);
         }
         return (false, "the server is still verifying it");
+    }
+
+    /// <summary>
+    /// A sent run's state; null when this look failed. The server has the run by then, so a busy or refused look
+    /// is tried again rather than the run kept to be sent twice.
+    /// </summary>
+    async Task<RunState?> LookAtRunAsync(Guid id)
+    {
+        try
+        {
+            return await http.GetFromJsonAsync<RunState>("api/runs/" + id, JsonSerializerOptions.Web);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException)
+        {
+            return null;
+        }
     }
 
     public async Task<BoardPage?> ReadAsync(string board, DateOnly day, int top)
