@@ -14,7 +14,7 @@ internal sealed class GroundLight : IDisposable
 {
     const int Largest = 2048;
 
-    /// <summary>Frames the camera must stand still before the floor is baked for where it stands.</summary>
+    /// <summary>Frames the camera and the floor must stand still before the floor is baked as they stand.</summary>
     const int StillFrames = 10;
 
     /// <summary>The texture slot the baked floor is bound to while the scene draws.</summary>
@@ -27,8 +27,7 @@ internal sealed class GroundLight : IDisposable
 
     readonly MeshPass pass = new();
     RL.RenderTexture2D target;
-    Source? baked;
-    Vector3 lastEye;
+    Source? baked, lastSeen;
     int still;
 
     /// <summary>Ground place to texture coordinates: u, v = x, z times xy plus zw.</summary>
@@ -38,14 +37,12 @@ internal sealed class GroundLight : IDisposable
 
     /// <summary>
     /// Whether <paramref name="floor"/> (a piece lying on the ground) seen from <paramref name="eye"/> under
-    /// <paramref name="shadows"/> can be drawn from the baked texture this frame, baking it if the camera has stood
-    /// still long enough; false draws it lit as any other ground piece. <paramref name="pixelsPerUnit"/>: how large
-    /// the view shows the floor, in pixels a world unit.
+    /// <paramref name="shadows"/> can be drawn from the baked texture this frame, baking it if the camera and the
+    /// floor have stood still long enough; false draws it lit as any other ground piece.
+    /// <paramref name="pixelsPerUnit"/>: how large the view shows the floor, in pixels a world unit.
     /// </summary>
     public bool Update(MeshRenderer floor, ShadowMap shadows, Vector3 eye, float pixelsPerUnit, LitShader lit, GpuResources gpu)
     {
-        still = eye == lastEye ? still + 1 : 0;
-        lastEye = eye;
         var m = floor.sharedMaterial;
         var source = new Source(floor, floor.transform.localToWorldMatrix, floor.sharedMesh.version, m, m.color, m.emission,
             m.mainTextureScale, m.mainTextureOffset, m.mainTexture, m.mainTexture?.version ?? 0, shadows.version,
@@ -53,6 +50,9 @@ internal sealed class GroundLight : IDisposable
         var area = FlatShadows.Area(floor.sharedMesh.bounds, source.placed);
         if (area.Z <= area.X || area.W <= area.Y) return false;
         source = source with { halvings = Halvings(m, area.Z - area.X, pixelsPerUnit) };
+        // a floor whose look changes each frame (a scrolling texture) is never still long enough to be baked
+        still = source == lastSeen ? still + 1 : 0;
+        lastSeen = source;
         if (baked == source) return true;
         if (still < StillFrames || !gpu.TryGetMesh(floor.sharedMesh.drawn, out var mesh)) return false;
         baked = null;
