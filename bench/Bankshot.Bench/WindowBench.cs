@@ -9,7 +9,8 @@ namespace Bankshot.Bench;
 /// floor of ../shared/floors/raylib-floor, run alternately, several rounds at each size, so that a busy machine
 /// slows both alike. Prints the medians and their ratios: frames a second, the game's 99th-percentile frame time
 /// against its median, the time from the start to the first frame shown, the game's to its level's first frame with
-/// a warm and with an empty glyph cache, and peak resident memory; and the machine's load at each round.
+/// warm caches and with empty ones (a first start: no glyph cache and no compiled shaders in the GL driver's cache,
+/// timed for the bare scene too), and peak resident memory; and the machine's load at each round.
 /// Needs Xvfb and the DejaVu font. Usage: window [ROUNDS] [--quality NAME[:SCALE]]... (SCALE: the game's --render-scale) [--seconds S] [--size WxH]...
 /// [--floor DIR] (where the bare scene's source is, when the repository is not beside shared/) [--display :N]
 /// (an X display already running, instead of an Xvfb of the bench's own).
@@ -50,23 +51,30 @@ public sealed partial class WindowBench : IBench
         {
             string[] wh = size.Split('x');
             var floorRuns = new List<Measure>();
+            var coldFloorRuns = new List<Measure>();
             var coldRuns = new List<Measure>();
             var gameRuns = qualities.ToDictionary(q => q, _ => new List<Measure>());
             for (int round = 0; round < rounds; round++)
             {
                 Console.WriteLine($"  {size} round {round + 1}: load {Load()}");
-                floorRuns.Add(RunFloor(floor, wh[0], wh[1], screen.display, work.path));
-                // a first start: no glyph cache yet; the runs after it find the cache it filled
+                // a first start of each: no glyph cache and no shaders the GL driver compiled before; the runs after
+                // it find the caches it filled
+                if (Directory.Exists(cache)) Directory.Delete(cache, true);
+                coldFloorRuns.Add(RunFloor(floor, wh[0], wh[1], screen.display, work.path, cache));
+                floorRuns.Add(RunFloor(floor, wh[0], wh[1], screen.display, work.path, cache));
                 if (Directory.Exists(cache)) Directory.Delete(cache, true);
                 coldRuns.Add(RunGame(game, size, qualities[0], 3, screen.display, Path.Combine(work.path, "data-cold-" + round), cache, startOnly: true));
                 foreach (string q in qualities)
                     gameRuns[q].Add(RunGame(game, size, q, seconds, screen.display, Path.Combine(work.path, "data-" + round), cache, startOnly: false));
             }
             var floorMedian = Median(floorRuns);
+            var coldFloor = Median(coldFloorRuns);
             var cold = Median(coldRuns);
-            Console.WriteLine($"{size} bare scene: {floorMedian.fps:F1} fps, first frame shown at {floorMedian.startSeconds:F2} s, resident {floorMedian.residentMb:F0} MB");
-            Console.WriteLine($"{size} game, empty glyph cache: first frame at {cold.startSeconds:F2} s ({cold.startSeconds / floorMedian.startSeconds:F2}x), "
-                + $"level's first frame at {cold.levelSeconds:F2} s ({cold.levelSeconds / floorMedian.startSeconds:F2}x the bare scene's first)");
+            Console.WriteLine($"{size} bare scene: {floorMedian.fps:F1} fps, first frame shown at {floorMedian.startSeconds:F2} s "
+                + $"({coldFloor.startSeconds:F2} s with empty caches), resident {floorMedian.residentMb:F0} MB");
+            Console.WriteLine($"{size} game, empty caches: first frame at {cold.startSeconds:F2} s ({cold.startSeconds / floorMedian.startSeconds:F2}x), "
+                + $"level's first frame at {cold.levelSeconds:F2} s ({cold.levelSeconds / floorMedian.startSeconds:F2}x the bare scene's first, "
+                + $"{cold.levelSeconds / coldFloor.startSeconds:F2}x its first with empty caches)");
             foreach (string q in qualities)
             {
                 var g = Median(gameRuns[q]);
@@ -148,11 +156,11 @@ public sealed partial class WindowBench : IBench
         if (p.ExitCode != 0) throw new InvalidOperationException("could not build " + project);
     }
 
-    static Measure RunFloor(string dll, string width, string height, string display, string work)
+    static Measure RunFloor(string dll, string width, string height, string display, string work, string cache)
     {
         double fps = 0, start = 0;
         var clock = Stopwatch.StartNew();
-        double peak = Watch(["dotnet", dll, width, height, "0"], display, work, null, line =>
+        double peak = Watch(["dotnet", dll, width, height, "0"], display, work, cache, line =>
         {
             if (start == 0 && line == FloorFirstShown) start = clock.Elapsed.TotalSeconds;
             var m = FloorFps().Match(line);
@@ -162,8 +170,8 @@ public sealed partial class WindowBench : IBench
     }
 
     /// <summary>
-    /// One run of the game; <paramref name="startOnly"/> times its start alone. Its glyph cache is <paramref name="cache"/>,
-    /// so that no run finds or leaves the player's own.
+    /// One run of the game; <paramref name="startOnly"/> times its start alone. Its caches (glyphs, the GL driver's
+    /// shaders) are in <paramref name="cache"/>, so that no run finds or leaves the player's own.
     /// </summary>
     static Measure RunGame(string dll, string size, string quality, double seconds, string display, string dataDir, string cache, bool startOnly)
     {
@@ -196,12 +204,12 @@ public sealed partial class WindowBench : IBench
     }
 
     /// <summary>Runs a command on the virtual screen, handing each line of its output over; returns its peak resident MB.</summary>
-    static double Watch(List<string> command, string display, string folder, string? cache, Action<string> onLine)
+    static double Watch(List<string> command, string display, string folder, string cache, Action<string> onLine)
     {
         Directory.CreateDirectory(folder);
         var info = new ProcessStartInfo(command[0], command.Skip(1)) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
         info.Environment["DISPLAY"] = display;
-        if (cache != null) info.Environment["XDG_CACHE_HOME"] = cache;
+        info.Environment["XDG_CACHE_HOME"] = cache;
         using var p = Process.Start(info)!;
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (onLine) onLine(e.Data); };
         p.ErrorDataReceived += (_, _) => { };

@@ -34,7 +34,7 @@ internal sealed unsafe class FontRaster
 
     /// <summary>Everything that shapes the glyphs besides the font file and the characters, so that a change makes them anew.</summary>
     static string Recipe(int size) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"size {size} padding {Padding} rim {RimReach} {RimCopies} {RimOpacity} raylib {typeof(RL.Raylib).Assembly.GetName().Version}");
+        $"size {size} padding {Padding} rim {RimReach} {RimCopies} {RimOpacity} trimmed raylib {typeof(RL.Raylib).Assembly.GetName().Version}");
 
     /// <summary>Starts rasterising; the task's result is null when the file is missing or unreadable.</summary>
     public static Task<FontRaster?> Start(string path, int size, int[] codepoints) => Task.Run(() => Rasterise(path, size, codepoints));
@@ -67,6 +67,7 @@ internal sealed unsafe class FontRaster
             if (glyphs == null) return null;
             RL.Rectangle* recs;
             var packed = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            TrimRows(&packed, recs, codepoints.Length);
             for (int i = 0; i < codepoints.Length; i++)
             {
                 RL.Raylib.UnloadImage(glyphs[i].Image);
@@ -79,6 +80,20 @@ internal sealed unsafe class FontRaster
             RL.Raylib.ImageMipmaps(&rim);
             return new FontRaster(new GlyphSheet { glyphs = glyphs, recs = recs, count = codepoints.Length, atlas = atlas, rim = rim }, size);
         }
+    }
+
+    /// <summary>
+    /// Cuts the rows under the last glyph off <paramref name="atlas"/>, down to the smallest power of two that holds
+    /// them: raylib sizes an atlas from an estimate of the glyphs' area, and the bold face's comes out twice as tall as
+    /// its glyphs fill. The rows are packed from the top, so the glyphs keep their rectangles; the height stays a power
+    /// of two, so each mipmap level holds the same texels as before.
+    /// </summary>
+    internal static void TrimRows(RL.Image* atlas, RL.Rectangle* recs, int count)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(bottom + Padding));
+        if (height < atlas->Height) RL.Raylib.ImageCrop(atlas, new RL.Rectangle(0, 0, atlas->Width, height));
     }
 
     /// <summary>The alpha of a gray-and-alpha atlas (its gray is white throughout) as a one-byte image.</summary>

@@ -4,9 +4,9 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// The few OpenGL calls raylib does not expose, bound from the system's GL library: the driver's renderer name,
-/// texture parameters beyond filter and wrap, the stencil test, a flush and a depth-and-stencil renderbuffer. Most are
-/// GL 1.x entry points, exported by every desktop GL library; those of GL 3.0 are asked of the context where they are
-/// not exported.
+/// texture parameters beyond filter and wrap, a sized depth texture, the stencil test, a flush and a depth-and-stencil
+/// renderbuffer. Most are GL 1.x entry points, exported by every desktop GL library; those of GL 3.0 are asked of the
+/// context where they are not exported.
 /// </summary>
 internal static unsafe class GlDirect
 {
@@ -93,6 +93,36 @@ internal static unsafe class GlDirect
         Renderbuffers.attach(FramebufferTarget, DepthStencilAttachment, RenderbufferTarget, id);
         Raylib_cs.Rlgl.DisableFramebuffer();
         return true;
+    }
+
+    static readonly delegate* unmanaged<int, uint*, void> genTextures = (delegate* unmanaged<int, uint*, void>)Export("glGenTextures");
+    static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texImage2D =
+        (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)Export("glTexImage2D");
+
+    /// <summary>
+    /// A depth texture of <paramref name="size"/>² texels at 16 bits, half what the driver picks for raylib's
+    /// unsized one; 0 when this GL lacks the calls. Deleting it with raylib deletes it.
+    /// </summary>
+    public static uint DepthTexture16(int size)
+    {
+        const int Depth16 = 0x81A5;
+        const uint DepthComponent = 0x1902, UnsignedShort = 0x1403;
+        if (genTextures == null || texImage2D == null || bindTexture == null) return 0;
+        uint id = 0;
+        genTextures(1, &id);
+        if (id == 0) return 0;
+        bindTexture(Texture2D, id);
+        texImage2D(Texture2D, 0, Depth16, size, size, 0, DepthComponent, UnsignedShort, null);
+        // as raylib leaves its own: nothing read across the edge
+        const uint WrapS = 0x2802, WrapT = 0x2803;
+        const int ClampToEdge = 0x812F;
+        if (texParameteri != null)
+        {
+            texParameteri(Texture2D, WrapS, ClampToEdge);
+            texParameteri(Texture2D, WrapT, ClampToEdge);
+        }
+        bindTexture(Texture2D, 0);
+        return id;
     }
 
     /// <summary>Hands what was drawn so far to the renderer without waiting for it.</summary>

@@ -5,7 +5,9 @@ namespace Bankshot.Platform.Raylib;
 
 /// <summary>
 /// Triangles gathered on the CPU into one vertex buffer of positions alone and drawn with one call: the squashed
-/// shadows of every moving thing cost one draw however many parts they have.
+/// shadows of every moving thing cost one draw however many parts they have. A frame gathers the casters in the same
+/// order as the one before; those at its head that kept their mesh and place keep their triangles, on the CPU and
+/// on the GPU, and only the rest are placed and uploaded again.
 /// </summary>
 internal sealed unsafe class GroundBatch : IDisposable
 {
@@ -15,14 +17,33 @@ internal sealed unsafe class GroundBatch : IDisposable
         public readonly Vector3[]? faces = faces;
     }
 
+    /// <summary>A caster as its triangles were placed: its mesh, where it stood, and where its triangles end.</summary>
+    readonly record struct Placed(Mesh mesh, int version, Matrix4x4 world, int end);
+
     Vector3[] positions = new Vector3[4096];
     Vector3[] placed = new Vector3[1024];
     // held no longer than the meshes themselves
     readonly ConditionalWeakTable<Mesh, FaceEntry> faceCache = new();
+    // what the buffer holds, caster by caster, and the squash it was placed with
+    readonly List<Placed> kept = new(64);
+    Matrix4x4 keptFlatten;
+    Vector3 keptSun;
+    // casters added since the last Clear, and whether all of them found their triangles already in place
+    int added;
+    bool allKept;
+    // the first vertex not yet on the GPU as it stands
+    int stale;
     int count, capacity;
     uint vao, vbo;
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        // casters of the last gathering past its end are gone
+        if (kept.Count > added) kept.RemoveRange(added, kept.Count - added);
+        count = 0;
+        added = 0;
+        allKept = true;
+    }
 
     /// <summary>
     /// Adds the triangles of <paramref name="mesh"/>, placed in the world by <paramref name="world"/> and then by
@@ -30,6 +51,31 @@ internal sealed unsafe class GroundBatch : IDisposable
     /// from it): they alone cover its shadow, at half the triangles.
     /// </summary>
     public void Add(Mesh mesh, Matrix4x4 world, Matrix4x4 flatten, Vector3 sun)
+    {
+        int index = added++;
+        if (allKept && index < kept.Count && flatten == keptFlatten && sun == keptSun)
+        {
+            var before = kept[index];
+            if (before.mesh == mesh && before.version == mesh.version && before.world == world)
+            {
+                count = before.end;
+                return;
+            }
+        }
+        if (allKept)
+        {
+            // from here on the buffer is placed anew
+            allKept = false;
+            kept.RemoveRange(index, kept.Count - index);
+            keptFlatten = flatten;
+            keptSun = sun;
+            stale = Math.Min(stale, count);
+        }
+        Place(mesh, world, flatten, sun);
+        kept.Add(new Placed(mesh, mesh.version, world, count));
+    }
+
+    void Place(Mesh mesh, Matrix4x4 world, Matrix4x4 flatten, Vector3 sun)
     {
         var vertices = mesh.vertices;
         var triangles = mesh.triangles;
@@ -53,6 +99,9 @@ internal sealed unsafe class GroundBatch : IDisposable
     /// <summary>The vertices added since the last <see cref="Clear"/>.</summary>
     public int vertexCount => count;
 
+    /// <summary>The positions added since the last <see cref="Clear"/>.</summary>
+    internal ReadOnlySpan<Vector3> vertices => positions.AsSpan(0, count);
+
     Vector3[]? Faces(Mesh mesh)
     {
         if (faceCache.TryGetValue(mesh, out var known) && known.version == mesh.version) return known.faces;
@@ -61,17 +110,17 @@ internal sealed unsafe class GroundBatch : IDisposable
         return faces;
     }
 
-    /// <summary>Uploads what was added; the mesh to draw, or false when there is nothing.</summary>
+    /// <summary>Uploads what changed of what was added; the mesh to draw, or false when there is nothing.</summary>
     public bool TryUpload(out RL.Mesh mesh)
     {
         mesh = default;
         if (count == 0) return false;
-        int bytes = count * sizeof(Vector3);
         fixed (Vector3* data = positions)
         {
-            if (count > capacity) Allocate(data, bytes);
-            else RL.Rlgl.UpdateVertexBuffer(vbo, data, bytes, 0);
+            if (count > capacity) Allocate(data, count * sizeof(Vector3));
+            else if (stale < count) RL.Rlgl.UpdateVertexBuffer(vbo, data + stale, (count - stale) * sizeof(Vector3), stale * sizeof(Vector3));
         }
+        stale = count;
         if (vao == 0) return false;
         mesh = new RL.Mesh { VaoId = vao, VertexCount = count, TriangleCount = count / 3 };
         return true;

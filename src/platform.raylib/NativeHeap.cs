@@ -7,7 +7,9 @@ namespace Bankshot.Platform.Raylib;
 /// image copies) come from the system and go back to it when freed: left alone, glibc raises that threshold the
 /// first time such a block is freed, and every later one then stays resident in the heap it came from. The free
 /// top of the heap is kept up to 16 MB: the software renderer frees and takes back a few hundred kilobytes there
-/// every frame, and giving them back to the system each time costs a page-table flush on every core.
+/// every frame, and giving them back to the system each time costs a page-table flush on every core. What is left
+/// free inside the heap once a scene is on the screen (the glyphs' bitmaps once packed, the driver's work compiling
+/// the scene's shaders) is handed back then, once.
 /// </summary>
 internal static partial class NativeHeap
 {
@@ -15,6 +17,22 @@ internal static partial class NativeHeap
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint keep);
+
+    /// <summary>Hands the free pages of the heap back to the system, well under a millisecond.</summary>
+    public static void GiveBackFree()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
 
     public static void Configure()
     {

@@ -16,18 +16,9 @@ internal sealed class SceneRenderer : IDisposable
         public MeshRenderer renderer;
     }
 
-    sealed class FarthestFirst : IComparer<Sorted>
-    {
-        public int Compare(Sorted a, Sorted b) => b.distance.CompareTo(a.distance);
-    }
-
-    sealed class NearestFirst : IComparer<Sorted>
-    {
-        public int Compare(Sorted a, Sorted b) => a.distance.CompareTo(b.distance);
-    }
-
-    static readonly FarthestFirst farthestFirst = new();
-    static readonly NearestFirst nearestFirst = new();
+    // delegates made once: sorting with an IComparer wraps its method in a new delegate at every call
+    static readonly Comparison<Sorted> farthestFirst = (a, b) => b.distance.CompareTo(a.distance);
+    static readonly Comparison<Sorted> nearestFirst = (a, b) => a.distance.CompareTo(b.distance);
 
     readonly GpuResources gpu;
     readonly LitShader lit;

@@ -90,7 +90,10 @@ internal sealed class ShadowMap : IDisposable
         target.Texture.Width = newSize;
         target.Texture.Height = newSize;
         RL.Rlgl.EnableFramebuffer(target.Id);
-        target.Depth = new RL.Texture2D { Id = RL.Rlgl.LoadTextureDepth(newSize, newSize, false), Width = newSize, Height = newSize, Mipmaps = 1, Format = (RL.PixelFormat)19 };
+        // 16 bits of depth resolve a hundred-odd units of the sun's view far finer than the comparison's bias
+        uint depth = GlDirect.DepthTexture16(newSize);
+        if (depth == 0) depth = RL.Rlgl.LoadTextureDepth(newSize, newSize, false);
+        target.Depth = new RL.Texture2D { Id = depth, Width = newSize, Height = newSize, Mipmaps = 1, Format = (RL.PixelFormat)19 };
         RL.Rlgl.FramebufferAttach(target.Id, target.Depth.Id, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         bool complete = RL.Rlgl.FramebufferComplete(target.Id);
         RL.Rlgl.DisableFramebuffer();

@@ -146,6 +146,7 @@ public static class WindowHost
         double started = RL.Raylib.GetTime();
         var stats = renderer.stats;
         bool firstFrame = true;
+        Scene? shownScene = null;
         var simulate = options.simulate ?? Engine.Simulate;
         if (renderer.rendersAhead) simulate(RL.Raylib.GetFrameTime());
         while (!RL.Raylib.WindowShouldClose() && !Application.quitRequested)
@@ -167,6 +168,11 @@ public static class WindowHost
             if (Input.GetKeyDown(KeyCode.F11)) display.ToggleFullScreen();
             if (firstFrame && options.logStats) Debug.Log(SinceStart("Scene " + SceneManager.GetActiveScene().name + " first drawn"));
             firstFrame = false;
+            if (SceneManager.GetActiveScene() != shownScene)
+            {
+                shownScene = SceneManager.GetActiveScene();
+                NativeHeap.GiveBackFree();
+            }
             if (stats.EndFrame(frameTime) && options.logStats) Debug.Log("Frame stats: " + stats.Summary);
 
             double elapsed = RL.Raylib.GetTime() - started;

@@ -52,11 +52,11 @@ public static partial class MenuScenes
         Rect(row, canvas, new Vector2(0, y), new Vector2(920, 48));
         var view = row.AddComponent<BoardRowView>();
         view.highlight = Box(row.transform, "Highlight", Vector2.Zero, new Vector2(920, 48), OwnRow, 10f);
-        view.rank = Label(row.transform, "Rank", new Vector2(-370, 0), new Vector2(120, 48), 36f, TextAnchor.MiddleRight);
-        view.player = Label(row.transform, "Name", new Vector2(-50, 0), new Vector2(460, 48), 36f, TextAnchor.MiddleLeft);
+        view.rank = Label(row.transform, "Rank", new Vector2(-410, 0), new Vector2(120, 48), 36f, TextAnchor.MiddleRight);
+        view.player = Label(row.transform, "Name", new Vector2(-90, 0), new Vector2(460, 48), 36f, TextAnchor.MiddleLeft);
         view.player.richText = false;
-        view.time = Label(row.transform, "Time", new Vector2(290, 0), new Vector2(180, 48), 36f, TextAnchor.MiddleRight);
-        view.race = TextButton(row.transform, "BtnRace", WordIDs.board_race, new Vector2(445, 0), new Vector2(120, 40), view.Race, 24f);
+        view.time = Label(row.transform, "Time", new Vector2(250, 0), new Vector2(180, 48), 36f, TextAnchor.MiddleRight);
+        view.race = TextButton(row.transform, "BtnRace", WordIDs.board_race, new Vector2(425, 0), new Vector2(120, 40), view.Race, 24f);
         view.race.gameObject.SetActive(false);
         view.Clear();
         return view;

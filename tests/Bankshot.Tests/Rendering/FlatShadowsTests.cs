@@ -67,4 +67,48 @@ public sealed class FlatShadowsTests
         batch.Add(Primitives.Plane(2f, 2f, 1), Matrix4x4.CreateTranslation(0f, 2f, 0f), flatten, Vec.Down);
         Assert.Equal(Primitives.Plane(2f, 2f, 1).triangles.Length, batch.vertexCount);
     }
+
+    [Fact]
+    public void A_frame_of_the_same_casters_gives_the_triangles_a_fresh_gathering_would()
+    {
+        var box = Primitives.Box(1f);
+        var cylinder = Primitives.Cylinder(0.5f, 1f, 12);
+        var sun = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+        var flatten = FlatShadows.Flattening(sun, 0f);
+        Matrix4x4 At(float x) => Matrix4x4.CreateRotationY(x) * Matrix4x4.CreateTranslation(x, 1f, 0f);
+        var frames = new (Mesh mesh, Matrix4x4 world)[][]
+        {
+            [(box, At(0f)), (cylinder, At(2f)), (box, At(4f))],
+            // the same again
+            [(box, At(0f)), (cylinder, At(2f)), (box, At(4f))],
+            // the middle one moved
+            [(box, At(0f)), (cylinder, At(3f)), (box, At(4f))],
+            // the last one gone, then back, then the first one's mesh changed under it
+            [(box, At(0f)), (cylinder, At(3f))],
+            [(box, At(0f)), (cylinder, At(3f)), (box, At(4f))],
+            [(cylinder, At(0f)), (cylinder, At(3f)), (box, At(4f))],
+        };
+        using var kept = new GroundBatch();
+        foreach (var frame in frames)
+        {
+            using var fresh = new GroundBatch();
+            kept.Clear();
+            foreach (var (mesh, world) in frame)
+            {
+                kept.Add(mesh, world, flatten, sun);
+                fresh.Add(mesh, world, flatten, sun);
+            }
+            Assert.Equal(fresh.vertices.ToArray(), kept.vertices.ToArray());
+        }
+        // a new sun places every caster anew
+        var lower = Vector3.Normalize(new Vector3(0.8f, -0.5f, 0f));
+        using var again = new GroundBatch();
+        kept.Clear();
+        foreach (var (mesh, world) in frames[^1])
+        {
+            kept.Add(mesh, world, FlatShadows.Flattening(lower, 0f), lower);
+            again.Add(mesh, world, FlatShadows.Flattening(lower, 0f), lower);
+        }
+        Assert.Equal(again.vertices.ToArray(), kept.vertices.ToArray());
+    }
 }
