@@ -35,7 +35,9 @@ internal sealed class GroundShadow : IDisposable
     readonly RL.Shader shader;
     readonly int lightVP, shadowMap, shadowTexel, area, groundHeight, sunFacing, sizeLoc;
     RL.RenderTexture2D target;
-    int size;
+
+    /// <summary>Texels a side.</summary>
+    public int size { get; private set; }
 
     /// <summary>Ground place to texture coordinates: u, v = x, z times xy plus zw.</summary>
     public Vector4 placement { get; private set; }

@@ -101,10 +101,16 @@ internal sealed class LitShader : IDisposable
         in vec2 fragGround;
         uniform sampler2D groundShadow;
         #endif
+        #if PRELIT
+        uniform sampler2D groundLight;
+        #endif
 
         """ + SunVisibleSource + """
         void main()
         {
+            #if PRELIT
+            finalColor = texture(groundLight, fragGround);
+            #else
             vec4 albedo = texture(texture0, fragUv) * colDiffuse;
             #if UNLIT
             vec3 rgb = albedo.rgb;
@@ -131,6 +137,7 @@ internal sealed class LitShader : IDisposable
             vec3 rgb = albedo.rgb * ambientColor * hemi + sunColor * (sunSeen * (albedo.rgb * diffuse + h * 0.18));
             #endif
             finalColor = vec4(rgb + emissionColor, albedo.a);
+            #endif
         }
         """;
 
@@ -139,15 +146,17 @@ internal sealed class LitShader : IDisposable
     {
         public readonly RL.Shader shader;
         public readonly int texTransform, toSun, sunColor, ambientColor, emissionColor, cameraPosition;
-        public readonly int lightVP, shadowMap, shadowTexel, colDiffuse, groundPlacement, groundShadow;
+        public readonly int lightVP, shadowMap, shadowTexel, colDiffuse, groundPlacement, groundShadow, groundLight;
 
         /// <param name="shadowTaps">Reads of the sun's map a pixel: 0, 1 or 4.</param>
         /// <param name="baked">The shadow is read from the ground's baked texture instead (for what lies on the ground).</param>
         /// <param name="unlitSurface">Colour and glow alone, no light.</param>
-        public unsafe Program(int shadowTaps, bool baked = false, bool unlitSurface = false)
+        /// <param name="prelit">The ground's colour and light read whole from its baked texture (<see cref="GroundLight"/>).</param>
+        public unsafe Program(int shadowTaps, bool baked = false, bool unlitSurface = false, bool prelit = false)
         {
-            string defines = "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define GROUND_SHADOW " + (baked ? 1 : 0)
-                + "\n#define UNLIT " + (unlitSurface ? 1 : 0) + "\n";
+            string defines = "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define GROUND_SHADOW " + (baked || prelit ? 1 : 0)
+                + "\n#define UNLIT " + (unlitSurface ? 1 : 0)
+                + "\n#define PRELIT " + (prelit ? 1 : 0) + "\n";
             shader = RL.Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(shader, "matNormal");
@@ -163,6 +172,7 @@ internal sealed class LitShader : IDisposable
             colDiffuse = RL.Raylib.GetShaderLocation(shader, "colDiffuse");
             groundPlacement = RL.Raylib.GetShaderLocation(shader, "groundPlacement");
             groundShadow = RL.Raylib.GetShaderLocation(shader, "groundShadow");
+            groundLight = RL.Raylib.GetShaderLocation(shader, "groundLight");
             shader.Locs[(int)RL.ShaderLocationIndex.ColorDiffuse] = colDiffuse;
         }
 
@@ -173,12 +183,12 @@ internal sealed class LitShader : IDisposable
     internal const int ShadowSlot = 10;
 
     readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(4), bakedGround = new(0, baked: true),
-        unlit = new(0, unlitSurface: true);
+        unlit = new(0, unlitSurface: true), prelitGround = new(0, prelit: true);
     Program active;
     // the frame's program for what stands up off the ground, whether the ground's are drawn now, and whether their
-    // baked shadows are bound
+    // baked shadows and the floor's baked light are bound
     Program standing;
-    bool onGround, groundBound;
+    bool onGround, groundBound, prelitBound;
     ShadowMap? sceneShadows;
     Vector3 sceneCamera;
 
@@ -189,7 +199,7 @@ internal sealed class LitShader : IDisposable
 
     public LitShader() => active = standing = unshadowed;
 
-    public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid && bakedGround.IsValid && unlit.IsValid;
+    public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid && bakedGround.IsValid && unlit.IsValid && prelitGround.IsValid;
 
     /// <summary>The program the frame's surfaces are drawn with, chosen by <see cref="SetScene"/>.</summary>
     public RL.Shader shader => active.shader;
@@ -203,12 +213,10 @@ internal sealed class LitShader : IDisposable
         standing = shadows == null ? unshadowed : soft ? softShadows : hardShadows;
         sceneShadows = shadows;
         sceneCamera = camera;
-        groundBound = onGround = false;
+        groundBound = onGround = prelitBound = false;
         Use(standing);
         if (shadows == null) return;
-        RL.Rlgl.ActiveTextureSlot(ShadowSlot);
-        RL.Rlgl.EnableTexture(shadows.depthTexture);
-        RL.Rlgl.ActiveTextureSlot(0);
+        Bind(ShadowSlot, shadows.depthTexture);
         var p = active;
         RL.Raylib.SetShaderValue(p.shader, p.shadowMap, ShadowSlot, RL.ShaderUniformDataType.Int);
         RL.Raylib.SetShaderValueMatrix(p.shader, p.lightVP, shadows.lightViewProjection);
@@ -225,17 +233,60 @@ internal sealed class LitShader : IDisposable
         if (active != unlit) Switch(onGround ? bakedGround : standing);
     }
 
+    /// <summary>
+    /// Switches to the program that draws the floor from <paramref name="light"/>, its baked colour and light. True when
+    /// it took another program, which the caller must bind (<see cref="shader"/>).
+    /// </summary>
+    public bool UsePrelit(GroundLight light)
+    {
+        if (active == prelitGround) return false;
+        Use(prelitGround);
+        if (!prelitBound)
+        {
+            prelitBound = true;
+            Bind(GroundLight.Slot, light.texture);
+            RL.Raylib.SetShaderValue(prelitGround.shader, prelitGround.groundLight, GroundLight.Slot, RL.ShaderUniformDataType.Int);
+            RL.Raylib.SetShaderValue(prelitGround.shader, prelitGround.groundPlacement, light.placement, RL.ShaderUniformDataType.Vec4);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The program for what lies on the ground, lit under <paramref name="shadows"/> as seen from <paramref name="eye"/>,
+    /// to bake the ground's look with: the surfaces set next draw with it until <see cref="EndScene"/>.
+    /// </summary>
+    public RL.Shader BeginGroundBake(ShadowMap shadows, Vector3 eye)
+    {
+        sceneShadows = shadows;
+        sceneCamera = eye;
+        standing = bakedGround;
+        onGround = false;
+        Use(bakedGround);
+        BindGroundShadow(bakedGround);
+        return bakedGround.shader;
+    }
+
     void Switch(Program p)
     {
         if (p == active) return;
         Use(p);
         if (p != bakedGround || groundBound) return;
         groundBound = true;
-        RL.Rlgl.ActiveTextureSlot(GroundShadow.Slot);
-        RL.Rlgl.EnableTexture(sceneShadows!.ground.texture);
+        BindGroundShadow(bakedGround);
+    }
+
+    void BindGroundShadow(Program p)
+    {
+        Bind(GroundShadow.Slot, sceneShadows!.ground.texture);
+        RL.Raylib.SetShaderValue(p.shader, p.groundShadow, GroundShadow.Slot, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(p.shader, p.groundPlacement, sceneShadows.ground.placement, RL.ShaderUniformDataType.Vec4);
+    }
+
+    static void Bind(int slot, uint texture)
+    {
+        RL.Rlgl.ActiveTextureSlot(slot);
+        RL.Rlgl.EnableTexture(texture);
         RL.Rlgl.ActiveTextureSlot(0);
-        RL.Raylib.SetShaderValue(bakedGround.shader, bakedGround.groundShadow, GroundShadow.Slot, RL.ShaderUniformDataType.Int);
-        RL.Raylib.SetShaderValue(bakedGround.shader, bakedGround.groundPlacement, sceneShadows.ground.placement, RL.ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Makes <paramref name="p"/> the active program with the frame's light and camera.</summary>
@@ -252,7 +303,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Unbinds the shadow textures after the scene.</summary>
     public void EndScene()
     {
-        foreach (int slot in (ReadOnlySpan<int>)[ShadowSlot, GroundShadow.Slot])
+        foreach (int slot in (ReadOnlySpan<int>)[ShadowSlot, GroundShadow.Slot, GroundLight.Slot])
         {
             RL.Rlgl.ActiveTextureSlot(slot);
             RL.Rlgl.DisableTexture();
@@ -293,5 +344,6 @@ internal sealed class LitShader : IDisposable
         RL.Raylib.UnloadShader(softShadows.shader);
         RL.Raylib.UnloadShader(bakedGround.shader);
         RL.Raylib.UnloadShader(unlit.shader);
+        RL.Raylib.UnloadShader(prelitGround.shader);
     }
 }

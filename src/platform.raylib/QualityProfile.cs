@@ -10,14 +10,16 @@ internal readonly record struct QualityProfile(float renderScale, int shadowMapS
 {
     /// <summary>
     /// Low: half resolution (full where a software renderer draws, see <see cref="RaylibRenderer"/>), no shadows. Medium: full resolution, one filtered shadow read a pixel and flat shadows
-    /// of moving things (what a software renderer keeps smooth). High: soft shadows from a finer map, moving things'
-    /// still flat, so the map is drawn once a level. Ultra: one and a half times the resolution, every shadow in the map.
+    /// of moving things (what a software renderer keeps smooth). High: the same from a finer map, so its shadows are
+    /// sharper (their soft edges, four reads a pixel, cost a software renderer a third of its frame rate), moving
+    /// things' still flat, so the map is drawn once a level. Ultra: one and a half times the resolution, soft shadows,
+    /// every shadow in the map.
     /// </summary>
     static readonly QualityProfile[] byLevel =
     [
         new(0.5f, 0, false, false),
         new(1f, 1024, false, true),
-        new(1f, 2048, true, true),
+        new(1f, 2048, false, true),
         new(1.5f, 4096, true, false),
     ];
 

@@ -110,7 +110,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     void Prepare(View view) =>
-        scene.Prepare(Camera.main, view.width / (float)Math.Max(1, view.height), view.quality, view.stencilTarget);
+        scene.Prepare(Camera.main, view.width / (float)Math.Max(1, view.height), (int)(view.height * view.quality.renderScale), view.quality, view.stencilTarget);
 
     void DrawScene(int w, int h, float renderScale)
     {

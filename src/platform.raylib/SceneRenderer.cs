@@ -26,6 +26,9 @@ internal sealed class SceneRenderer : IDisposable
     readonly bool rasterisesOnCpu;
     readonly ShadowMap shadows;
     readonly FlatShadows flatShadows;
+    readonly GroundLight groundLight;
+    // the ground piece drawn from its baked light this frame
+    MeshRenderer? prelitFloor;
     readonly MeshPass pass = new();
     readonly StaticBatches statics = new();
     readonly Action<Material, Mesh, int, int> drawRun;
@@ -58,6 +61,7 @@ internal sealed class SceneRenderer : IDisposable
         this.rasterisesOnCpu = rasterisesOnCpu;
         shadows = new ShadowMap(stats);
         flatShadows = new FlatShadows(stats);
+        groundLight = new GroundLight();
         drawRun = DrawRun;
         heldByStatics = statics.Holds;
         heldOpaque = s => statics.Holds(s.renderer);
@@ -73,12 +77,13 @@ internal sealed class SceneRenderer : IDisposable
     /// Gathers what to draw for a view of <paramref name="aspect"/> and brings the sun's shadow map up to date as
     /// <paramref name="quality"/> asks. Runs once a frame before any target is bound, since the shadow pass binds
     /// its own. <paramref name="stencilTarget"/>: the frame is drawn into a target with a stencil buffer, which flat
-    /// shadows need.
+    /// shadows need; <paramref name="pixelsHigh"/>, the height of the view in pixels.
     /// </summary>
-    public void Prepare(Camera? camera, float aspect, QualityProfile quality, bool stencilTarget)
+    public void Prepare(Camera? camera, float aspect, int pixelsHigh, QualityProfile quality, bool stencilTarget)
     {
         preparedCamera = camera;
         shadowsReady = false;
+        prelitFloor = null;
         flatThisFrame = quality.flatMovingShadows && stencilTarget && quality.shadowMapSize > 0 && flatShadows.IsValid;
         if (camera == null || camera.destroyed) return;
         var t = camera.transform;
@@ -94,6 +99,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             shadows.Update(casters, statics, gpu, camera, aspect, groundArea);
             shadowsReady = true;
+            // only where the map keeps still: baked again each frame it changes, the floor would cost more, not less
+            if (quality.flatMovingShadows && LargestGround() is { } floor && groundLight.Update(floor, shadows, cameraPosition, PixelsPerUnit(camera, pixelsHigh), lit, gpu)) prelitFloor = floor;
         }
         softShadows = quality.softShadows;
     }
@@ -133,7 +140,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             // the ground after what stands on it, which hides much of it
             SwitchGround(true);
-            foreach (var r in ground) DrawMesh(r);
+            foreach (var r in ground)
+            {
+                if (r == prelitFloor) DrawPrelit(r);
+                else DrawMesh(r);
+            }
             SwitchGround(false);
         }
         if (shadowsReady && flatThisFrame && flatCasters.Count > 0)
@@ -268,6 +279,38 @@ internal sealed class SceneRenderer : IDisposable
         stats.CountDraw(gpuMesh.TriangleCount);
     }
 
+    void DrawPrelit(MeshRenderer r)
+    {
+        if (!gpu.TryGetMesh(r.sharedMesh.drawn, out var gpuMesh)) return;
+        if (lit.UsePrelit(groundLight)) pass.Rebind(lit.shader);
+        pass.Draw(gpuMesh, r.transform.localToWorldMatrix);
+        stats.CountDraw(gpuMesh.TriangleCount);
+    }
+
+    /// <summary>How large the view shows the ground where the middle of the view meets it, in pixels a world unit.</summary>
+    float PixelsPerUnit(Camera camera, int pixelsHigh)
+    {
+        float height = cameraPosition.Y - RenderSettings.groundHeight;
+        // looking level or up, the ground is seen at its nearest from straight above
+        float distance = cameraForward.Y < -0.05f ? height / -cameraForward.Y : height;
+        return pixelsHigh / (2f * MathF.Max(distance, 0.01f) * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad));
+    }
+
+    /// <summary>The ground piece in view that covers the most ground: the floor, if there is one.</summary>
+    MeshRenderer? LargestGround()
+    {
+        MeshRenderer? largest = null;
+        float most = 0f;
+        foreach (var r in ground)
+        {
+            if (r.sharedMaterial.unlit) continue;
+            var a = FlatShadows.Area(r.sharedMesh.bounds, r.transform.localToWorldMatrix);
+            float covered = (a.Z - a.X) * (a.W - a.Y);
+            if (covered > most) (largest, most) = (r, covered);
+        }
+        return largest;
+    }
+
     void DrawRun(Material surface, Mesh mesh, int firstIndex, int indexCount)
     {
         if (!gpu.TryGetMesh(mesh, out var gpuMesh)) return;
@@ -361,6 +404,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         shadows.Dispose();
         flatShadows.Dispose();
+        groundLight.Dispose();
     }
 
     static void Vertex(Vector3 p, float u, float v)

@@ -55,6 +55,9 @@ internal sealed class ShadowMap : IDisposable
 
     public int size { get; private set; }
 
+    /// <summary>Counts the times the map was drawn, so that what was baked from it knows when to bake again.</summary>
+    public int version { get; private set; }
+
     /// <summary>World to the sun's clip space, in raylib's layout.</summary>
     public Matrix4x4 lightViewProjection { get; private set; }
 
@@ -236,6 +239,7 @@ internal sealed class ShadowMap : IDisposable
         RL.Rlgl.LoadIdentity();
         RL.Raylib.EndTextureMode();
         groundShadow.Bake(this, region, sun);
+        version++;
     }
 
     void DrawRun(Material surface, Mesh mesh, int firstIndex, int indexCount)
