@@ -12,6 +12,7 @@ internal sealed class GroundShadow : IDisposable
     const string Fragment = """
         #version 330
         #define SHADOW_TAPS 9
+        #define VERTEX_LIGHT 0
         uniform mat4 lightVP;
         uniform vec4 area;
         uniform float groundHeight;

@@ -11,7 +11,13 @@ namespace Bankshot.Platform.Raylib;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    const string Vertex = """
+    /// <summary>How far a point is moved toward the sun before its shadow is read, so a face never shades itself.</summary>
+    const string ShadowBiasSource = """
+        float ShadowBias(float ndotl) { return mix(0.004, 0.0015, ndotl); }
+
+        """;
+
+    const string Vertex = ShadowBiasSource + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -21,8 +27,17 @@ internal sealed class LitShader : IDisposable
         uniform vec4 texTransform;
         uniform vec3 cameraPosition;
         out vec2 fragUv;
+        #if VERTEX_LIGHT
+        uniform vec3 toSun;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out vec3 fragGloss;
+        #else
         out vec3 fragNormal;
         out vec3 fragToEye;
+        #endif
         #if SHADOW_TAPS > 0
         uniform mat4 lightVP;
         out vec3 fragLight;
@@ -33,14 +48,30 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             fragUv = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            // linear in the position, so it interpolates exactly; only its length is left to each pixel
-            fragToEye = cameraPosition - world;
             #if SHADOW_TAPS > 0
             // the sun's projection is orthographic, so its coordinates interpolate exactly across a triangle
             fragLight = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
-            #elif GROUND_SHADOW
+            #endif
+            #if VERTEX_LIGHT
+            // a flat face under a directional sun has one diffuse and ambient across it, so a vertex gives them
+            // exactly; the highlight is only near where the eye is far and the faces are small
+            float diffuse = max(dot(n, toSun), 0.0);
+            fragAmbient = ambientColor * (0.8 + 0.2 * n.y);
+            fragSun = sunColor * diffuse;
+            float h = max(dot(n, normalize(toSun + normalize(cameraPosition - world))), 0.0);
+            h *= h; h *= h; h *= h; h *= h; h *= h;
+            fragGloss = sunColor * (h * 0.18);
+            #if SHADOW_TAPS > 0
+            fragLight.z -= ShadowBias(diffuse);
+            #endif
+            #else
+            fragNormal = n;
+            // linear in the position, so it interpolates exactly; only its length is left to each pixel
+            fragToEye = cameraPosition - world;
+            #endif
+            #if SHADOW_TAPS == 0 && GROUND_SHADOW
             fragGround = world.xz * groundPlacement.xy + groundPlacement.zw;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -52,7 +83,7 @@ internal sealed class LitShader : IDisposable
     /// (<c>fragLight</c>); <c>SHADOW_TAPS</c> 1 reads the map once, 4 over 2×2 places and 9 over 3×3 (the ground's
     /// bake, done once, can afford the finest).
     /// </summary>
-    internal const string SunVisibleSource = """
+    internal const string SunVisibleSource = ShadowBiasSource + """
         #if SHADOW_TAPS > 0
         in vec3 fragLight;
         uniform sampler2DShadow shadowMap;
@@ -60,7 +91,12 @@ internal sealed class LitShader : IDisposable
 
         float SunVisible(vec3 c, float ndotl)
         {
-            float bias = mix(0.004, 0.0015, ndotl);
+            #if VERTEX_LIGHT
+            // taken off in the vertex program already
+            const float bias = 0.0;
+            #else
+            float bias = ShadowBias(ndotl);
+            #endif
             #if SHADOW_TAPS == 9
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
@@ -88,8 +124,14 @@ internal sealed class LitShader : IDisposable
 
     const string Fragment = """
         in vec2 fragUv;
+        #if VERTEX_LIGHT
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        in vec3 fragGloss;
+        #else
         in vec3 fragNormal;
         in vec3 fragToEye;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 toSun;
@@ -114,6 +156,9 @@ internal sealed class LitShader : IDisposable
             vec4 albedo = texture(texture0, fragUv) * colDiffuse;
             #if UNLIT
             vec3 rgb = albedo.rgb;
+            #elif VERTEX_LIGHT
+            float sunSeen = SunVisible(fragLight, 0.0);
+            vec3 rgb = albedo.rgb * (fragAmbient + sunSeen * fragSun) + sunSeen * fragGloss;
             #else
             #if GROUND_SHADOW
             // what lies on the ground faces up: its light is the same everywhere but for its shadow and highlight
@@ -152,11 +197,12 @@ internal sealed class LitShader : IDisposable
         /// <param name="baked">The shadow is read from the ground's baked texture instead (for what lies on the ground).</param>
         /// <param name="unlitSurface">Colour and glow alone, no light.</param>
         /// <param name="prelit">The ground's colour and light read whole from its baked texture (<see cref="GroundLight"/>).</param>
-        public unsafe Program(int shadowTaps, bool baked = false, bool unlitSurface = false, bool prelit = false)
+        /// <param name="vertexLight">Ambient, sun and highlight worked out at the vertices; each pixel only weighs them by its shadow.</param>
+        public unsafe Program(int shadowTaps, bool baked = false, bool unlitSurface = false, bool prelit = false, bool vertexLight = false)
         {
             string defines = "#version 330\n#define SHADOW_TAPS " + shadowTaps + "\n#define GROUND_SHADOW " + (baked || prelit ? 1 : 0)
                 + "\n#define UNLIT " + (unlitSurface ? 1 : 0)
-                + "\n#define PRELIT " + (prelit ? 1 : 0) + "\n";
+                + "\n#define PRELIT " + (prelit ? 1 : 0) + "\n#define VERTEX_LIGHT " + (vertexLight ? 1 : 0) + "\n";
             shader = RL.Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(shader, "matNormal");
@@ -182,7 +228,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>The texture slot the sun's map is bound to while the scene draws.</summary>
     internal const int ShadowSlot = 10;
 
-    readonly Program unshadowed = new(0), hardShadows = new(1), softShadows = new(4), bakedGround = new(0, baked: true),
+    readonly Program unshadowed = new(0), hardShadows = new(1, vertexLight: VertexLit(soft: false)), softShadows = new(4, vertexLight: VertexLit(soft: true)), bakedGround = new(0, baked: true),
         unlit = new(0, unlitSurface: true), prelitGround = new(0, prelit: true);
     Program active;
     // the frame's program for what stands up off the ground, whether the ground's are drawn now, and whether their
@@ -198,6 +244,12 @@ internal sealed class LitShader : IDisposable
     Vector4 lastTexTransform;
 
     public LitShader() => active = standing = unshadowed;
+
+    /// <summary>
+    /// Whether what stands under shadows read once a pixel is lit at its vertices: the level's faces are flat and
+    /// large, so their light is the same; the soft shadows' quality keeps its full light a pixel too.
+    /// </summary>
+    internal static bool VertexLit(bool soft) => !soft;
 
     public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid && bakedGround.IsValid && unlit.IsValid && prelitGround.IsValid;
 
