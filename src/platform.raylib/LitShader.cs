@@ -8,6 +8,7 @@ namespace Bankshot.Platform.Raylib;
 /// a pixel, or over 2×2 places for softer edges. Lighting is worked out in world space, so the view's mirroring
 /// does not touch it. Each way of reading the shadow is a program of its own: a software renderer runs every branch
 /// of a shader for every pixel, so a switch between them inside one program would make every pixel pay for all.
+/// Where the sun's map is read once, what stands up is lit at its vertices (<see cref="StandingLight"/>).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -55,8 +56,8 @@ internal sealed class LitShader : IDisposable
             fragLight = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
             #endif
             #if VERTEX_LIGHT
-            // a flat face under a directional sun has one diffuse and ambient across it, so a vertex gives them
-            // exactly; the highlight is only near where the eye is far and the faces are small
+            // a flat face under a directional sun has one diffuse and ambient across it, so its vertices give them
+            // exactly; its highlight changes slowly across it when seen from afar, so theirs is close enough
             float diffuse = max(dot(n, toSun), 0.0);
             fragAmbient = ambientColor * (0.8 + 0.2 * n.y);
             fragSun = sunColor * diffuse;
@@ -228,7 +229,8 @@ internal sealed class LitShader : IDisposable
     /// <summary>The texture slot the sun's map is bound to while the scene draws.</summary>
     internal const int ShadowSlot = 10;
 
-    readonly Program unshadowed = new(0), hardShadows = new(1, vertexLight: VertexLit(soft: false)), softShadows = new(4, vertexLight: VertexLit(soft: true)), bakedGround = new(0, baked: true),
+    readonly Program unshadowed = Standing(shadowed: false, soft: false), hardShadows = Standing(shadowed: true, soft: false),
+        softShadows = Standing(shadowed: true, soft: true), bakedGround = new(0, baked: true),
         unlit = new(0, unlitSurface: true), prelitGround = new(0, prelit: true);
     Program active;
     // the frame's program for what stands up off the ground, whether the ground's are drawn now, and whether their
@@ -246,10 +248,18 @@ internal sealed class LitShader : IDisposable
     public LitShader() => active = standing = unshadowed;
 
     /// <summary>
-    /// Whether what stands under shadows read once a pixel is lit at its vertices: the level's faces are flat and
-    /// large, so their light is the same; the soft shadows' quality keeps its full light a pixel too.
+    /// How what stands up off the ground is lit: reads of the sun's map a pixel, and whether its light is worked out
+    /// at the vertices. Under shadows read once, it is (the level's faces are flat, so it looks the same at a third
+    /// of the cost a pixel); the soft shadows' quality keeps its light a pixel, and so does drawing without shadows,
+    /// whose own cost is low enough.
     /// </summary>
-    internal static bool VertexLit(bool soft) => !soft;
+    internal static (int shadowTaps, bool vertexLight) StandingLight(bool shadowed, bool soft) => !shadowed ? (0, false) : soft ? (4, false) : (1, true);
+
+    static Program Standing(bool shadowed, bool soft)
+    {
+        var (taps, vertexLight) = StandingLight(shadowed, soft);
+        return new(taps, vertexLight: vertexLight);
+    }
 
     public bool IsValid => unshadowed.IsValid && hardShadows.IsValid && softShadows.IsValid && bakedGround.IsValid && unlit.IsValid && prelitGround.IsValid;
 
