@@ -12,7 +12,7 @@ namespace Bankshot.Platform.Raylib;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    /// <summary>How far a point is moved toward the sun before its shadow is read, so a face never shades itself.</summary>
+    /// <summary>How far a point's depth is pulled toward the sun before its shadow is read, so a face never shades itself.</summary>
     const string ShadowBiasSource = """
         float ShadowBias(float ndotl) { return mix(0.004, 0.0015, ndotl); }
 
@@ -249,8 +249,8 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// How what stands up off the ground is lit: reads of the sun's map a pixel, and whether its light is worked out
-    /// at the vertices. Under shadows read once, it is (the level's faces are flat, so it looks the same at a third
-    /// of the cost a pixel); the soft shadows' quality keeps its light a pixel, and so does drawing without shadows,
+    /// at the vertices. Under shadows read once, it is (the level's faces are flat, so it looks the same for a fraction
+    /// of the work a pixel); the soft shadows' quality keeps its light a pixel, and so does drawing without shadows,
     /// whose own cost is low enough.
     /// </summary>
     internal static (int shadowTaps, bool vertexLight) StandingLight(bool shadowed, bool soft) => !shadowed ? (0, false) : soft ? (4, false) : (1, true);
